@@ -1,0 +1,112 @@
+namespace Squishway.Engine;
+
+/// <summary>Yield this from a routine to wait seconds of game time.</summary>
+public sealed class WaitForSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Yield this from a routine to wait until a condition holds (tested once per frame).</summary>
+public sealed class WaitUntil(Func<bool> condition)
+{
+    public Func<bool> Condition { get; } = condition;
+}
+
+/// <summary>A running timed routine; its handle stops it.</summary>
+public sealed class Routine
+{
+    internal IEnumerator<object?> Body = null!;
+    internal Component Host = null!;
+    internal double ResumeAt;
+    internal int LastStepFrame;
+    internal Func<bool>? Until;
+    internal Routine? WaitingFor;
+
+    public bool IsRunning { get; internal set; }
+}
+
+/// <summary>
+/// Runs routines once per frame after the per-frame step. A routine always resumes in a later
+/// frame than the one it yielded in, and stops when its host is disabled or destroyed.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly Runtime _runtime;
+    private readonly List<Routine> _running = new();
+
+    internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
+
+    public int Count => _running.Count;
+
+    public Routine Start(Component host, IEnumerator<object?> body)
+    {
+        var r = new Routine { Body = body, Host = host, IsRunning = true };
+        if (!host.IsActiveAndEnabled)
+        {
+            // Same as an inactive host in the well-known engines: nothing runs.
+            r.IsRunning = false;
+            return r;
+        }
+        (host.Routines ??= new List<Routine>()).Add(r);
+        _running.Add(r);
+        Advance(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (!r.IsRunning) return;
+        r.IsRunning = false;
+        r.Host.Routines?.Remove(r);
+    }
+
+    public void StopAll(Component host)
+    {
+        var list = host.Routines;
+        if (list == null) return;
+        foreach (var r in list) r.IsRunning = false;
+        list.Clear();
+    }
+
+    internal void Tick()
+    {
+        int frame = _runtime.Clock.FrameCount;
+        double now = _runtime.Clock.TimeD;
+        // Index loop: routines started during the tick are appended and wait for the next frame.
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (!r.IsRunning || r.LastStepFrame >= frame) continue;
+            if (r.WaitingFor != null && r.WaitingFor.IsRunning) continue;
+            if (r.Until != null && !SafeCondition(r)) continue;
+            if (now + 1e-6 < r.ResumeAt) continue;
+            Advance(r);
+        }
+        _running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    private bool SafeCondition(Routine r)
+    {
+        try { return r.Until!(); }
+        catch (Exception e) { _runtime.ReportException(e, r.Host); Stop(r); return false; }
+    }
+
+    private void Advance(Routine r)
+    {
+        r.LastStepFrame = _runtime.Clock.FrameCount;
+        r.Until = null;
+        r.WaitingFor = null;
+        bool more;
+        try { more = r.Body.MoveNext(); }
+        catch (Exception e) { _runtime.ReportException(e, r.Host); more = false; }
+        if (!r.IsRunning) return; // stopped from inside its own body
+        if (!more) { Stop(r); return; }
+        switch (r.Body.Current)
+        {
+            case WaitForSeconds w: r.ResumeAt = _runtime.Clock.TimeD + w.Seconds; break;
+            case WaitUntil u: r.Until = u.Condition; r.ResumeAt = 0; break;
+            case Routine other: r.WaitingFor = other; r.ResumeAt = 0; break;
+            default: r.ResumeAt = 0; break; // null or anything else: next frame
+        }
+    }
+}
