@@ -28,30 +28,39 @@ public sealed class CommandLine
         "                 [--width W] [--height H] [--no-ads]\n" +
         "       Squishway bench <blobs|render> [--name value ...]";
 
-    public static CommandLine Parse(string[] args, out string? error)
+    public static CommandLine Parse(string[] args, out string? errorText)
     {
         var c = new CommandLine();
-        error = null;
+        string? first = null;
+        Walk(args, c, e => first ??= e);
+        errorText = first;
+        return c;
+    }
+
+    private static void Walk(string[] args, CommandLine c, Action<string> fail)
+    {
+        string? error = null;
+        void Fail(string e) { error = e; fail(e); }
         int i = 0;
         if (args.Length > 0 && args[0] == "bench")
         {
-            if (args.Length < 2) { error = "bench needs a name"; return c; }
+            if (args.Length < 2) { Fail("bench needs a name"); return; }
             c.Bench = args[1];
             for (i = 2; i < args.Length; i++)
             {
-                if (!args[i].StartsWith("--", StringComparison.Ordinal)) { error = $"unexpected argument '{args[i]}'"; return c; }
+                if (!args[i].StartsWith("--", StringComparison.Ordinal)) { Fail($"unexpected argument '{args[i]}'"); return; }
                 string key = args[i][2..];
                 if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.BenchArgs[key] = args[++i];
                 else c.BenchArgs[key] = "true";
             }
-            return c;
+            return;
         }
         for (; i < args.Length; i++)
         {
             string a = args[i];
             string? Next()
             {
-                if (i + 1 >= args.Length) { error = $"{a} needs a value"; return null; }
+                if (i + 1 >= args.Length) { Fail($"{a} needs a value"); return null; }
                 return args[++i];
             }
             int? NextInt()
@@ -59,7 +68,7 @@ public sealed class CommandLine
                 var v = Next();
                 if (v == null) return null;
                 if (int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return n;
-                error = $"{a} needs a whole number, not '{v}'";
+                Fail($"{a} needs a whole number, not '{v}'");
                 return null;
             }
             switch (a)
@@ -77,10 +86,9 @@ public sealed class CommandLine
                 case "--screenshot": c.ScreenshotFile = Next(); break;
                 case "--remote-config": c.RemoteConfigFile = Next(); break;
                 case "--scene": c.Scene = Next() ?? c.Scene; break;
-                default: error = $"unknown flag '{a}'"; break;
+                default: Fail($"unknown flag '{a}'"); break;
             }
-            if (error != null) return c;
+            if (error != null) return;
         }
-        return c;
     }
 }
