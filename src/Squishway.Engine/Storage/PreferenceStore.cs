@@ -65,7 +65,8 @@ public sealed class PreferenceStore
                         if (IsIntegerLiteral(p.Value.GetRawText()) && p.Value.TryGetInt32(out int i)) _values[p.Name] = i;
                         else _values[p.Name] = (float)p.Value.GetDouble();
                         break;
-                    default: Log.Warning($"Preference '{p.Name}' holds a {p.Value.ValueKind} value; it is ignored."); break;
+                    // Not ours (edited by hand?): kept as it is and written back untouched.
+                    default: _values[p.Name] = p.Value.Clone(); break;
                 }
             }
         }
@@ -105,6 +106,7 @@ public sealed class PreferenceStore
                     // Always with a point or exponent, so a float reads back as a float.
                     case float f: w.WriteRawValue(FloatLiteral(f)); break;
                     case string s: w.WriteStringValue(s); break;
+                    case JsonElement e: e.WriteTo(w); break;
                 }
             }
             w.WriteEndObject();

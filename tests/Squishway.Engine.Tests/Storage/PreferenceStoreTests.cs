@@ -46,6 +46,20 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void ValuesOfOtherKinds_AreKept_ThroughLaterWrites()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "{\"flag\": true, \"list\": [1, 2], \"n\": 1}");
+        var s = new PreferenceStore(_dir.Path);
+        Assert.True(s.HasKey("flag"));
+        Assert.Equal(9, s.GetInt("flag", 9));
+        s.SetInt("n", 2);
+        using var doc = JsonDocument.Parse(File.ReadAllText(_dir.File("prefs.json")));
+        Assert.True(doc.RootElement.GetProperty("flag").GetBoolean());
+        Assert.Equal(2, doc.RootElement.GetProperty("list").GetArrayLength());
+        Assert.Equal(2, doc.RootElement.GetProperty("n").GetInt32());
+    }
+
+    [Fact]
     public void EveryWrite_ReplacesTheFileWhole_LeavingNoTemporaryFile()
     {
         var s = new PreferenceStore(_dir.Path);
