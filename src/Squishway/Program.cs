@@ -7,6 +7,9 @@ namespace Squishway;
 
 public static class Program
 {
+    /// <summary>Frames before the allocation meter starts counting (pools fill, code is jitted).</summary>
+    private const int WarmUpFrames = 60;
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -41,6 +44,7 @@ public static class Program
 
         runtime.LoadSceneNow(cl.Scene);
         var times = new FrameTimes(cl.Frames ?? 3600);
+        var allocations = new AllocationMeter(WarmUpFrames);
         var watch = new Stopwatch();
         int frames = 0;
         while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames))
@@ -50,11 +54,12 @@ public static class Program
             runtime.Frame(dt);
             times.Add(watch.Elapsed.TotalMilliseconds);
             frames++;
+            allocations.FrameEnded(frames);
         }
 
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
             Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
-        if (cl.ReportFile != null) RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times));
+        if (cl.ReportFile != null) RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations));
         return 0;
     }
 

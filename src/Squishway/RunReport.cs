@@ -7,7 +7,7 @@ namespace Squishway;
 /// <summary>The JSON summary of a run (--report): snake_case fields, then every report source's own.</summary>
 public static class RunReport
 {
-    public static Dictionary<string, object?> Collect(Runtime runtime, int frames, FrameTimes times)
+    public static Dictionary<string, object?> Collect(Runtime runtime, int frames, FrameTimes times, AllocationMeter allocations)
     {
         var report = new Dictionary<string, object?>
         {
@@ -17,6 +17,7 @@ public static class RunReport
             ["current_level"] = GameManager.CurrentLevel,
         };
         times.WriteTo(report);
+        report["alloc_bytes_per_frame"] = allocations.BytesPerFrame;
 
         if (runtime.Physics is IReportSource physics) physics.WriteReport(report);
         if (runtime.Renderer is IReportSource renderer) renderer.WriteReport(report);
