@@ -30,7 +30,8 @@ public sealed class SplineSampleCollection
     {
         if (!(spacing > 0f)) throw new ArgumentOutOfRangeException(nameof(spacing), "Spacing must be positive.");
         Length = spline.Length;
-        int count = Length > 0f ? Math.Max(2, (int)MathF.Ceiling(Length / spacing) + 1) : 1;
+        // A hair of rounding in the length must not add a whole sample.
+        int count = Length > 0f ? Math.Max(2, (int)MathF.Ceiling(Length / spacing - 1e-3f) + 1) : 1;
         if (_samples.Length < count) _samples = new SplineSample[count];
         Count = count;
         Spacing = count > 1 ? Length / (count - 1) : 0f;
