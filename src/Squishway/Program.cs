@@ -1,7 +1,15 @@
+using System.Diagnostics;
+using Squishway.Bench;
+using Squishway.Engine;
+using Squishway.Game.Content;
+
 namespace Squishway;
 
 public static class Program
 {
+    /// <summary>Frames before the allocation meter starts counting (pools fill, code is jitted).</summary>
+    private const int WarmUpFrames = 60;
+
     public static int Main(string[] args)
     {
         var cl = CommandLine.Parse(args, out var error);
@@ -11,8 +19,61 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        // The game loop, the backends and the bench commands are wired in here as they land.
-        Console.Error.WriteLine("nothing to run yet");
-        return 1;
+        if (cl.Bench != null) return BenchDispatcher.Run(cl);
+        return RunGame(cl);
+    }
+
+    private static int RunGame(CommandLine cl)
+    {
+        using var runtime = new Runtime();
+        SceneCatalog.RegisterAll(runtime);
+        if (!runtime.HasScene(cl.Scene))
+        {
+            Console.Error.WriteLine($"unknown scene '{cl.Scene}'");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (cl.Seed.HasValue) GameRandom.InitState(cl.Seed.Value);
+
+        DataFolder.Path = DataFolder.Resolve(cl.DataDir);
+        ConnectServices(runtime, cl);
+
+        using var backend = Backends.Create(cl);
+        if (backend == null) return 1;
+        backend.Attach(runtime);
+
+        runtime.LoadSceneNow(cl.Scene);
+        var times = new FrameTimes(cl.Frames ?? 3600);
+        var allocations = new AllocationMeter(WarmUpFrames);
+        var watch = new Stopwatch();
+        int frames = 0;
+        while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames))
+        {
+            float dt = backend.NextFrameDelta();
+            watch.Restart();
+            runtime.Frame(dt);
+            times.Add(watch.Elapsed.TotalMilliseconds);
+            frames++;
+            allocations.FrameEnded(frames);
+        }
+
+        if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
+            Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
+        if (cl.ReportFile != null) RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations));
+        return 0;
+    }
+
+    /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>
+    private static void ConnectServices(Runtime runtime, CommandLine cl)
+    {
+        PlayerPrefs.UseFolder(DataFolder.Path);
+
+        var remote = new FileRemoteConfig(cl.RemoteConfigFile ?? DataFolder.File(FileRemoteConfig.DefaultFileName));
+        RemoteConfig.Service = remote;
+        runtime.AddFrameSystem(remote);
+
+        Haptics.Device = new DesktopHaptics();
+        string analyticsFile = DataFolder.File(JsonLinesAnalyticsSink.DefaultFileName);
+        Analytics.Factory = name => new JsonLinesAnalyticsSink(analyticsFile, name);
     }
 }

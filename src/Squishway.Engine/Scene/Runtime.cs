@@ -74,6 +74,7 @@ public sealed class Runtime : IDisposable
 
     internal long NextSequence() => ++_sequence;
 
+    public IReadOnlyList<IFrameSystem> FrameSystems => _frameSystems;
     public void AddFrameSystem(IFrameSystem system) { if (!_frameSystems.Contains(system)) _frameSystems.Add(system); }
     public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
     public T? GetFrameSystem<T>() where T : class, IFrameSystem

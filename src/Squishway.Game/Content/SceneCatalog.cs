@@ -7,7 +7,7 @@ public static class SceneCatalog
 {
     public static void RegisterAll(Runtime runtime)
     {
-        // runtime.RegisterScene("game", GameScene.Build);
+        runtime.RegisterScene(GameScene.Name, GameScene.Build);
         // runtime.RegisterScene("blob-playground", BlobPlaygroundScene.Build);
     }
 }

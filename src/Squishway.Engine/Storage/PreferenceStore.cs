@@ -1,0 +1,131 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// Integers, floats and texts by key, kept in prefs.json (one JSON object) and written atomically
+/// on every change, so a crash never leaves half a file behind.
+/// </summary>
+public sealed class PreferenceStore
+{
+    public const string FileName = "prefs.json";
+
+    private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
+
+    public PreferenceStore(string folder)
+    {
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        Load();
+    }
+
+    public string Folder { get; }
+    public string FilePath { get; }
+    public IEnumerable<string> Keys => _values.Keys;
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+
+    /// <summary>A float; an integer stored under the key reads as its float value.</summary>
+    public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v)
+        ? v switch { float f => f, int i => i, _ => defaultValue }
+        : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) { _values[key] = value; Write(); }
+    public void SetFloat(string key, float value) { _values[key] = value; Write(); }
+    public void SetString(string key, string value) { _values[key] = value; Write(); }
+
+    public void DeleteKey(string key) { if (_values.Remove(key)) Write(); }
+    public void DeleteAll() { _values.Clear(); Write(); }
+
+    private void Load()
+    {
+        if (!File.Exists(FilePath)) return;
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(FilePath); }
+        catch (IOException e) { Log.Warning($"Preferences could not be read ({e.Message}); starting empty."); return; }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                switch (p.Value.ValueKind)
+                {
+                    case JsonValueKind.String: _values[p.Name] = p.Value.GetString()!; break;
+                    case JsonValueKind.Number:
+                        if (IsIntegerLiteral(p.Value.GetRawText()) && p.Value.TryGetInt32(out int i)) _values[p.Name] = i;
+                        else _values[p.Name] = (float)p.Value.GetDouble();
+                        break;
+                    // Not ours (edited by hand?): kept as it is and written back untouched.
+                    default: _values[p.Name] = p.Value.Clone(); break;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            _values.Clear();
+            string kept = SetAside();
+            Log.Warning($"{FileName} is not valid JSON ({e.Message}); it was kept as {Path.GetFileName(kept)} and the preferences start empty.");
+        }
+    }
+
+    /// <summary>Moves an unreadable prefs.json out of the way under a name that tells when it happened.</summary>
+    private string SetAside()
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string target = FilePath + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(target); n++) target = FilePath + ".corrupt-" + stamp + "-" + n;
+        File.Move(FilePath, target);
+        return target;
+    }
+
+    private static bool IsIntegerLiteral(string raw) => raw.IndexOfAny(['.', 'e', 'E']) < 0;
+
+    private void Write()
+    {
+        Directory.CreateDirectory(Folder);
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            foreach (var (key, value) in _values)
+            {
+                w.WritePropertyName(key);
+                switch (value)
+                {
+                    case int i: w.WriteNumberValue(i); break;
+                    // Always with a point or exponent, so a float reads back as a float.
+                    case float f: w.WriteRawValue(FloatLiteral(f)); break;
+                    case string s: w.WriteStringValue(s); break;
+                    case JsonElement e: e.WriteTo(w); break;
+                }
+            }
+            w.WriteEndObject();
+        }
+
+        string temp = FilePath + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        {
+            buffer.Position = 0;
+            buffer.CopyTo(fs);
+            fs.Flush(flushToDisk: true);
+        }
+        File.Move(temp, FilePath, overwrite: true);
+    }
+
+    private static string FloatLiteral(float f)
+    {
+        if (!float.IsFinite(f)) f = 0f; // JSON has no NaN or infinity
+        string s = f.ToString("R", CultureInfo.InvariantCulture);
+        return IsIntegerLiteral(s) ? s + ".0" : s;
+    }
+}

@@ -1,0 +1,39 @@
+using System.Globalization;
+using Squishway.Engine;
+
+namespace Squishway.Game.Game;
+
+/// <summary>Copies the remote configuration into the GameManager settings when the service reports.</summary>
+public sealed class RemoteManager : Component
+{
+    protected override void Awake()
+    {
+        // Never unsubscribed: the settings are static, so a late report still lands in the right place.
+        RemoteConfig.Service.Loaded += RemoteConfigLoaded;
+    }
+
+    public void RemoteConfigLoaded() => Apply(RemoteConfig.Service);
+
+    /// <summary>Applies the table in order; a bad "level_list" piece stops there and keeps the old list.</summary>
+    public static void Apply(IRemoteConfig config)
+    {
+        GameManager.MoveCameraAway = config.GetInt("camera_move_away", 0) == 1;
+        GameManager.InstantInterstitial = config.GetInt("instant_interstitial", 0) == 1;
+        GameManager.DecalSplash = config.GetInt("decal_splash", 0) == 0;
+        GameManager.FirstInterstitial = config.GetInt("first_interstitial", 0);
+        GameManager.SpeedMultiplier = config.GetInt("speed_multiplier", 1);
+        GameManager.RewardedSkipWaitTime = config.GetInt("rewarded_skip_wait_time", 2);
+        GameManager.SkinUnlockFrequency = config.GetInt("skin_unlock_frequency", 4);
+        GameManager.KeyDestroyFrequency = config.GetInt("key_destroy_frequency", 3);
+
+        string text = config.GetString("level_list", "-1");
+        string[] pieces = text.Split(',');
+        var list = new List<int>(pieces.Length);
+        foreach (string piece in pieces)
+        {
+            if (!int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n)) return;
+            list.Add(n);
+        }
+        GameManager.LevelRemoteList = list;
+    }
+}

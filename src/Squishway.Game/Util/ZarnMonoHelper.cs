@@ -1,0 +1,31 @@
+using Squishway.Engine;
+
+namespace Zarn;
+
+/// <summary>A host for routines that lives for the whole run, surviving scene reloads.</summary>
+public sealed class ZarnMonoHelper : Component
+{
+    private static ZarnMonoHelper? _instance;
+
+    public static ZarnMonoHelper Instance
+    {
+        get
+        {
+            if (_instance == null || _instance.IsDestroyed)
+            {
+                var go = new GameObject(nameof(ZarnMonoHelper));
+                _instance = go.AddComponent<ZarnMonoHelper>();
+                DontDestroyOnLoad(go);
+            }
+            return _instance;
+        }
+    }
+
+    /// <summary>After delay seconds sets go active or inactive, then calls complete.</summary>
+    public void SetActive(GameObject go, bool isActive, float delay, Action? complete = null) =>
+        StartRoutine(ZarnCoroutine.Wait(delay, () =>
+        {
+            go.SetActive(isActive);
+            complete?.Invoke();
+        }));
+}

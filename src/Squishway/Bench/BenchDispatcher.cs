@@ -1,0 +1,16 @@
+namespace Squishway.Bench;
+
+/// <summary>Runs a bench sub-command by name; each prints its figures as key=value pairs on its last line.</summary>
+public static class BenchDispatcher
+{
+    public static int Run(CommandLine cl)
+    {
+        switch (cl.Bench)
+        {
+            default:
+                Console.Error.WriteLine($"unknown bench '{cl.Bench}'");
+                Console.Error.WriteLine(CommandLine.Usage);
+                return 2;
+        }
+    }
+}

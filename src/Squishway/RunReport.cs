@@ -1,0 +1,37 @@
+using System.Text.Json;
+using Squishway.Engine;
+using Squishway.Game.Game;
+
+namespace Squishway;
+
+/// <summary>The JSON summary of a run (--report): snake_case fields, then every report source's own.</summary>
+public static class RunReport
+{
+    public static Dictionary<string, object?> Collect(Runtime runtime, int frames, FrameTimes times, AllocationMeter allocations)
+    {
+        var report = new Dictionary<string, object?>
+        {
+            ["frames"] = frames,
+            ["exceptions"] = new List<string>(runtime.Exceptions),
+            ["settings"] = GameManager.SettingsSnapshot(),
+            ["current_level"] = GameManager.CurrentLevel,
+        };
+        times.WriteTo(report);
+        report["alloc_bytes_per_frame"] = allocations.BytesPerFrame;
+
+        if (runtime.Physics is IReportSource physics) physics.WriteReport(report);
+        if (runtime.Renderer is IReportSource renderer) renderer.WriteReport(report);
+        foreach (var system in runtime.FrameSystems)
+            if (system is IReportSource s) s.WriteReport(report);
+        foreach (var component in runtime.FindAll<Component>())
+            if (component is IReportSource s) s.WriteReport(report);
+        return report;
+    }
+
+    public static void Write(string path, Dictionary<string, object?> report)
+    {
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
+}

@@ -1,0 +1,105 @@
+using System.Text.Json;
+
+namespace Squishway.Engine.Tests.Storage;
+
+public sealed class PreferenceStoreTests : IDisposable
+{
+    private readonly TempFolder _dir = new();
+    private readonly List<(Log.Kind, string)> _log = new();
+
+    public PreferenceStoreTests() => Log.Line += Record;
+    public void Dispose() { Log.Line -= Record; _dir.Dispose(); }
+    private void Record(Log.Kind k, string t) => _log.Add((k, t));
+
+    [Fact]
+    public void Values_SurviveAReopen_WithTheirTypes()
+    {
+        var s = new PreferenceStore(_dir.Path);
+        s.SetInt("i", 7);
+        s.SetFloat("whole", 1f);
+        s.SetFloat("f", 0.25f);
+        s.SetString("t", "say \"hi\"");
+
+        var again = new PreferenceStore(_dir.Path);
+        Assert.Equal(7, again.GetInt("i"));
+        Assert.Equal(1f, again.GetFloat("whole"));
+        Assert.Equal(0.25f, again.GetFloat("f"));
+        Assert.Equal("say \"hi\"", again.GetString("t"));
+        // A float stays a float on disk even when whole, so it is not read back as an integer.
+        Assert.Equal(-1, again.GetInt("whole", -1));
+        using var doc = JsonDocument.Parse(File.ReadAllText(_dir.File("prefs.json")));
+        Assert.Equal("1.0", doc.RootElement.GetProperty("whole").GetRawText());
+    }
+
+    [Fact]
+    public void Defaults_DeleteAndTypeMismatch()
+    {
+        var s = new PreferenceStore(_dir.Path);
+        Assert.False(s.HasKey("a"));
+        Assert.Equal(3, s.GetInt("a", 3));
+        Assert.Equal("d", s.GetString("a", "d"));
+        s.SetString("a", "text");
+        Assert.True(s.HasKey("a"));
+        Assert.Equal(5, s.GetInt("a", 5));
+        s.DeleteKey("a");
+        Assert.False(new PreferenceStore(_dir.Path).HasKey("a"));
+    }
+
+    [Fact]
+    public void ValuesOfOtherKinds_AreKept_ThroughLaterWrites()
+    {
+        File.WriteAllText(_dir.File("prefs.json"), "{\"flag\": true, \"list\": [1, 2], \"n\": 1}");
+        var s = new PreferenceStore(_dir.Path);
+        Assert.True(s.HasKey("flag"));
+        Assert.Equal(9, s.GetInt("flag", 9));
+        s.SetInt("n", 2);
+        using var doc = JsonDocument.Parse(File.ReadAllText(_dir.File("prefs.json")));
+        Assert.True(doc.RootElement.GetProperty("flag").GetBoolean());
+        Assert.Equal(2, doc.RootElement.GetProperty("list").GetArrayLength());
+        Assert.Equal(2, doc.RootElement.GetProperty("n").GetInt32());
+    }
+
+    [Fact]
+    public void EveryWrite_ReplacesTheFileWhole_LeavingNoTemporaryFile()
+    {
+        var s = new PreferenceStore(_dir.Path);
+        for (int i = 0; i < 5; i++) s.SetInt("n", i);
+        Assert.Equal(new[] { "prefs.json" }, Directory.GetFiles(_dir.Path).Select(Path.GetFileName));
+        Assert.Equal(4, new PreferenceStore(_dir.Path).GetInt("n"));
+    }
+
+    [Theory]
+    [InlineData("{\"Save\": ")]
+    [InlineData("[1, 2]")]
+    [InlineData("")]
+    public void AnUnreadableFile_IsKeptAside_AndTheStoreStartsEmpty(string content)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), content);
+        var s = new PreferenceStore(_dir.Path);
+        Assert.Empty(s.Keys);
+        Assert.False(File.Exists(_dir.File("prefs.json")));
+        var kept = Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+        Assert.Contains(_log, l => l.Item1 == Log.Kind.Warning && l.Item2.Contains("prefs.json"));
+
+        s.SetInt("k", 1); // the next write makes a new file beside the kept one
+        Assert.Equal(1, new PreferenceStore(_dir.Path).GetInt("k"));
+        Assert.Single(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void TheDataFolder_FollowsOverride_ThenXdg_ThenHome()
+    {
+        string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", "/srv/data");
+            Assert.Equal("/srv/data/squishway", DataFolder.Resolve(null));
+            Assert.Equal(Path.GetFullPath("/tmp/elsewhere"), DataFolder.Resolve("/tmp/elsewhere"));
+            Environment.SetEnvironmentVariable("XDG_DATA_HOME", null);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".local", "share", "squishway"), DataFolder.Resolve(null));
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_DATA_HOME", saved); }
+    }
+}

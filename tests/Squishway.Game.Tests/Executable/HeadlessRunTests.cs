@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Squishway.Engine;
+
+namespace Squishway.Game.Tests.Executable;
+
+/// <summary>The built executable run as its own process, as a player or a check would run it.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private const string NewRecord =
+        "{\"level\":1,\"money\":0,\"key\":0,\"resolutionScale\":1,\"noShadow\":false," +
+        "\"skinData\":{\"unlockedIDs\":[0]},\"hatData\":{\"unlockedIDs\":[0],\"foundedIDs\":[]}}";
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-run-" + Guid.NewGuid().ToString("N"));
+
+    public HeadlessRunTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+
+    private string File(string name) => Path.Combine(_dir, name);
+
+    private (int exit, string output) Run(params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squishway.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Never the real user's folder, whatever a test forgets to pass.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
+        return (p.ExitCode, stdout + stderr.Result);
+    }
+
+    private (int exit, string output) RunHeadless() =>
+        Run("--headless", "--frames", "30", "--data-dir", _dir, "--report", File("r.json"));
+
+    private JsonElement Report() => JsonDocument.Parse(System.IO.File.ReadAllText(File("r.json"))).RootElement;
+
+    [Fact]
+    public void AnEmptyFolder_EndsWithTheNewRecord_AndAReport()
+    {
+        var (exit, output) = RunHeadless();
+        Assert.True(exit == 0, output);
+        var prefs = new PreferenceStore(_dir);
+        Assert.Equal(NewRecord, prefs.GetString("Save"));
+        Assert.Equal((0, 0, 1), (prefs.GetInt("ChosenSkin", -1), prefs.GetInt("ChosenHat", -1), prefs.GetInt("Vibration", -1)));
+
+        var r = Report();
+        Assert.Equal(30, r.GetProperty("frames").GetInt32());
+        Assert.Equal(0, r.GetProperty("exceptions").GetArrayLength());
+        Assert.Equal(1, r.GetProperty("current_level").GetInt32());
+        var s = r.GetProperty("settings");
+        Assert.Equal(1f, s.GetProperty("SpeedMultiplier").GetSingle());
+        Assert.Equal(4f, s.GetProperty("KeyDestroyFrequency").GetSingle());
+        Assert.Equal(JsonValueKind.Null, s.GetProperty("LevelRemoteList").ValueKind);
+        Assert.True(r.GetProperty("frame_ms_p50").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void ARemoteConfigurationFile_ReachesTheSettings()
+    {
+        System.IO.File.WriteAllText(File("remote-config.json"), "{\"speed_multiplier\": \"2\", \"level_list\": \"3,1,2\"}");
+        var (exit, output) = RunHeadless();
+        Assert.True(exit == 0, output);
+        var s = Report().GetProperty("settings");
+        Assert.Equal(2f, s.GetProperty("SpeedMultiplier").GetSingle());
+        Assert.Equal(new[] { 3, 1, 2 }, s.GetProperty("LevelRemoteList").EnumerateArray().Select(e => e.GetInt32()));
+        Assert.Equal(3f, s.GetProperty("KeyDestroyFrequency").GetSingle());
+    }
+
+    [Fact]
+    public void ARemoteConfigurationElsewhere_IsNamedOnTheCommandLine()
+    {
+        string other = File("tuning.json");
+        System.IO.File.WriteAllText(other, "{\"first_interstitial\": 4}");
+        var (exit, output) = Run("--headless", "--frames", "2", "--data-dir", _dir, "--remote-config", other, "--report", File("r.json"));
+        Assert.True(exit == 0, output);
+        Assert.Equal(4, Report().GetProperty("settings").GetProperty("FirstInterstitial").GetInt32());
+    }
+
+    [Fact]
+    public void AnUnreadableSave_IsKept_AndTheRunGoesOnWithANewRecord()
+    {
+        var before = new PreferenceStore(_dir);
+        before.SetString("Save", "{not json");
+        before.SetInt("ChosenSkin", 2);
+        var (exit, output) = RunHeadless();
+        Assert.True(exit == 0, output);
+        var prefs = new PreferenceStore(_dir);
+        Assert.Equal(NewRecord, prefs.GetString("Save"));
+        Assert.Equal("{not json", prefs.GetString("Save.unreadable"));
+        Assert.Contains("Save.unreadable", output);
+    }
+
+    [Fact]
+    public void ACorruptPreferenceFile_IsKeptAside_AndTheRunStartsAfresh()
+    {
+        System.IO.File.WriteAllText(File("prefs.json"), "{\"Save\": tru");
+        var (exit, output) = RunHeadless();
+        Assert.True(exit == 0, output);
+        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
+        Assert.Equal(NewRecord, new PreferenceStore(_dir).GetString("Save"));
+    }
+
+    [Theory]
+    [InlineData("--fly")]
+    [InlineData("--frames", "many")]
+    [InlineData("--scene", "nowhere", "--headless")]
+    [InlineData("bench", "nothing-such")]
+    public void BadArguments_PrintUsage_AndExitTwo(params string[] args)
+    {
+        var (exit, output) = Run(args);
+        Assert.Equal(2, exit);
+        Assert.Contains("usage:", output);
+    }
+}

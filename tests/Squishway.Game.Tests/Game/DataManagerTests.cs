@@ -1,0 +1,83 @@
+using Squishway.Engine;
+using Squishway.Game.Game;
+
+namespace Squishway.Game.Tests.Game;
+
+public sealed class DataManagerTests : GameFixture
+{
+    private const string NewRecord =
+        "{\"level\":1,\"money\":0,\"key\":0,\"resolutionScale\":1,\"noShadow\":false," +
+        "\"skinData\":{\"unlockedIDs\":[0]},\"hatData\":{\"unlockedIDs\":[0],\"foundedIDs\":[]}}";
+
+    [Fact]
+    public void FirstStart_SavesTheNewRecord_AndTheSmallPreferences()
+    {
+        DataManager.Load();
+        var reopened = new PreferenceStore(Dir);
+        Assert.Equal(NewRecord, reopened.GetString("Save"));
+        Assert.Equal(0, reopened.GetInt("ChosenSkin", -1));
+        Assert.Equal(0, reopened.GetInt("ChosenHat", -1));
+        Assert.Equal(1, reopened.GetInt("Vibration", -1));
+        Assert.False(reopened.HasKey("Save.unreadable"));
+    }
+
+    [Fact]
+    public void AnOlderRecord_TakesNewRecordValues_ForWhatItLacks()
+    {
+        PlayerPrefs.SetString("Save", "{\"level\":7,\"money\":40,\"skinData\":{\"unlockedIDs\":[0,3]},\"hatData\":{\"unlockedIDs\":[0,2]}}");
+        PlayerPrefs.SetInt("ChosenSkin", 3);
+        DataManager.Load();
+        var d = DataManager.gameData;
+        Assert.Equal((7, 40, 0, 1f, false), (d.level, d.money, d.key, d.resolutionScale, d.noShadow));
+        Assert.Equal(new[] { 0, 3 }, d.skinData.unlockedIDs);
+        Assert.Equal(new[] { 0, 2 }, d.hatData.unlockedIDs);
+        Assert.Empty(d.hatData.foundedIDs);
+        Assert.Equal(3, PlayerPrefs.GetInt("ChosenSkin")); // a readable record leaves the choices alone
+    }
+
+    [Theory]
+    [InlineData("{not json")]
+    [InlineData("{\"level\":\"three\"}")]
+    [InlineData("[1,2]")]
+    [InlineData("null")]
+    public void AnUnreadableSave_StartsANewRecord_AndKeepsTheText(string stored)
+    {
+        PlayerPrefs.SetString("Save", stored);
+        DataManager.Load();
+        var reopened = new PreferenceStore(Dir);
+        Assert.Equal(NewRecord, reopened.GetString("Save"));
+        Assert.Equal(stored, reopened.GetString("Save.unreadable"));
+        Assert.Contains(LogLines, l => l.kind == Log.Kind.Warning && l.text.Contains("Save.unreadable"));
+    }
+
+    [Fact]
+    public void Changes_AreSavedAtOnce()
+    {
+        DataManager.Load();
+        int refreshes = 0;
+        DataManager.UIRefreshRequested += () => refreshes++;
+        try
+        {
+            DataManager.EarnMoney(300);
+            DataManager.EarnMoney(-250);
+            DataManager.EarnKey();
+            DataManager.UnlockSkin(3);
+            DataManager.UnlockSkin(3);
+            DataManager.FoundHat(9);
+            DataManager.NoShadow = true;
+            DataManager.ChangeResolutionScale(0.75f);
+
+            DataManager.Forget();
+            DataManager.Load();
+            var d = DataManager.gameData;
+            Assert.Equal(50, d.money);
+            Assert.Equal(1, d.key);
+            Assert.Equal(new[] { 0, 3 }, d.skinData.unlockedIDs);
+            Assert.Equal(new[] { 9 }, d.hatData.foundedIDs);
+            Assert.True(d.noShadow);
+            Assert.Equal(0.75f, DataManager.GetResolutionScale());
+            Assert.Equal(3, refreshes); // money twice, key once
+        }
+        finally { DataManager.Forget(); }
+    }
+}

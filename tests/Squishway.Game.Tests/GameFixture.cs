@@ -1,0 +1,37 @@
+using Squishway.Engine;
+using Squishway.Game.Game;
+
+namespace Squishway.Game.Tests;
+
+/// <summary>A runtime, a temporary data folder and the game's statics as at a fresh program start.</summary>
+public class GameFixture : IDisposable
+{
+    protected readonly Runtime Rt = new();
+    protected readonly string Dir = Path.Combine(Path.GetTempPath(), "squishway-tests-" + Guid.NewGuid().ToString("N"));
+    protected readonly List<(Log.Kind kind, string text)> LogLines = new();
+
+    protected GameFixture()
+    {
+        Directory.CreateDirectory(Dir);
+        PlayerPrefs.UseFolder(Dir);
+        DataManager.Forget();
+        GameManager.ResetStatics();
+        RemoteConfig.Service = new JsonRemoteConfig();
+        Haptics.ResetCounts();
+        Log.Line += Record;
+    }
+
+    private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));
+
+    protected void Frames(int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) Rt.Frame(dt);
+    }
+
+    public virtual void Dispose()
+    {
+        Log.Line -= Record;
+        Rt.Dispose();
+        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+    }
+}
