@@ -320,28 +320,29 @@ internal sealed class PhysicsBody
         if (!_hasForces && !J.IsActive) return;
         if (_hasForces && !J.IsActive) J.SetActivationState(true);
 
+        // Written through the raw data: the Velocity setter would also restart the sleep timer.
+        ref var d = ref J.Data;
         float invMass = 1f / rb.Mass;
-        var v = J.Velocity.ToV();
+        var v = d.Velocity.ToV();
         var a = _force * invMass + _accel;
         if (rb.UseGravity) a += gravity;
         v += a * dt + _impulse * invMass + _deltaV;
         float drag = rb.Drag;
         if (drag > 0f) v /= 1f + drag * dt;
-        J.Velocity = v.ToJ();
+        d.Velocity = v.ToJ();
 
         if (!rb.FreezeRotation)
         {
-            var w = J.AngularVelocity.ToV();
+            var w = d.AngularVelocity.ToV();
             if (_angImpulse != Vector3.Zero)
             {
-                var ii = J.Data.InverseInertiaWorld;
                 var j = _angImpulse.ToJ();
-                w += JVector.Transform(j, ii).ToV();
+                w += JVector.Transform(j, d.InverseInertiaWorld).ToV();
             }
             w += _angDeltaV;
             float angDrag = rb.AngularDrag;
             if (angDrag > 0f) w /= 1f + angDrag * dt;
-            J.AngularVelocity = w.ToJ();
+            d.AngularVelocity = w.ToJ();
         }
         if (_hasForces) ClearForces();
     }
@@ -365,7 +366,14 @@ internal sealed class PhysicsBody
         if (!ActiveAtStep || J.MotionType != MotionType.Dynamic) return;
 
         var rb = Rigidbody!;
-        if (!float.IsPositiveInfinity(rb.MaxDepenetrationVelocity))
+        if (!J.IsActive)
+        {
+            // Fell asleep in this step: forget the gravity of the step it did not take.
+            ref var s = ref J.Data;
+            s.Velocity = JVector.Zero;
+            s.AngularVelocity = JVector.Zero;
+        }
+        else if (!float.IsPositiveInfinity(rb.MaxDepenetrationVelocity))
         {
             // Jitter pushes overlapping bodies apart with a position bias that it removes from the
             // velocity afterwards; what the final velocity does not explain is that push.

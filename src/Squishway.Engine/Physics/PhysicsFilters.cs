@@ -44,15 +44,17 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         float faceLen = face.Length();
         if (faceLen < 1e-12f) return false;
         face *= 1f / faceLen;
+        // Face the side Jitter found the sphere on: a fast sphere may already be past the plane.
+        var found = triIsA ? normal : -normal;
+        if (JVector.Dot(face, found) < 0f) face = -face;
         float planeDist = JVector.Dot(center - a, face);
-        if (planeDist < 0f) { face = -face; planeDist = -planeDist; }
 
         bool useFace = region == SphereTriangle.Region.Face || SphereTriangle.IsInnerFeature(tri, region);
         JVector n, pTri;
         float pen;
         if (useFace)
         {
-            if (planeDist > radius + 0.1f) return false;
+            if (planeDist > radius + 0.1f) return true; // a swept contact of a fast body: Jitter's own
             n = face;
             pen = radius - planeDist;
             pTri = center - n * planeDist;
@@ -61,7 +63,7 @@ internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
         {
             var d = center - q;
             float dist = d.Length();
-            if (dist > radius + 0.1f) return false;
+            if (dist > radius + 0.1f) return true;
             if (dist < 1e-7f) return true; // centre on the edge itself: keep Jitter's answer
             n = d * (1f / dist);
             pen = radius - dist;

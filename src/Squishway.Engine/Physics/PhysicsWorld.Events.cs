@@ -142,13 +142,17 @@ public sealed partial class PhysicsWorld
             foreach (var arb in b.J.Contacts)
             {
                 ref var cd = ref arb.Handle.Data;
-                if ((cd.UsageMask & ContactData.MaskContactAll) == 0) continue;
                 if (arb.Body1.Tag is not PhysicsBody b1 || arb.Body2.Tag is not PhysicsBody b2) continue;
                 var other = b1 == b ? b2 : b1;
                 if (other.Index < bi && !other.Parked && BodyListens(other)) continue; // recorded from the other side
                 var c1 = b1.ColliderOfShapeId(cd.Key.Key1);
                 var c2 = b2.ColliderOfShapeId(cd.Key.Key2);
                 if (c1 == null || c2 == null) continue;
+                // Bits 0–3: points valid now; bits 4–7: points the last solve used. A point that slid
+                // too far is dropped after the solve and replaced a few steps later, so either counts.
+                uint mask = cd.UsageMask;
+                mask = (mask | (mask >> 4)) & ContactData.MaskContactAll;
+                if (mask == 0) continue;
 
                 bool oneIsA = c1.InstanceId < c2.InstanceId;
                 ref var rec = ref cur.Add();
@@ -161,7 +165,6 @@ public sealed partial class PhysicsWorld
                 rec.PointStart = _pointCount;
                 var p1 = arb.Body1.Position;
                 var p2 = arb.Body2.Position;
-                uint mask = cd.UsageMask;
                 if ((mask & ContactData.MaskContact0) != 0) AddPoint(in cd.Contact0, p1, p2, oneIsA, rec.A, rec.B);
                 if ((mask & ContactData.MaskContact1) != 0) AddPoint(in cd.Contact1, p1, p2, oneIsA, rec.A, rec.B);
                 if ((mask & ContactData.MaskContact2) != 0) AddPoint(in cd.Contact2, p1, p2, oneIsA, rec.A, rec.B);
