@@ -7,6 +7,7 @@ public static class BenchDispatcher
     {
         switch (cl.Bench)
         {
+            case "blobs": return BlobBench.Run(cl.BenchArgs);
             default:
                 Console.Error.WriteLine($"unknown bench '{cl.Bench}'");
                 Console.Error.WriteLine(CommandLine.Usage);
