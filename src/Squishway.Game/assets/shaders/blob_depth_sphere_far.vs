@@ -12,7 +12,7 @@ out float vViewDepth;
 void main()
 {
     // Grow the shape: the blended surface bulges out of the spheres it is made of.
-    vec4 clip = mvp * vec4(vertexPosition * (1.0 + BlobSmoothness), 1.0);
+    vec4 clip = mvp * vec4(vertexPosition * (1.0 + 2.0 * BlobSmoothness), 1.0);
     vScreen = clip.xyw;
     vViewDepth = clip.w;
     // uv' = D.xy + (uv - S.xy) * D.zw / S.zw, written in clip space so it stays perspective-correct.
