@@ -117,11 +117,6 @@ public sealed partial class MultiBlobRenderer
         var main = MainCamera!;
         Shader.SetGlobalFloat("BlobSmoothness", Smoothness);
         Shader.SetGlobalVector("BlobClipParams", new Vector4(main.NearClipPlane, main.FarClipPlane, 0f, 0f));
-        var light = DirectionalLight;
-        var lightColor = light != null && light.IsActiveAndEnabled ? light.Color * light.Intensity : new Color(0f, 0f, 0f);
-        Shader.SetGlobalVector("BlobLightColor", new Vector4(lightColor.R, lightColor.G, lightColor.B, 1f));
-        var ambient = RenderSettings.AmbientColor;
-        Shader.SetGlobalVector("BlobAmbient", new Vector4(ambient.R, ambient.G, ambient.B, 1f));
     }
 
     private void FillArrays(List<Sphere> spheres, List<Capsule> capsules, List<Box>? boxes, int nS, int nC, int nB)

@@ -26,8 +26,16 @@ uniform sampler2D _SceneDepthTexture; // near pass: scene depth, entry depth, co
 
 uniform float BlobSmoothness;  // blend reach as a fraction of the radius
 uniform vec4 BlobClipParams;   // near and far clip of the camera
-uniform vec4 BlobLightColor;   // rgb: light colour times intensity
-uniform vec4 BlobAmbient;      // rgb: ambient light
+
+// Scene lighting, shared with every lit shader.
+uniform vec4 _LightColor;    // rgb: colour times intensity
+uniform vec4 _AmbientColor;
+uniform vec4 _FogColor;
+uniform vec4 _FogParams;     // start, end, on
+uniform sampler2D _ShadowMap;
+uniform mat4 _WorldToShadow;
+uniform vec4 _ShadowParams;  // strength, on, texel size, soft
+uniform float _ReceiveShadows;
 
 // Authored look.
 uniform float EnableFresnel;
@@ -155,7 +163,7 @@ vec3 environment(vec3 dir)
     vec3 c = y >= 0.0 ? sky : ground;
     // The sun as a soft spot in the reflection.
     vec3 toLight = -normalize(LightDir.xyz);
-    c += BlobLightColor.rgb * pow(max(dot(dir, toLight), 0.0), 256.0) * 2.0;
+    c += _LightColor.rgb * pow(max(dot(dir, toLight), 0.0), 256.0) * 2.0;
     return c;
 }
 
@@ -163,6 +171,23 @@ float band(float x, float steps)
 {
     if (steps < 0.5) return x;
     return floor(x * steps + 0.5) / steps;
+}
+
+// How much of the light reaches p past the scene's shadow casters.
+float shadowFactor(vec3 p, vec3 n, vec3 toLight)
+{
+    if (_ShadowParams.y < 0.5 || _ReceiveShadows < 0.5) return 1.0;
+    vec3 wp = p + n * (_ShadowParams.z * 2.0);
+    vec4 sc = _WorldToShadow * vec4(wp, 1.0);
+    vec3 q = sc.xyz / sc.w * 0.5 + 0.5;
+    if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+    float bias = 0.0015 + 0.003 * (1.0 - clamp(dot(n, toLight), 0.0, 1.0));
+    vec2 texel = vec2(1.0) / vec2(textureSize(_ShadowMap, 0));
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            lit += (q.z - bias <= texture(_ShadowMap, q.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
+    return mix(1.0, lit / 9.0, _ShadowParams.x);
 }
 
 bool rayBox(vec3 ro, vec3 rd, out float t0, out float t1)
@@ -245,6 +270,7 @@ void main()
     vec3 base = surfaceColor(p);
 
     float ndl = dot(n, l);
+    float shadow = ndl > -0.2 ? shadowFactor(p, n, l) : 1.0;
     float wrap = clamp(DiffuseWrap, 0.0, 1.0);
     float diffuse = clamp((ndl + wrap) / (1.0 + wrap), 0.0, 1.0);
     float nv = clamp(dot(n, v), 0.0, 1.0);
@@ -259,8 +285,8 @@ void main()
     }
 
     float metal = clamp(Metallic, 0.0, 1.0);
-    vec3 light = BlobLightColor.rgb;
-    vec3 color = base * (BlobAmbient.rgb + light * diffuse) * (1.0 - metal);
+    vec3 light = _LightColor.rgb * shadow;
+    vec3 color = base * (_AmbientColor.rgb + light * diffuse) * (1.0 - metal);
     // Light through the thin rim opposite the light: what makes jelly read as jelly.
     color += base * light * Subsurface * pow(clamp(dot(v, -l) * 0.5 + 0.5, 0.0, 1.0), 3.0) * fres;
 
@@ -271,6 +297,12 @@ void main()
 
     if (EnableSpecular > 0.5) color += SpecularColor.rgb * tint * spec * SpecularMult * light * step(0.0, ndl);
     if (EnableFresnel > 0.5) color += FresnelColor.rgb * fres * FresnelMult;
+
+    if (_FogParams.z > 0.5)
+    {
+        float f = clamp((_FogParams.y - t) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0);
+        color = mix(_FogColor.rgb, color, f);
+    }
 
     float alpha = clamp(mix(Opacity, 1.0, fres) + (EnableSpecular > 0.5 ? spec * SpecularMult : 0.0), 0.0, 1.0);
     finalColor = vec4(color * alpha, alpha);
