@@ -13,10 +13,20 @@ public sealed class ObjectPoolGroup
 
     public ObjectPool<T> GetPool<T>() where T : class, IPoolObject, new()
     {
-        if (_mapping.TryGetValue(typeof(T), out var pool)) return (ObjectPool<T>)pool;
-        var created = new ObjectPool<T>(DefaultCapacity);
-        _mapping.Add(typeof(T), created);
-        return created;
+        // The registry is the dictionary; the per-type static only spares the hot paths its lookup.
+        var cached = PoolOf<T>.Pool;
+        if (cached != null) return cached;
+        if (!_mapping.TryGetValue(typeof(T), out var pool))
+        {
+            pool = new ObjectPool<T>(DefaultCapacity);
+            _mapping.Add(typeof(T), pool);
+        }
+        return PoolOf<T>.Pool = (ObjectPool<T>)pool;
+    }
+
+    private static class PoolOf<T> where T : class, IPoolObject, new()
+    {
+        public static ObjectPool<T>? Pool;
     }
 
     /// <summary>Sets a pool's capacity; meant for before the first allocation of T.</summary>
