@@ -16,6 +16,15 @@ public sealed class BlobScript : Component
     /// <summary>Body position cached at the start of a physics step.</summary>
     public Vector3 TmpPosCache;
 
+    /// <summary>The rigid body of this blob's object.</summary>
+    public Rigidbody Body { get; private set; } = null!;
+
     /// <summary>Id of the character that last owned this blob.</summary>
     public int Id;
+
+    protected override void Awake()
+    {
+        Body = GetComponent<Rigidbody>()
+            ?? throw new InvalidOperationException($"Free blob '{Name}' has no rigid body.");
+    }
 }

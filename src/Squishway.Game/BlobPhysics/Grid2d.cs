@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Squishway.Engine;
 
 namespace Squishway.Game.BlobPhysics;
@@ -95,6 +97,8 @@ public sealed class Grid2d
         if (c1 < c0) return result;
 
         float radiusSquared = radius * radius;
+        int count = 0;
+        object[] buffer = result.Buffer;
         for (int c = c0; c <= c1; c++)
         {
             int column = c * _rows;
@@ -102,13 +106,25 @@ public sealed class Grid2d
             {
                 var cell = _cells[column + r];
                 if (cell == null) continue;
-                for (int i = 0; i < cell.Count; i++)
+                int n = cell.Count;
+                if (count + n > buffer.Length)
                 {
-                    var el = cell[i];
-                    if (radiusSquared >= Vector2.DistanceSquared(el.position, center)) result.Add(el.obj);
+                    result.SetCount(count);
+                    buffer = result.Reserve(n);
+                }
+                // Write every candidate and keep it only when inside: no branch to mispredict per element.
+                // The buffer is exactly an object[], so its stores need no covariance check.
+                ref object found = ref MemoryMarshal.GetArrayDataReference(buffer);
+                var items = cell.Buffer;
+                for (int i = 0; i < n; i++)
+                {
+                    ref readonly var el = ref items[i];
+                    Unsafe.Add(ref found, count) = el.obj;
+                    count += radiusSquared >= Vector2.DistanceSquared(el.position, center) ? 1 : 0;
                 }
             }
         }
+        result.SetCount(count);
         return result;
     }
 

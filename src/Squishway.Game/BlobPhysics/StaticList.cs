@@ -44,6 +44,18 @@ public sealed class StaticList<T> : IPoolObject
         _count += n;
     }
 
+    /// <summary>Storage with room for at least <paramref name="extra"/> more items, for appends done in bulk.</summary>
+    internal T[] Reserve(int extra)
+    {
+        while (_data.Length < _count + extra) Enlarge();
+        return _data;
+    }
+
+    /// <summary>Sets the count after bulk appends into <see cref="Reserve"/>'s storage.</summary>
+    internal void SetCount(int count) => _count = count;
+
+    internal T[] Buffer => _data;
+
     public void Enlarge()
     {
         var data = new T[Math.Max(MinSize, 2 * _data.Length)];

@@ -5,12 +5,20 @@ namespace Squishway.Game.BlobRender;
 /// <summary>The two layers only the blob renderer's own cameras see.</summary>
 public static class BlobLayers
 {
-    public const int DepthSphere = 8;
-    public const int BlobCube = 9;
+    public static int DepthSphere { get; private set; } = Resolve("DepthSphere", 9);
+    public static int BlobCube { get; private set; } = Resolve("BlobCube", 10);
 
     public static void EnsureRegistered()
     {
-        Layers.Register(DepthSphere, "DepthSphere");
-        Layers.Register(BlobCube, "BlobCube");
+        DepthSphere = Resolve("DepthSphere", 9);
+        BlobCube = Resolve("BlobCube", 10);
+    }
+
+    private static int Resolve(string name, int preferred)
+    {
+        int layer = Layers.NameToLayer(name);
+        if (layer >= 0) return layer;
+        Layers.Register(preferred, name);
+        return preferred;
     }
 }

@@ -30,6 +30,11 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public IRenderQualityStore QualityStore = SharedQualityStore;
     /// <summary>How far shapes blend into each other, as a fraction of their radius.</summary>
     public float Smoothness = 0.3f;
+    /// <summary>
+    /// Also queue every drawn sphere as a shadow-only caster for the main camera, for blobs that have
+    /// no shadow casters of their own (free blobs; the character's nodes cast their own).
+    /// </summary>
+    public bool CastBlobShadows;
 
     /// <summary>Kept for the whole run, so a reload keeps the reduced settings without a saved record.</summary>
     public static IRenderQualityStore SharedQualityStore { get; set; } = new MemoryRenderQualityStore();

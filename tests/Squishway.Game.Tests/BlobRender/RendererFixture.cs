@@ -38,7 +38,11 @@ internal sealed class RendererFixture : IDisposable
 
     public NullRenderBackend Recorder => Backend.Renderer;
 
-    public void Frame() => Runtime.Frame(1f / 60f);
+    public void Frame()
+    {
+        Runtime.Frame(1f / 60f);
+        if (Runtime.Exceptions.Count > 0) throw new InvalidOperationException(string.Join("\n", Runtime.Exceptions));
+    }
 
     public BlobContainer Pooled(params Sphere[] spheres)
     {

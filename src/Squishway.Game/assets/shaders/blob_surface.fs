@@ -219,7 +219,26 @@ void main()
     float tb0, tb1;
     if (!rayBox(ro, rd, tb0, tb1)) discard;
 
-    // Per-pixel list of the shapes whose grown bounds touch the ray.
+    float t = tb0, tEnd = tb1;
+    float rMaxAll = 0.0;
+    for (int i = 0; i < BlobCount; i++) rMaxAll = max(rMaxAll, Blobs[i].w);
+    float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
+    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin0);
+    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
+
+    // The blended surface never lies behind the first sphere the ray enters, so nothing beyond
+    // that entry can matter: march no further, and list only the shapes whose grown bounds reach
+    // the part of the ray that is left.
+    for (int i = 0; i < BlobCount; i++)
+    {
+        vec4 s = Blobs[i];
+        vec3 oc = s.xyz - ro;
+        float b = dot(oc, rd);
+        float h = s.w * s.w - (dot(oc, oc) - b * b);
+        if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
+    }
+    if (tEnd < t) discard;
+
     listCount = 0; listAll = false; float rMax = 0.0;
     for (int i = 0; i < BlobCount; i++)
     {
@@ -227,7 +246,7 @@ void main()
         vec3 oc = s.xyz - ro;
         float b = dot(oc, rd);
         float R = s.w * (1.0 + 2.0 * BlobSmoothness);
-        if (dot(oc, oc) - b * b < R * R && b + R > tb0 && b - R < tb1)
+        if (dot(oc, oc) - b * b < R * R && b + R > t && b - R < tEnd)
         {
             if (listCount < MaxList) listS[listCount++] = i; else listAll = true;
             rMax = max(rMax, s.w);
@@ -240,18 +259,13 @@ void main()
         vec3 oc = 0.5 * (a.xyz + c.xyz) - ro;
         float b = dot(oc, rd);
         float R = (a.w + 0.5 * length(c.xyz - a.xyz)) * (1.0 + 2.0 * BlobSmoothness);
-        if (dot(oc, oc) - b * b < R * R)
+        if (dot(oc, oc) - b * b < R * R && b + R > t && b - R < tEnd)
         {
             if (capCount < 16) capList[capCount++] = i; else capAll = true;
             rMax = max(rMax, a.w);
         }
     }
     if (listCount == 0 && capCount == 0 && !listAll && !capAll && BoxCount == 0) discard;
-
-    float margin = max(rMax, 1e-3) * BlobSmoothness * 2.0 + 0.01;
-    float t = tb0, tEnd = tb1;
-    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin);
-    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin);
 
     bool hit = false;
     for (int step = 0; step < MaxSteps; step++)
