@@ -113,7 +113,7 @@ public abstract class Collider : Component
     {
         var go = GameObject;
         var rbGo = Body?.Rigidbody?.GameObject;
-        int version = go.Components.Count + (rbGo != null && rbGo != go ? rbGo.Components.Count * 1000 : 0);
+        int version = Version(go) ^ (rbGo != null && rbGo != go ? Version(rbGo) * 31 : 0);
         if (version == _listenerVersion) return;
         _listenerVersion = version;
         _hasTriggerListeners = _hasCollisionListeners = false;
@@ -130,6 +130,13 @@ public abstract class Collider : Component
                 _hasCollisionListeners |= t.HasCollision;
             }
         }
+    }
+
+    // Changes whenever a component is added or removed.
+    private static int Version(GameObject g)
+    {
+        var comps = g.Components;
+        return comps.Count == 0 ? 0 : comps.Count ^ (comps[^1].InstanceId << 6);
     }
 
     internal void ForgetListeners() => _listenerVersion = -1;

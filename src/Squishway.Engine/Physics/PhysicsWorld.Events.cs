@@ -61,6 +61,7 @@ public sealed partial class PhysicsWorld
     private int _pointCount;
     private readonly List<IDynamicTreeProxy> _triggerProxies = new();
     private readonly Collision _collision = new();
+    private long _callbackBytes;
 
     private void AddTrigger(Collider c) { if (!_triggers.Contains(c)) _triggers.Add(c); }
     private void RemoveTrigger(Collider c) => _triggers.Remove(c);
@@ -297,6 +298,7 @@ public sealed partial class PhysicsWorld
         {
             var comp = comps[i];
             if (comp.IsDestroyed || !comp.TypeInfo.HasTrigger) continue;
+            long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (kind)
@@ -307,6 +309,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             catch (Exception e) { _runtime.ReportException(e, comp); }
+            if (MeasureAllocations) _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 
@@ -327,6 +330,7 @@ public sealed partial class PhysicsWorld
         {
             var comp = comps[i];
             if (comp.IsDestroyed || !comp.TypeInfo.HasCollision) continue;
+            long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
                 switch (kind)
@@ -337,6 +341,7 @@ public sealed partial class PhysicsWorld
                 }
             }
             catch (Exception e) { _runtime.ReportException(e, comp); }
+            if (MeasureAllocations) _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         }
     }
 }

@@ -45,6 +45,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Bytes the last Jitter step allocated (only with MeasureAllocations).</summary>
     public long LastSolverAllocatedBytes { get; private set; }
     public long TotalSolverAllocatedBytes { get; private set; }
+    /// <summary>Bytes this layer's own code allocated in the last step, without Jitter and without game callbacks (only with MeasureAllocations).</summary>
+    public long LastOwnAllocatedBytes { get; private set; }
+    public long TotalOwnAllocatedBytes { get; private set; }
 
     internal float StepDt { get; private set; } = 0.02f;
 
@@ -324,6 +327,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        bool measure = MeasureAllocations;
+        long own0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t0 = Stopwatch.GetTimestamp();
         StepDt = dt;
         Flush();
@@ -344,9 +349,11 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         ActiveBodyCount = active;
 
         long t1 = Stopwatch.GetTimestamp();
-        long a0 = MeasureAllocations ? GC.GetTotalAllocatedBytes(true) : 0;
+        long a0 = measure ? GC.GetTotalAllocatedBytes(true) : 0;
+        long s0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         Jitter.Step(dt, active >= MultiThreadThreshold);
-        if (MeasureAllocations)
+        long s1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        if (measure)
         {
             LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
             TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
@@ -363,8 +370,15 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         GatherTriggers();
         GatherContacts();
         long t4 = Stopwatch.GetTimestamp();
+        _callbackBytes = 0;
         Dispatch();
+        long d1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t5 = Stopwatch.GetTimestamp();
+        if (measure)
+        {
+            LastOwnAllocatedBytes = (d1 - own0) - (s1 - s0) - _callbackBytes;
+            TotalOwnAllocatedBytes += LastOwnAllocatedBytes;
+        }
 
         StepCount++;
         double ms = 1000.0 / Stopwatch.Frequency;

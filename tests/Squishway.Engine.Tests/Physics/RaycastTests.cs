@@ -78,4 +78,24 @@ public sealed class RaycastTests : PhysicsFixture
         Assert.Equal("node", found[0].Name);
         Assert.Equal(0, Engine.Physics.OverlapSphere(new Vector3(0, 0, 5.8f), 0.5f, found, 1));
     }
+
+    [Theory]
+    [InlineData(0, 9f)] // lying along x: the ray meets its side, radius 0.5 × 2
+    [InlineData(1, 9f)] // standing along y: the same
+    [InlineData(2, 6f)] // lying along z: the ray meets its cap, half of height 4 × 2
+    public void Capsule_UsesItsAxisAndTheTransformScale(int direction, float expectedDistance)
+    {
+        var go = new GameObject("capsule");
+        go.Transform.Position = new Vector3(0, 0, 10);
+        go.Transform.LocalScale = new Vector3(2, 2, 2);
+        var c = go.AddComponent<CapsuleCollider>();
+        c.Radius = 0.5f;
+        c.Height = 4f;
+        c.Direction = direction;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(expectedDistance, h.Distance, 3);
+        // and across it, from the side, the full radius shows
+        Assert.True(Engine.Physics.Raycast(new Vector3(-10, 0, 10), Vector3.UnitX, out h));
+        Assert.Equal(direction == 0 ? 6f : 9f, h.Distance, 3);
+    }
 }
