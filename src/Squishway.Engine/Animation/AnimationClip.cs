@@ -64,7 +64,7 @@ public sealed class AnimationClip
         return this;
     }
 
-    /// <summary>An event at a time in [0, Length]; in a looping clip the length is the same moment as 0.</summary>
+    /// <summary>An event at a time in [0, Length]. At 0 it fires as each pass starts, at the length as each pass ends.</summary>
     public AnimationClip AddEvent(float time, string function, string argument = "")
     {
         time = Math.Clamp(time, 0f, Length);

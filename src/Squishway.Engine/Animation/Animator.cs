@@ -240,7 +240,7 @@ public sealed class Animator : Component
         while (true)
         {
             float b = a + remaining;
-            if (collectEvents) CollectPass(events, len, a, MathF.Min(b, len));
+            if (collectEvents) CollectPass(events, len, a, MathF.Min(b, len), passEnds: b >= len);
             if (b < len) { p.Time = b; return; }
             remaining = b - len;
             a = 0f;
@@ -249,16 +249,13 @@ public sealed class Animator : Component
         }
     }
 
-    private void CollectPass(IReadOnlyList<AnimationEvent> events, float len, float from, float to)
+    private void CollectPass(IReadOnlyList<AnimationEvent> events, float len, float from, float to, bool passEnds)
     {
-        // In a looping clip an event at the length is the same moment as 0: it opens each pass.
-        if (from <= 0f)
-            for (int i = 0; i < events.Count; i++)
-                if (events[i].Time >= len) _pendingEvents.Add(events[i]);
         for (int i = 0; i < events.Count; i++)
         {
             float et = events[i].Time;
-            if (et < len && et >= from && et < to) _pendingEvents.Add(events[i]);
+            // An event at the length marks the end of each pass.
+            if (et >= len ? passEnds : et >= from && et < to) _pendingEvents.Add(events[i]);
         }
     }
 

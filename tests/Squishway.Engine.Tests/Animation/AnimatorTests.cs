@@ -75,9 +75,10 @@ public sealed class AnimatorTests : IDisposable
     [InlineData(0.1f, 31)]
     [InlineData(0.35f, 9)]
     [InlineData(1.3f, 3)]
+    [InlineData(0.25f, 13)]  // pass ends land exactly on frame ends
     public void LoopEvents_FireOncePerPass_HoweverBigTheFrames(float dt, int frames)
     {
-        // About 3 s of a 1 s loop with events at 0, 0.5 and the loop end (= the next pass's 0).
+        // About 3 s of a 1 s loop with events at its start, its middle and its end.
         var clip = Hold("run", 0f)
             .AddEvent(0f, "Step", "LeftFoot")
             .AddEvent(0.5f, "Step", "RightFoot")
@@ -87,11 +88,10 @@ public sealed class AnimatorTests : IDisposable
         _animator.Controller = c;
         Frames(frames, dt);
         float played = dt * frames;
-        int passesStarted = (int)MathF.Floor(played) + 1;            // 0, 1, 2, ... up to the played time
-        int rights = (int)MathF.Floor(played - 0.5f) + 1;
-        Assert.Equal(passesStarted, _log.Calls.Count(s => s == "Step(LeftFoot)"));
-        Assert.Equal(passesStarted, _log.Calls.Count(s => s == "Lap()"));
-        Assert.Equal(rights, _log.Calls.Count(s => s == "Step(RightFoot)"));
+        int passesEnded = (int)MathF.Floor(played);
+        Assert.Equal(passesEnded + 1, _log.Calls.Count(s => s == "Step(LeftFoot)"));
+        Assert.Equal(passesEnded, _log.Calls.Count(s => s == "Lap()"));
+        Assert.Equal((int)MathF.Floor(played - 0.5f) + 1, _log.Calls.Count(s => s == "Step(RightFoot)"));
     }
 
     [Fact]
