@@ -114,12 +114,6 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         _postNext = true;
     }
 
-    /// <summary>
-    /// Renders the last frame once more from its kept draws (screenshots and pixel checks read it back
-    /// before it is presented). Camera callbacks and the overlay run again.
-    /// </summary>
-    public void RenderRetainedFrame() => Execute(_frame);
-
     private void Execute(RenderFrame frame)
     {
         _rendering = true;
