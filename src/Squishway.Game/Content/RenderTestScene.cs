@@ -58,9 +58,34 @@ public static class RenderTestScene
             Shape("Gate Post R" + i, Mesh.Cube, gate, new Vector3(3.2f, 1.25f, z), Vector3.Zero, new Vector3(0.4f, 2.5f, 0.4f));
             Shape("Gate Beam" + i, Mesh.Cube, gate, new Vector3(0f, 2.6f, z), Vector3.Zero, new Vector3(6.8f, 0.3f, 0.4f));
         }
+
+        // Effects: a ball weaving along the strip with a flat trail, a fountain of sparks, splashes on the floor.
+        var weaver = Shape("Weaver", Mesh.Sphere, Mat("#FF5D8F", 0.8f), new Vector3(0f, 0.35f, 3f), Vector3.Zero, new Vector3(0.7f));
+        weaver.AddComponent<RenderTestWeaver>();
+        var trailGo = new GameObject("Weaver Trail", weaver.Transform);
+        trailGo.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        trailGo.Transform.Rotation = Quat.LookRotation(-Vector3.UnitY, Vector3.UnitZ);
+        var trail = trailGo.AddComponent<TrailRenderer>();
+        trail.Alignment = TrailAlignment.TransformZ;
+        trail.Time = 1.2f;
+        trail.StartWidth = 0.6f;
+        trail.EndWidth = 0.1f;
+        trail.Color = Color.FromHex("#FF5D8F").WithAlpha(0.8f);
+
+        var fountain = new GameObject("Fountain");
+        fountain.Transform.Position = new Vector3(2.6f, 0.1f, 11f);
+        fountain.Transform.Rotation = Quat.LookRotation(Vector3.UnitY, Vector3.UnitZ);
+        var fx = fountain.AddComponent<ParticleEffect>();
+        fx.StartColor = Color.FromHex("#FFD166");
+        fx.StartSpeed = 5f; fx.SpreadAngle = 20f; fx.StartLifetime = 1.1f; fx.StartSize = 0.35f;
+        fx.EmissionRate = 40f; fx.Burst = 10; fx.Loop = true; fx.PlayOnAwake = true;
+
+        Decals.Spawn(new Vector3(-1.2f, 0f, 3.5f), Vector3.UnitY, 1.4f, Color.FromHex("#3C91E6"), 0f, 20f);
+        Decals.Spawn(new Vector3(1.4f, 0f, 5.5f), Vector3.UnitY, 1.0f, Color.FromHex("#59CD90"), 0f, 75f);
+        Decals.Spawn(new Vector3(-0.4f, 0f, 9.5f), Vector3.UnitY, 1.8f, Color.FromHex("#9D4EDD"), 0f, 140f);
     }
 
-    private static void Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)
+    private static GameObject Shape(string name, Mesh mesh, Material material, Vector3 position, Vector3 euler, Vector3 scale)
     {
         var go = new GameObject(name);
         go.Transform.Position = position;
@@ -69,5 +94,20 @@ public static class RenderTestScene
         var mr = go.AddComponent<MeshRenderer>();
         mr.Mesh = mesh;
         mr.Material = material;
+        return go;
+    }
+}
+
+/// <summary>Weaves its object from side to side while it runs down the strip and back.</summary>
+public sealed class RenderTestWeaver : Component
+{
+    private Vector3 _origin;
+
+    protected override void Start() => _origin = Transform.Position;
+
+    protected override void Update()
+    {
+        float t = Time.TimeSinceStart;
+        Transform.Position = _origin + new Vector3(MathF.Sin(t * 2.2f) * 2.2f, 0f, Mathx.PingPong(t * 3f, 8f));
     }
 }
