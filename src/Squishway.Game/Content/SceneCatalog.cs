@@ -9,5 +9,6 @@ public static class SceneCatalog
     {
         // runtime.RegisterScene("game", GameScene.Build);
         runtime.RegisterScene(BlobPlaygroundScene.Name, BlobPlaygroundScene.Build);
+        runtime.RegisterScene("render-test", RenderTestScene.Build);
     }
 }
