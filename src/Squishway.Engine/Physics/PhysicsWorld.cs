@@ -29,6 +29,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
 
+    /// <summary>Same results run to run even when stepping on several threads (slower on big islands).</summary>
+    public bool Deterministic
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
+
     public int BodyCount => _bodies.Count;
     public int ActiveBodyCount { get; private set; }
     public long StepCount { get; private set; }

@@ -63,6 +63,21 @@ public sealed class ContactTests : PhysicsFixture
         Assert.True(ball.Transform.Position.Y < 0f, $"ball at {ball.Transform.Position}");
     }
 
+    [Theory]
+    [InlineData(Motion.Kinematic)]
+    [InlineData(Motion.Static)] // a static platform moved by a tween
+    public void SleepingBody_WakesWhenItsSupportMovesAway(Motion platformMotion)
+    {
+        var platform = Box("platform", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), platformMotion, gravity: false);
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        Step(120);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        for (int i = 0; i < 40; i++) { platform.Transform.Position += new Vector3(0, -0.05f, 0); Step(); }
+        Assert.InRange(ball.Transform.Position.Y, -1.6f, -1.4f); // rode down with it
+        for (int i = 0; i < 30; i++) { platform.Transform.Position += new Vector3(0.3f, 0, 0); Step(); }
+        Assert.True(ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position}"); // fell once it was gone
+    }
+
     [Fact]
     public void IgnoredLayers_PassThroughEachOther()
     {
