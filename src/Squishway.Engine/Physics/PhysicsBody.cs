@@ -39,7 +39,7 @@ internal sealed class PhysicsBody
     public Quaternion DriveRotation;
 
     // Forces of the coming step.
-    private Vector3 _force, _accel, _impulse, _deltaV, _torque, _angImpulse, _angDeltaV;
+    private Vector3 _force, _accel, _impulse, _deltaV, _angImpulse, _angDeltaV;
     private bool _hasForces;
 
     public bool ActiveAtStep;
@@ -240,7 +240,7 @@ internal sealed class PhysicsBody
 
     public void ClearForces()
     {
-        _force = _accel = _impulse = _deltaV = _torque = _angImpulse = _angDeltaV = default;
+        _force = _accel = _impulse = _deltaV = _angImpulse = _angDeltaV = default;
         _hasForces = false;
     }
 

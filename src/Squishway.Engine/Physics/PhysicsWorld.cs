@@ -342,6 +342,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         StepDt = dt;
         Flush();
         var gravity = Physics.Gravity;
+        var down = gravity.LengthSquared() > 1e-12f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
 
         // Transforms moved by code, scale and layer changes, forces.
         int active = 0;
@@ -352,7 +353,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             CheckColliders(b);
             b.BeforeStep(dt, gravity);
             if (b.ActiveAtStep) active++;
-            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt);
+            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt, down);
         }
         if (_pendingAttach.Count > 0 || _pendingGeometry.Count > 0) Flush();
         ActiveBodyCount = active;
@@ -419,13 +420,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
-    // Fast bodies sweep against the world: a step longer than half their size could skip a thin surface.
-    private static void UpdateCcd(PhysicsBody b, float dt)
+    // Sweeps cost, so only bodies that could skip a thin surface in one step get them: falling more
+    // than half their size per step (the track is below), or moving more than one and a half sizes.
+    private static void UpdateCcd(PhysicsBody b, float dt, Vector3 down)
     {
         var rb = b.Rigidbody!;
         if (rb.CollisionDetection == CollisionDetectionMode.Continuous) { b.SetCcd(true); return; }
-        float travel = b.J.Velocity.Length() * dt;
-        b.SetCcd(travel > 0.5f * b.MinExtent);
+        var v = b.J.Velocity.ToV();
+        float r = b.MinExtent;
+        float fall = Vector3.Dot(v, down) * dt;
+        b.SetCcd(fall > 0.5f * r || v.LengthSquared() * dt * dt > 2.25f * r * r);
     }
 
     void IPhysicsSimulation.OnObjectGone(GameObject go)

@@ -136,11 +136,12 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(true, 40f)]
-    [InlineData(true, 80f)]
-    [InlineData(false, 40f)]
-    [InlineData(false, 80f)]
-    public void FastDrop_DoesNotTunnelThroughTheTrack(bool mesh, float speed)
+    [InlineData(true, 40f, 0.25f)]
+    [InlineData(true, 80f, 0.25f)]
+    [InlineData(true, 40f, 0.1f)]
+    [InlineData(false, 40f, 0.25f)]
+    [InlineData(false, 80f, 0.1f)]
+    public void FastDrop_DoesNotTunnelThroughTheTrack(bool mesh, float speed, float radius)
     {
         if (mesh)
         {
@@ -151,9 +152,9 @@ public sealed class ContactTests : PhysicsFixture
         }
         else Box("track", new Vector3(0, -0.025f, 0), new Vector3(10, 0.05f, 10));
 
-        var ball = Sphere("ball", new Vector3(0.3f, 6f, 0.2f), 0.25f);
+        var ball = Sphere("ball", new Vector3(0.3f, 6f, 0.2f), radius);
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -speed, 0);
         Step(60);
-        Assert.True(ball.Transform.Position.Y > 0.1f, $"ball at {ball.Transform.Position}");
+        Assert.True(ball.Transform.Position.Y > radius * 0.5f, $"ball at {ball.Transform.Position}");
     }
 }
