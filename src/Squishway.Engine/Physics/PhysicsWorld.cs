@@ -23,6 +23,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _disposed;
+    private int _matrixVersion;
 
     /// <summary>Above this many awake bodies the world steps on several threads.</summary>
     public int MultiThreadThreshold { get; set; } = 600;
@@ -74,6 +75,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Jitter.BroadPhaseFilter = _filters;
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
+        _matrixVersion = Physics.MatrixVersion;
     }
 
     /// <summary>The physics of a runtime, made and plugged in on first use.</summary>
@@ -197,6 +199,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Attaches pending colliders and rebuilds changed shapes. Runs before every step and query.</summary>
     public void Flush()
     {
+        if (_matrixVersion != Physics.MatrixVersion) RepairAll();
         if (_pendingAttach.Count > 0)
         {
             // Attaching never queues more attaches, but callbacks elsewhere might: index loop.
@@ -208,6 +211,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             for (int i = 0; i < _pendingGeometry.Count; i++) UpdateGeometry(_pendingGeometry[i]);
             _pendingGeometry.Clear();
         }
+    }
+
+    // Jitter keeps pairs it has already accepted, so a changed matrix means pairing everything again.
+    private void RepairAll()
+    {
+        _matrixVersion = Physics.MatrixVersion;
+        _scratchColliders.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _scratchColliders.AddRange(_bodies[i].Colliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            Detach(c);
+            if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+        }
+        _scratchColliders.Clear();
     }
 
     private static Rigidbody? FindBodyFor(Collider c)

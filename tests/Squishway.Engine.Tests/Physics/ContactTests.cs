@@ -56,11 +56,14 @@ public sealed class ContactTests : PhysicsFixture
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
         var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<PhysicsRecorder>();
         Step(120);
         Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal("CollisionStay:floor", rec.Events[^1]); // still reported while asleep
         floor.SetActive(false);
         Step(20);
         Assert.True(ball.Transform.Position.Y < 0f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(new[] { "CollisionEnter:floor", "CollisionStay:floor", "CollisionExit:floor" }, rec.Folded());
     }
 
     [Theory]
@@ -88,6 +91,19 @@ public sealed class ContactTests : PhysicsFixture
         Step(50);
         Assert.True(ball.Transform.Position.Y < -1f);
         Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 0));
+    }
+
+    [Fact]
+    public void IgnoringLayersLater_SeparatesBodiesAlreadyTouching()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        floor.Layer = 9;
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        Step(20);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        Engine.Physics.IgnoreLayerCollision(0, 9);
+        Step(30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"ball at {ball.Transform.Position}");
     }
 
     [Theory]
