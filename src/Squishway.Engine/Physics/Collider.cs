@@ -70,6 +70,7 @@ public abstract class Collider : Component
     {
         get
         {
+            if (!InWorld && IsActiveAndEnabled) World?.Flush();
             if (!InWorld || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = Shapes[0].WorldBoundingBox;
             var min = box.Min.ToV();

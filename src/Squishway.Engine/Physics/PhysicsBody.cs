@@ -39,7 +39,7 @@ internal sealed class PhysicsBody
     public Quaternion DriveRotation;
 
     // Forces of the coming step.
-    private Vector3 _force, _accel, _impulse, _deltaV, _torque, _angImpulse, _angDeltaV;
+    private Vector3 _force, _accel, _impulse, _deltaV, _angImpulse, _angDeltaV;
     private bool _hasForces;
 
     public bool ActiveAtStep;
@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     public bool CcdOn;
     public float MinExtent = 0.5f;
+
+    /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping.</summary>
+    public const float TeleportDistance = 2f;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? rb, Transform transform)
     {
@@ -237,7 +240,7 @@ internal sealed class PhysicsBody
 
     public void ClearForces()
     {
-        _force = _accel = _impulse = _deltaV = _torque = _angImpulse = _angDeltaV = default;
+        _force = _accel = _impulse = _deltaV = _angImpulse = _angDeltaV = default;
         _hasForces = false;
     }
 
@@ -287,6 +290,14 @@ internal sealed class PhysicsBody
     {
         var cur = J.Position.ToV();
         var curQ = J.Orientation.ToQ();
+        if ((p - cur).LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            // A jump this far is a placement, not a motion: sweeping through would shove everything on the way.
+            J.Position = p.ToJ();
+            J.Orientation = q.ToJ();
+            cur = p;
+            curQ = q;
+        }
         var v = (p - cur) / dt;
         var dq = q * Quaternion.Conjugate(curQ);
         if (dq.W < 0) dq = -dq;

@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(Collider? c, int mask, bool triggers)
-        => c != null && c.InWorld && (mask & (1 << c.CachedLayer)) != 0 && (triggers || !c.CachedTrigger);
+        => c != null && c.InWorld && (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.CachedTrigger);
 
     private bool RayPre(IDynamicTreeProxy proxy)
         => proxy is RigidBodyShape s && Accepts(PhysicsFilters.ColliderOf(s), _rayMask, _rayTriggers);

@@ -23,11 +23,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _disposed;
+    private int _matrixVersion;
 
     /// <summary>Above this many awake bodies the world steps on several threads.</summary>
     public int MultiThreadThreshold { get; set; } = 600;
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
+
+    /// <summary>Same results run to run even when stepping on several threads (slower on big islands).</summary>
+    public bool Deterministic
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     public int BodyCount => _bodies.Count;
     public int ActiveBodyCount { get; private set; }
@@ -67,6 +75,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Jitter.BroadPhaseFilter = _filters;
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
+        _matrixVersion = Physics.MatrixVersion;
     }
 
     /// <summary>The physics of a runtime, made and plugged in on first use.</summary>
@@ -190,6 +199,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Attaches pending colliders and rebuilds changed shapes. Runs before every step and query.</summary>
     public void Flush()
     {
+        if (_matrixVersion != Physics.MatrixVersion) RepairAll();
         if (_pendingAttach.Count > 0)
         {
             // Attaching never queues more attaches, but callbacks elsewhere might: index loop.
@@ -201,6 +211,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             for (int i = 0; i < _pendingGeometry.Count; i++) UpdateGeometry(_pendingGeometry[i]);
             _pendingGeometry.Clear();
         }
+    }
+
+    // Jitter keeps pairs it has already accepted, so a changed matrix means pairing everything again.
+    private void RepairAll()
+    {
+        _matrixVersion = Physics.MatrixVersion;
+        _scratchColliders.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _scratchColliders.AddRange(_bodies[i].Colliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            Detach(c);
+            if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+        }
+        _scratchColliders.Clear();
     }
 
     private static Rigidbody? FindBodyFor(Collider c)
@@ -335,6 +360,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         StepDt = dt;
         Flush();
         var gravity = Physics.Gravity;
+        var down = gravity.LengthSquared() > 1e-12f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
 
         // Transforms moved by code, scale and layer changes, forces.
         int active = 0;
@@ -345,7 +371,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             CheckColliders(b);
             b.BeforeStep(dt, gravity);
             if (b.ActiveAtStep) active++;
-            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt);
+            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt, down);
         }
         if (_pendingAttach.Count > 0 || _pendingGeometry.Count > 0) Flush();
         ActiveBodyCount = active;
@@ -412,13 +438,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
-    // Fast bodies sweep against the world: a step longer than half their size could skip a thin surface.
-    private static void UpdateCcd(PhysicsBody b, float dt)
+    // Sweeps cost, so only bodies that could skip a thin surface in one step get them: falling more
+    // than half their size per step (the track is below), or moving more than one and a half sizes.
+    private static void UpdateCcd(PhysicsBody b, float dt, Vector3 down)
     {
         var rb = b.Rigidbody!;
         if (rb.CollisionDetection == CollisionDetectionMode.Continuous) { b.SetCcd(true); return; }
-        float travel = b.J.Velocity.Length() * dt;
-        b.SetCcd(travel > 0.5f * b.MinExtent);
+        var v = b.J.Velocity.ToV();
+        float r = b.MinExtent;
+        float fall = Vector3.Dot(v, down) * dt;
+        b.SetCcd(fall > 0.5f * r || v.LengthSquared() * dt * dt > 2.25f * r * r);
     }
 
     void IPhysicsSimulation.OnObjectGone(GameObject go)

@@ -122,6 +122,19 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void KinematicPlacedFarAway_TeleportsWithoutShovingWhatLiesBetween()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = Sphere("ball", new Vector3(5, 0.5f, 0));
+        var k = Box("k", new Vector3(0, 0.5f, 0), Vector3.One, Motion.Kinematic);
+        Step(5);
+        k.Transform.Position = new Vector3(10, 0.5f, 0);
+        Step(5);
+        Assert.Equal(10f, k.GetComponent<Rigidbody>()!.Position.X, 4);
+        Assert.Equal(5f, ball.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void KinematicChildOfAMovingParent_RidesAlong_ThenFallsWhenMadeDynamic()
     {
         // a hat on a bone: kinematic while worn, dropped by turning the body dynamic
