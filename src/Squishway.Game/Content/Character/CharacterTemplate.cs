@@ -49,7 +49,7 @@ public static class CharacterTemplate
         c.SplashDecalPrefabs = splashDecals;
         c.TrailHeight = 0.04f;
         c.DecalOffset = 0.03f;
-        c.SplashScale = 5f;
+        c.SplashScale = 3.5f;
         return c;
     }
 }
