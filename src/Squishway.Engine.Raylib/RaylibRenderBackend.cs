@@ -32,6 +32,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
     private Matrix4x4 _screenProjection, _screenModelView;
     private Engine.Material? _lastStateMaterial;
+    private readonly Plane[] _frustum = new Plane[6];
     private long _frames;
     private bool _initialised;
 
@@ -43,6 +44,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>How many times the frame target was (re)built.</summary>
     public int FrameTargetBuilds { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    /// <summary>Draws skipped last frame because their bounds lay outside the camera's view.</summary>
+    public int CulledLastFrame { get; private set; }
 
     private void EnsureInitialised()
     {
@@ -115,6 +118,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         if (++_frames % 600 == 0) SweepMeshes();
         DrawCallsLastFrame = 0;
+        CulledLastFrame = 0;
         Raylib_cs.Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
         _screenProjection = Rlgl.GetMatrixProjection();
@@ -194,6 +198,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 break;
         }
         SetMatrices(camera.ProjectionMatrix, camera.WorldToCameraMatrix);
+        Engine.Camera.FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix, _frustum);
         _builtins.SetVector("_CameraPos", new Vector4(camera.Transform.Position, 0f));
         Rlgl.EnableDepthTest();
         _lastStateMaterial = null;
@@ -206,6 +211,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
+            if (OutsideFrustum(d.Mesh.Bounds.Transformed(d.Matrix))) { CulledLastFrame++; continue; }
             var gm = Gpu(d.Mesh);
             if (gm.IsEmpty) continue;
             ApplyStates(d.Material);
@@ -312,6 +318,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     // ---------- helpers ----------
+
+    private bool OutsideFrustum(in Bounds b)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            ref readonly var p = ref _frustum[i];
+            Vector3 n = p.Normal;
+            float r = MathF.Abs(n.X) * b.Extents.X + MathF.Abs(n.Y) * b.Extents.Y + MathF.Abs(n.Z) * b.Extents.Z;
+            if (Vector3.Dot(n, b.Center) + p.D < -r) return true;
+        }
+        return false;
+    }
 
     private void BindTarget(RenderTexture target)
     {

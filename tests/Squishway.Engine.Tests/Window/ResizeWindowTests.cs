@@ -17,7 +17,12 @@ public sealed class ResizeWindowTests
         mr.Mesh = Mesh.Cube;
         mr.Material = new Material(Shader.Find("unlit")) { Color = Color.Yellow };
 
+        var behind = new GameObject("behind").AddComponent<MeshRenderer>();
+        behind.Mesh = Mesh.Cube;
+        behind.Material = mr.Material;
+        behind.Transform.Position = new Vector3(0, 0, -20);
         w.Frames(1);
+        Assert.Equal(1, w.Backend.Renderer.CulledLastFrame);
         int builds = w.Backend.Renderer.FrameTargetBuilds;
         Assert.Equal((540, 960), (w.Width, w.Height));
         Assert.True(w.PixelAt(cam, Vector3.Zero).G > 0.8f);
