@@ -236,7 +236,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var back = _currentTarget;
         Matrix4x4 proj = _currentProjection, view = _currentView;
         var target = destination ?? _currentTarget ?? _frameTarget!;
-        destination?.EnsureCreated();
         BindTarget(target);
         SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
@@ -334,7 +333,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private void BindTarget(RenderTexture target)
     {
         Rlgl.DrawRenderBatchActive();
-        target.EnsureCreated();
+        GpuTexture.EnsureGpu(target);
         Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         _currentTarget = target;
