@@ -123,6 +123,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         _screenProjection = Rlgl.GetMatrixProjection();
         _screenModelView = Rlgl.GetMatrixModelview();
+        // A frame no camera draws to the screen shows black, not the previous frame.
+        BindTarget(_frameTarget);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
 
         var light = frame.Light;
         Vector3 dir = light != null ? light.Transform.Forward : new Vector3(0, -1, 0);
