@@ -321,6 +321,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         return data;
     }
 
+    /// <summary>A target's colour as floats (RGBA per pixel, bottom row first): for checking float targets.</summary>
+    public float[] ReadTarget(RenderTexture target)
+    {
+        GpuTexture.EnsureGpu(target);
+        Rlgl.DrawRenderBatchActive();
+        var data = new float[target.Width * target.Height * 4];
+        Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
+        fixed (float* p = data) GlNative.ReadPixels(0, 0, target.Width, target.Height, GlNative.Rgba, GlNative.Float, p);
+        if (_currentTarget != null) Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(_currentTarget));
+        else Rlgl.DisableFramebuffer();
+        return data;
+    }
+
     // ---------- helpers ----------
 
     private bool OutsideFrustum(in Bounds b)
