@@ -108,6 +108,26 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void SleepAndWake_StopAndRestartABody()
+    {
+        var ball = Sphere("ball", new Vector3(0, 10, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Step(3);
+        rb.Sleep();
+        Step(5);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        float y = ball.Transform.Position.Y;
+        Step(5);
+        Assert.Equal(y, ball.Transform.Position.Y);
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange); // a force wakes it
+        Step();
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Assert.True(ball.Transform.Position.Y < y);
+    }
+
+    [Fact]
     public void MovePosition_ReachesTheTargetInTheNextStep()
     {
         var k = Box("k", Vector3.Zero, Vector3.One, Motion.Kinematic);
