@@ -274,8 +274,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             AddBody(body);
         }
         var pose = PoseIn(c, body);
-        c.Shapes.Clear();
-        c.BuildShapes(pose, c.Shapes);
+        if (c.Shapes.Count == 0 || c.ShapesBody != body || !c.TryUpdateShapes(pose))
+        {
+            c.Shapes.Clear();
+            c.BuildShapes(pose, c.Shapes);
+        }
+        c.ShapesBody = body;
         c.BuiltScale = c.Transform.LossyScale;
         c.CachedLayer = c.GameObject.Layer;
         c.CachedTrigger = c.IsTrigger;
@@ -283,7 +287,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = body;
         c.InWorld = true;
         body.Colliders.Add(c);
-        if (c.Shapes.Count > 0) body.J.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, c.Shapes);
         body.OnMassChanged();
         body.RefreshMaterial();
         body.RefreshExtent();
@@ -303,7 +307,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             // Neighbours resting on what goes away must notice.
             WakeContacts(body);
-            body.J.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body, c.Shapes);
         }
         body.Colliders.Remove(c);
         if (body.Rigidbody == null)
@@ -316,6 +320,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.RefreshMaterial();
             body.RefreshExtent();
         }
+    }
+
+    // One at a time for the usual single shape: the bulk calls take an IEnumerable and box its enumerator.
+    private static void AddShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.AddShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void RemoveShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 
     private static void WakeContacts(PhysicsBody body)

@@ -56,4 +56,32 @@ public sealed class AllocationTests : PhysicsFixture
         Assert.Equal(0, World.TotalOwnAllocatedBytes - ownBefore);
         Assert.Equal(0, queryBytes);
     }
+
+    [Fact]
+    public void PooledBodies_ComeBackWithoutAllocatingInThePhysics()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var blobs = new List<GameObject>();
+        for (int i = 0; i < 20; i++) blobs.Add(Sphere("blob" + i, new Vector3(i - 10, 0.5f, 0), 0.4f));
+        var zone = Box("zone", Vector3.Zero, new Vector3(30, 2, 4), trigger: true);
+        zone.AddComponent<Counter>();
+        World.MeasureAllocations = true;
+        long before = 0;
+        for (int round = 0; round < 30; round++)
+        {
+            if (round == 10) before = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverAllocatedBytes;
+            foreach (var b in blobs) b.SetActive(false);
+            Step();
+            foreach (var b in blobs)
+            {
+                b.SetActive(true);
+                b.Transform.Position = new Vector3(b.Transform.Position.X, 2f, 0);
+                b.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            }
+            Step(3);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverAllocatedBytes;
+        Assert.Equal(0, after - before);
+        Assert.All(blobs, b => Assert.True(b.Transform.Position.Y > 0.3f));
+    }
 }
