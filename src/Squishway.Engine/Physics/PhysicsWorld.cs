@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Bytes this layer's own code allocated in the last step, without Jitter and without game callbacks (only with MeasureAllocations).</summary>
     public long LastOwnAllocatedBytes { get; private set; }
     public long TotalOwnAllocatedBytes { get; private set; }
+    /// <summary>What the Jitter steps allocated on the calling thread (the part of the frame's own count that is Jitter's).</summary>
+    internal long TotalSolverThreadBytes { get; private set; }
 
     internal float StepDt { get; private set; } = 0.02f;
 
@@ -403,6 +405,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
             TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
+            TotalSolverThreadBytes += s1 - s0;
         }
 
         for (int i = 0; i < _bodies.Count; i++)

@@ -69,7 +69,7 @@ public sealed class AllocationTests : PhysicsFixture
         long before = 0;
         for (int round = 0; round < 30; round++)
         {
-            if (round == 10) before = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverAllocatedBytes;
+            if (round == 10) before = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverThreadBytes;
             foreach (var b in blobs) b.SetActive(false);
             Step();
             foreach (var b in blobs)
@@ -80,7 +80,7 @@ public sealed class AllocationTests : PhysicsFixture
             }
             Step(3);
         }
-        long after = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverAllocatedBytes;
+        long after = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverThreadBytes;
         Assert.Equal(0, after - before);
         Assert.All(blobs, b => Assert.True(b.Transform.Position.Y > 0.3f));
     }
