@@ -33,7 +33,7 @@ public sealed class RigidbodyTests : PhysicsFixture
 
         Step();
         Assert.Equal(expected, rb.Velocity.X, 4);
-        Assert.Equal(10f + expected * Dt, go.Transform.Position.X + 10f, 4); // moved with the new velocity this step
+        Assert.Equal(expected * Dt, go.Transform.Position.X, 4); // moved with the new velocity this step
         Step(3);
         Assert.Equal(expected, rb.Velocity.X, 4); // applied once, no drag
     }
