@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private int _matrixVersion;
 
     /// <summary>Above this many awake bodies the world steps on several threads.</summary>
-    public int MultiThreadThreshold { get; set; } = 600;
+    public int MultiThreadThreshold { get; set; } = 150;
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
 

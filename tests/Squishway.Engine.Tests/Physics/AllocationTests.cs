@@ -43,7 +43,11 @@ public sealed class AllocationTests : PhysicsFixture
         for (int step = 0; step < 250; step++)
         {
             float x = MathF.Sin(step * 0.05f) * 3f;
-            for (int i = 0; i < nodes.Count; i++) nodes[i].Transform.Position = new Vector3(-8 + i * 0.4f + x, 0.5f, 4);
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                nodes[i].Transform.Position = new Vector3(-8 + i * 0.4f + x, 0.5f, 4);
+                nodes[i].GetComponent<SphereCollider>()!.Radius = 0.3f + 0.05f * MathF.Sin(step * 0.1f); // a growing body
+            }
             long q0 = GC.GetAllocatedBytesForCurrentThread();
             Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f, ~(1 << 8), QueryTriggerInteraction.Collide);
             Engine.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 1f, hit);
