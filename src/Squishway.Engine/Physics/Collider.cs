@@ -29,6 +29,8 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+    /// <summary>The body the shapes were last built for; a pooled object coming back reuses them.</summary>
+    internal PhysicsBody? ShapesBody;
     internal bool InWorld;
     internal bool GeometryDirty;
     internal Vector3 BuiltScale;

@@ -184,7 +184,11 @@ internal sealed class PhysicsBody
 
     public void Sleep()
     {
-        if (J.MotionType == MotionType.Dynamic && J.Island != null) World.Jitter.ForceSleepIsland(J.Island);
+        if (J.MotionType != MotionType.Dynamic || J.Island == null) return;
+        World.Jitter.ForceSleepIsland(J.Island);
+        ref var d = ref J.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Puts the body where its transform is, keeping its velocity.</summary>
@@ -368,10 +372,12 @@ internal sealed class PhysicsBody
             t.GetWorldPose(out SyncedPosition, out SyncedRotation);
             return;
         }
-        if (!ActiveAtStep || J.MotionType != MotionType.Dynamic) return;
+        // Woken during the step (a force, a push) counts too: Jitter activates bodies inside the step.
+        bool awake = J.IsActive;
+        if (!(ActiveAtStep || awake) || J.MotionType != MotionType.Dynamic) return;
 
         var rb = Rigidbody!;
-        if (!J.IsActive)
+        if (!awake)
         {
             // Fell asleep in this step: forget the gravity of the step it did not take.
             ref var s = ref J.Data;

@@ -26,7 +26,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private int _matrixVersion;
 
     /// <summary>Above this many awake bodies the world steps on several threads.</summary>
-    public int MultiThreadThreshold { get; set; } = 600;
+    public int MultiThreadThreshold { get; set; } = 150;
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
 
@@ -58,6 +58,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Bytes this layer's own code allocated in the last step, without Jitter and without game callbacks (only with MeasureAllocations).</summary>
     public long LastOwnAllocatedBytes { get; private set; }
     public long TotalOwnAllocatedBytes { get; private set; }
+    /// <summary>What the Jitter steps allocated on the calling thread (the part of the frame's own count that is Jitter's).</summary>
+    internal long TotalSolverThreadBytes { get; private set; }
 
     internal float StepDt { get; private set; } = 0.02f;
 
@@ -274,8 +276,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             AddBody(body);
         }
         var pose = PoseIn(c, body);
-        c.Shapes.Clear();
-        c.BuildShapes(pose, c.Shapes);
+        if (c.Shapes.Count == 0 || c.ShapesBody != body || !c.TryUpdateShapes(pose))
+        {
+            c.Shapes.Clear();
+            c.BuildShapes(pose, c.Shapes);
+        }
+        c.ShapesBody = body;
         c.BuiltScale = c.Transform.LossyScale;
         c.CachedLayer = c.GameObject.Layer;
         c.CachedTrigger = c.IsTrigger;
@@ -283,7 +289,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = body;
         c.InWorld = true;
         body.Colliders.Add(c);
-        if (c.Shapes.Count > 0) body.J.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, c.Shapes);
         body.OnMassChanged();
         body.RefreshMaterial();
         body.RefreshExtent();
@@ -303,7 +309,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             // Neighbours resting on what goes away must notice.
             WakeContacts(body);
-            body.J.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body, c.Shapes);
         }
         body.Colliders.Remove(c);
         if (body.Rigidbody == null)
@@ -316,6 +322,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.RefreshMaterial();
             body.RefreshExtent();
         }
+    }
+
+    // One at a time for the usual single shape: the bulk calls take an IEnumerable and box its enumerator.
+    private static void AddShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.AddShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void RemoveShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 
     private static void WakeContacts(PhysicsBody body)
@@ -386,6 +405,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
             TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
+            TotalSolverThreadBytes += s1 - s0;
         }
 
         for (int i = 0; i < _bodies.Count; i++)

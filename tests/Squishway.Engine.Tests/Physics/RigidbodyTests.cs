@@ -33,7 +33,7 @@ public sealed class RigidbodyTests : PhysicsFixture
 
         Step();
         Assert.Equal(expected, rb.Velocity.X, 4);
-        Assert.Equal(10f + expected * Dt, go.Transform.Position.X + 10f, 4); // moved with the new velocity this step
+        Assert.Equal(expected * Dt, go.Transform.Position.X, 4); // moved with the new velocity this step
         Step(3);
         Assert.Equal(expected, rb.Velocity.X, 4); // applied once, no drag
     }
@@ -105,6 +105,26 @@ public sealed class RigidbodyTests : PhysicsFixture
         float free = d.Transform.Position.X - c.Transform.Position.X - 0.4f;
         Assert.InRange(capped, 0.05f, 2f * 1f * Dt * 5 + 1e-4f);
         Assert.True(free > capped * 1.5f, $"free {free} capped {capped}");
+    }
+
+    [Fact]
+    public void SleepAndWake_StopAndRestartABody()
+    {
+        var ball = Sphere("ball", new Vector3(0, 10, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Step(3);
+        rb.Sleep();
+        Step(5);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        float y = ball.Transform.Position.Y;
+        Step(5);
+        Assert.Equal(y, ball.Transform.Position.Y);
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange); // a force wakes it
+        Step();
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Assert.True(ball.Transform.Position.Y < y);
     }
 
     [Fact]
