@@ -29,6 +29,8 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+    /// <summary>The body the shapes were last built for; a pooled object coming back reuses them.</summary>
+    internal PhysicsBody? ShapesBody;
     internal bool InWorld;
     internal bool GeometryDirty;
     internal Vector3 BuiltScale;
@@ -70,6 +72,7 @@ public abstract class Collider : Component
     {
         get
         {
+            if (!InWorld && IsActiveAndEnabled) World?.Flush();
             if (!InWorld || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = Shapes[0].WorldBoundingBox;
             var min = box.Min.ToV();
@@ -113,7 +116,7 @@ public abstract class Collider : Component
     {
         var go = GameObject;
         var rbGo = Body?.Rigidbody?.GameObject;
-        int version = go.Components.Count + (rbGo != null && rbGo != go ? rbGo.Components.Count * 1000 : 0);
+        int version = Version(go) ^ (rbGo != null && rbGo != go ? Version(rbGo) * 31 : 0);
         if (version == _listenerVersion) return;
         _listenerVersion = version;
         _hasTriggerListeners = _hasCollisionListeners = false;
@@ -130,6 +133,13 @@ public abstract class Collider : Component
                 _hasCollisionListeners |= t.HasCollision;
             }
         }
+    }
+
+    // Changes whenever a component is added or removed.
+    private static int Version(GameObject g)
+    {
+        var comps = g.Components;
+        return comps.Count == 0 ? 0 : comps.Count ^ (comps[^1].InstanceId << 6);
     }
 
     internal void ForgetListeners() => _listenerVersion = -1;

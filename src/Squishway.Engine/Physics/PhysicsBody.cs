@@ -39,7 +39,7 @@ internal sealed class PhysicsBody
     public Quaternion DriveRotation;
 
     // Forces of the coming step.
-    private Vector3 _force, _accel, _impulse, _deltaV, _torque, _angImpulse, _angDeltaV;
+    private Vector3 _force, _accel, _impulse, _deltaV, _angImpulse, _angDeltaV;
     private bool _hasForces;
 
     public bool ActiveAtStep;
@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     public bool CcdOn;
     public float MinExtent = 0.5f;
+
+    /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping.</summary>
+    public const float TeleportDistance = 2f;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? rb, Transform transform)
     {
@@ -59,8 +62,7 @@ internal sealed class PhysicsBody
         J.AffectedByGravity = false; // gravity is ours, so it acts in the step it is due
         J.Friction = 0.6f;
         J.Restitution = 0f;
-        SyncedPosition = transform.Position;
-        SyncedRotation = transform.Rotation;
+        transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
         J.Position = SyncedPosition.ToJ();
         J.Orientation = SyncedRotation.ToJ();
         ApplyMotionType();
@@ -182,15 +184,17 @@ internal sealed class PhysicsBody
 
     public void Sleep()
     {
-        if (J.MotionType == MotionType.Dynamic && J.Island != null) World.Jitter.ForceSleepIsland(J.Island);
+        if (J.MotionType != MotionType.Dynamic || J.Island == null) return;
+        World.Jitter.ForceSleepIsland(J.Island);
+        ref var d = ref J.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Puts the body where its transform is, keeping its velocity.</summary>
     public void Teleport()
     {
-        var t = Transform;
-        SyncedPosition = t.Position;
-        SyncedRotation = t.Rotation;
+        Transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
         J.Position = SyncedPosition.ToJ();
         J.Orientation = SyncedRotation.ToJ();
         _hasMoveTarget = _hasRotTarget = false;
@@ -240,7 +244,7 @@ internal sealed class PhysicsBody
 
     public void ClearForces()
     {
-        _force = _accel = _impulse = _deltaV = _torque = _angImpulse = _angDeltaV = default;
+        _force = _accel = _impulse = _deltaV = _angImpulse = _angDeltaV = default;
         _hasForces = false;
     }
 
@@ -250,9 +254,7 @@ internal sealed class PhysicsBody
     public void BeforeStep(float dt, Vector3 gravity)
     {
         Driven = false;
-        var t = Transform;
-        var p = t.Position;
-        var q = t.Rotation;
+        Transform.GetWorldPose(out var p, out var q);
         bool moved = p != SyncedPosition || q != SyncedRotation;
 
         switch (Kind)
@@ -292,6 +294,14 @@ internal sealed class PhysicsBody
     {
         var cur = J.Position.ToV();
         var curQ = J.Orientation.ToQ();
+        if ((p - cur).LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            // A jump this far is a placement, not a motion: sweeping through would shove everything on the way.
+            J.Position = p.ToJ();
+            J.Orientation = q.ToJ();
+            cur = p;
+            curQ = q;
+        }
         var v = (p - cur) / dt;
         var dq = q * Quaternion.Conjugate(curQ);
         if (dq.W < 0) dq = -dq;
@@ -357,16 +367,17 @@ internal sealed class PhysicsBody
             var o = d.Orientation.ToQ();
             if (MathF.Abs(Quaternion.Dot(o, DriveRotation)) < 0.99999994f) d.Orientation = DriveRotation.ToJ();
             var t = Transform;
-            if (t.Position != DrivePosition) t.Position = DrivePosition;
-            if (t.Rotation != DriveRotation) t.Rotation = DriveRotation;
-            SyncedPosition = t.Position;
-            SyncedRotation = t.Rotation;
+            t.GetWorldPose(out var tp, out var tq);
+            if (tp != DrivePosition || tq != DriveRotation) t.SetWorldPose(DrivePosition, DriveRotation);
+            t.GetWorldPose(out SyncedPosition, out SyncedRotation);
             return;
         }
-        if (!ActiveAtStep || J.MotionType != MotionType.Dynamic) return;
+        // Woken during the step (a force, a push) counts too: Jitter activates bodies inside the step.
+        bool awake = J.IsActive;
+        if (!(ActiveAtStep || awake) || J.MotionType != MotionType.Dynamic) return;
 
         var rb = Rigidbody!;
-        if (!J.IsActive)
+        if (!awake)
         {
             // Fell asleep in this step: forget the gravity of the step it did not take.
             ref var s = ref J.Data;
@@ -389,10 +400,9 @@ internal sealed class PhysicsBody
         var tr = Transform;
         var p = J.Position.ToV();
         var q = Quaternion.Normalize(J.Orientation.ToQ());
-        tr.SetPositionAndRotation(p, q);
+        tr.SetWorldPose(p, q);
         // Read back: the transform stores what it derives, and that is what the next step compares.
-        SyncedPosition = tr.Position;
-        SyncedRotation = tr.Rotation;
+        tr.GetWorldPose(out SyncedPosition, out SyncedRotation);
     }
 
     /// <summary>The collider owning a shape of this body.</summary>

@@ -23,11 +23,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _disposed;
+    private int _matrixVersion;
 
     /// <summary>Above this many awake bodies the world steps on several threads.</summary>
-    public int MultiThreadThreshold { get; set; } = 600;
+    public int MultiThreadThreshold { get; set; } = 150;
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
+
+    /// <summary>Same results run to run even when stepping on several threads (slower on big islands).</summary>
+    public bool Deterministic
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     public int BodyCount => _bodies.Count;
     public int ActiveBodyCount { get; private set; }
@@ -40,11 +48,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public double LastSyncMilliseconds { get; private set; }
     /// <summary>Trigger overlaps and contact gathering.</summary>
     public double LastEventMilliseconds { get; private set; }
+    /// <summary>The trigger overlap pass alone.</summary>
+    public double LastTriggerMilliseconds { get; private set; }
     /// <summary>Game callbacks.</summary>
     public double LastCallbackMilliseconds { get; private set; }
     /// <summary>Bytes the last Jitter step allocated (only with MeasureAllocations).</summary>
     public long LastSolverAllocatedBytes { get; private set; }
     public long TotalSolverAllocatedBytes { get; private set; }
+    /// <summary>Bytes this layer's own code allocated in the last step, without Jitter and without game callbacks (only with MeasureAllocations).</summary>
+    public long LastOwnAllocatedBytes { get; private set; }
+    public long TotalOwnAllocatedBytes { get; private set; }
+    /// <summary>What the Jitter steps allocated on the calling thread (the part of the frame's own count that is Jitter's).</summary>
+    internal long TotalSolverThreadBytes { get; private set; }
 
     internal float StepDt { get; private set; } = 0.02f;
 
@@ -62,6 +77,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Jitter.BroadPhaseFilter = _filters;
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
+        _matrixVersion = Physics.MatrixVersion;
     }
 
     /// <summary>The physics of a runtime, made and plugged in on first use.</summary>
@@ -185,6 +201,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Attaches pending colliders and rebuilds changed shapes. Runs before every step and query.</summary>
     public void Flush()
     {
+        if (_matrixVersion != Physics.MatrixVersion) RepairAll();
         if (_pendingAttach.Count > 0)
         {
             // Attaching never queues more attaches, but callbacks elsewhere might: index loop.
@@ -196,6 +213,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             for (int i = 0; i < _pendingGeometry.Count; i++) UpdateGeometry(_pendingGeometry[i]);
             _pendingGeometry.Clear();
         }
+    }
+
+    // Jitter keeps pairs it has already accepted, so a changed matrix means pairing everything again.
+    private void RepairAll()
+    {
+        _matrixVersion = Physics.MatrixVersion;
+        _scratchColliders.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _scratchColliders.AddRange(_bodies[i].Colliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            Detach(c);
+            if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+        }
+        _scratchColliders.Clear();
     }
 
     private static Rigidbody? FindBodyFor(Collider c)
@@ -244,8 +276,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             AddBody(body);
         }
         var pose = PoseIn(c, body);
-        c.Shapes.Clear();
-        c.BuildShapes(pose, c.Shapes);
+        if (c.Shapes.Count == 0 || c.ShapesBody != body || !c.TryUpdateShapes(pose))
+        {
+            c.Shapes.Clear();
+            c.BuildShapes(pose, c.Shapes);
+        }
+        c.ShapesBody = body;
         c.BuiltScale = c.Transform.LossyScale;
         c.CachedLayer = c.GameObject.Layer;
         c.CachedTrigger = c.IsTrigger;
@@ -253,7 +289,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = body;
         c.InWorld = true;
         body.Colliders.Add(c);
-        if (c.Shapes.Count > 0) body.J.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, c.Shapes);
         body.OnMassChanged();
         body.RefreshMaterial();
         body.RefreshExtent();
@@ -273,7 +309,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             // Neighbours resting on what goes away must notice.
             WakeContacts(body);
-            body.J.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body, c.Shapes);
         }
         body.Colliders.Remove(c);
         if (body.Rigidbody == null)
@@ -286,6 +322,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.RefreshMaterial();
             body.RefreshExtent();
         }
+    }
+
+    // One at a time for the usual single shape: the bulk calls take an IEnumerable and box its enumerator.
+    private static void AddShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.AddShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void RemoveShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 
     private static void WakeContacts(PhysicsBody body)
@@ -324,10 +373,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public void Step(float dt)
     {
         if (_disposed || dt <= 0f) return;
+        bool measure = MeasureAllocations;
+        long own0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t0 = Stopwatch.GetTimestamp();
         StepDt = dt;
         Flush();
         var gravity = Physics.Gravity;
+        var down = gravity.LengthSquared() > 1e-12f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
 
         // Transforms moved by code, scale and layer changes, forces.
         int active = 0;
@@ -338,20 +390,23 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             CheckColliders(b);
             b.BeforeStep(dt, gravity);
             if (b.ActiveAtStep) active++;
-            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt);
+            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt, down);
         }
         if (_pendingAttach.Count > 0 || _pendingGeometry.Count > 0) Flush();
         ActiveBodyCount = active;
 
+        long a0 = measure ? GC.GetTotalAllocatedBytes(true) : 0;
+        long s0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t1 = Stopwatch.GetTimestamp();
-        long a0 = MeasureAllocations ? GC.GetTotalAllocatedBytes(true) : 0;
         Jitter.Step(dt, active >= MultiThreadThreshold);
-        if (MeasureAllocations)
+        long t2 = Stopwatch.GetTimestamp();
+        long s1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        if (measure)
         {
             LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
             TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
+            TotalSolverThreadBytes += s1 - s0;
         }
-        long t2 = Stopwatch.GetTimestamp();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -361,16 +416,25 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         long t3 = Stopwatch.GetTimestamp();
 
         GatherTriggers();
+        long t3b = Stopwatch.GetTimestamp();
         GatherContacts();
         long t4 = Stopwatch.GetTimestamp();
+        _callbackBytes = 0;
         Dispatch();
+        long d1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t5 = Stopwatch.GetTimestamp();
+        if (measure)
+        {
+            LastOwnAllocatedBytes = (d1 - own0) - (s1 - s0) - _callbackBytes;
+            TotalOwnAllocatedBytes += LastOwnAllocatedBytes;
+        }
 
         StepCount++;
         double ms = 1000.0 / Stopwatch.Frequency;
         LastSolverMilliseconds = (t2 - t1) * ms;
         LastSyncMilliseconds = ((t1 - t0) + (t3 - t2)) * ms;
         LastEventMilliseconds = (t4 - t3) * ms;
+        LastTriggerMilliseconds = (t3b - t3) * ms;
         LastCallbackMilliseconds = (t5 - t4) * ms;
         LastStepMilliseconds = (t5 - t0) * ms;
     }
@@ -394,13 +458,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
-    // Fast bodies sweep against the world: a step longer than half their size could skip a thin surface.
-    private static void UpdateCcd(PhysicsBody b, float dt)
+    // Sweeps cost, so only bodies that could skip a thin surface in one step get them: falling more
+    // than half their size per step (the track is below), or moving more than one and a half sizes.
+    private static void UpdateCcd(PhysicsBody b, float dt, Vector3 down)
     {
         var rb = b.Rigidbody!;
         if (rb.CollisionDetection == CollisionDetectionMode.Continuous) { b.SetCcd(true); return; }
-        float travel = b.J.Velocity.Length() * dt;
-        b.SetCcd(travel > 0.5f * b.MinExtent);
+        var v = b.J.Velocity.ToV();
+        float r = b.MinExtent;
+        float fall = Vector3.Dot(v, down) * dt;
+        b.SetCcd(fall > 0.5f * r || v.LengthSquared() * dt * dt > 2.25f * r * r);
     }
 
     void IPhysicsSimulation.OnObjectGone(GameObject go)

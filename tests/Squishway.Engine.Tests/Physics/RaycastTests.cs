@@ -69,6 +69,26 @@ public sealed class RaycastTests : PhysicsFixture
         Assert.Equal(18f, h.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 2f, true, true)]
+    [InlineData(1f, 1f, true, true)]   // exactly along the edge the two triangles share
+    [InlineData(-5f, 0f, true, true)]  // on the mesh border
+    [InlineData(1f, 2f, false, false)] // from below: meshes are one-sided
+    public void Raycast_OnAMesh_HitsItsFrontFaces(float x, float z, bool fromAbove, bool expectHit)
+    {
+        var track = new GameObject("track");
+        track.AddComponent<MeshCollider>().SetMesh(
+            new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        float y = fromAbove ? 5f : -5f;
+        bool hit = Engine.Physics.Raycast(new Vector3(x, y, z), new Vector3(0, -MathF.Sign(y), 0), out var h);
+        Assert.Equal(expectHit, hit);
+        if (!hit) return;
+        Assert.Equal(5f, h.Distance, 3);
+        Assert.Equal(1f, h.Normal.Y, 3);
+        Assert.Same(track.GetComponent<MeshCollider>(), h.Collider);
+    }
+
     [Fact]
     public void OverlapSphere_FindsTouchingColliders()
     {
@@ -77,5 +97,25 @@ public sealed class RaycastTests : PhysicsFixture
         Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(0, 0, 5.8f), 0.5f, found));
         Assert.Equal("node", found[0].Name);
         Assert.Equal(0, Engine.Physics.OverlapSphere(new Vector3(0, 0, 5.8f), 0.5f, found, 1));
+    }
+
+    [Theory]
+    [InlineData(0, 9f)] // lying along x: the ray meets its side, radius 0.5 × 2
+    [InlineData(1, 9f)] // standing along y: the same
+    [InlineData(2, 6f)] // lying along z: the ray meets its cap, half of height 4 × 2
+    public void Capsule_UsesItsAxisAndTheTransformScale(int direction, float expectedDistance)
+    {
+        var go = new GameObject("capsule");
+        go.Transform.Position = new Vector3(0, 0, 10);
+        go.Transform.LocalScale = new Vector3(2, 2, 2);
+        var c = go.AddComponent<CapsuleCollider>();
+        c.Radius = 0.5f;
+        c.Height = 4f;
+        c.Direction = direction;
+        Assert.True(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var h));
+        Assert.Equal(expectedDistance, h.Distance, 3);
+        // and across it, from the side, the full radius shows
+        Assert.True(Engine.Physics.Raycast(new Vector3(-10, 0, 10), Vector3.UnitX, out h));
+        Assert.Equal(direction == 0 ? 6f : 9f, h.Distance, 3);
     }
 }

@@ -33,7 +33,7 @@ public sealed class RigidbodyTests : PhysicsFixture
 
         Step();
         Assert.Equal(expected, rb.Velocity.X, 4);
-        Assert.Equal(10f + expected * Dt, go.Transform.Position.X + 10f, 4); // moved with the new velocity this step
+        Assert.Equal(expected * Dt, go.Transform.Position.X, 4); // moved with the new velocity this step
         Step(3);
         Assert.Equal(expected, rb.Velocity.X, 4); // applied once, no drag
     }
@@ -105,5 +105,112 @@ public sealed class RigidbodyTests : PhysicsFixture
         float free = d.Transform.Position.X - c.Transform.Position.X - 0.4f;
         Assert.InRange(capped, 0.05f, 2f * 1f * Dt * 5 + 1e-4f);
         Assert.True(free > capped * 1.5f, $"free {free} capped {capped}");
+    }
+
+    [Fact]
+    public void SleepAndWake_StopAndRestartABody()
+    {
+        var ball = Sphere("ball", new Vector3(0, 10, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Step(3);
+        rb.Sleep();
+        Step(5);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        float y = ball.Transform.Position.Y;
+        Step(5);
+        Assert.Equal(y, ball.Transform.Position.Y);
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange); // a force wakes it
+        Step();
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Assert.True(ball.Transform.Position.Y < y);
+    }
+
+    [Fact]
+    public void MovePosition_ReachesTheTargetInTheNextStep()
+    {
+        var k = Box("k", Vector3.Zero, Vector3.One, Motion.Kinematic);
+        var rb = k.GetComponent<Rigidbody>()!;
+        rb.MovePosition(new Vector3(0.3f, 0, 0));
+        rb.MoveRotation(Quat.Euler(0, 30, 0));
+        Assert.Equal(0f, k.Transform.Position.X);
+        Step();
+        Assert.Equal(0.3f, k.Transform.Position.X, 5);
+        Assert.Equal(0.3f, rb.Position.X, 5);
+        Assert.Equal(30f, Quat.ToEuler(k.Transform.Rotation).Y, 2);
+    }
+
+    [Fact]
+    public void KinematicPlacedFarAway_TeleportsWithoutShovingWhatLiesBetween()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = Sphere("ball", new Vector3(5, 0.5f, 0));
+        var k = Box("k", new Vector3(0, 0.5f, 0), Vector3.One, Motion.Kinematic);
+        Step(5);
+        k.Transform.Position = new Vector3(10, 0.5f, 0);
+        Step(5);
+        Assert.Equal(10f, k.GetComponent<Rigidbody>()!.Position.X, 4);
+        Assert.Equal(5f, ball.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void KinematicChildOfAMovingParent_RidesAlong_ThenFallsWhenMadeDynamic()
+    {
+        // a hat on a bone: kinematic while worn, dropped by turning the body dynamic
+        var bone = new GameObject("bone");
+        var hat = Box("hat", new Vector3(0, 2, 0), new Vector3(0.5f, 0.2f, 0.5f), Motion.Kinematic);
+        hat.Transform.SetParent(bone.Transform, true);
+        for (int i = 0; i < 10; i++) { bone.Transform.Position += new Vector3(0.1f, 0, 0); Step(); }
+        Assert.Equal(1f, hat.GetComponent<Rigidbody>()!.Position.X, 4);
+        Assert.Equal(2f, hat.GetComponent<Rigidbody>()!.Position.Y, 4);
+
+        hat.Transform.SetParent(null, true);
+        hat.GetComponent<Rigidbody>()!.IsKinematic = false;
+        Step(10);
+        Assert.True(hat.Transform.Position.Y < 1.9f, $"hat at {hat.Transform.Position}");
+    }
+
+    [Fact]
+    public void TeleportingTheTransform_MovesTheBody_AndKeepsItsVelocity()
+    {
+        var ball = Sphere("ball", Vector3.Zero, gravity: false);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        rb.Velocity = new Vector3(1, 0, 0);
+        Step();
+        ball.Transform.Position = new Vector3(10, 5, 0);
+        Step();
+        Assert.Equal(10f + Dt, ball.Transform.Position.X, 4);
+        Assert.Equal(5f, rb.Position.Y, 4);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void BlobTurnedFromTriggerToSolid_StartsColliding()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var blob = Sphere("blob", new Vector3(0, 0.2f, 0), 0.5f, trigger: true);
+        Step(5);
+        Assert.True(blob.Transform.Position.Y < 0.2f);
+        blob.GetComponent<SphereCollider>()!.IsTrigger = false;
+        blob.Transform.Position = new Vector3(0, 2, 0);
+        Step(100);
+        Assert.InRange(blob.Transform.Position.Y, 0.45f, 0.52f);
+    }
+
+    [Fact]
+    public void ColliderOnAChild_IsPartOfTheParentsBody()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var root = new GameObject("root");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.FreezeRotation = true;
+        var foot = new GameObject("foot", root.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -1, 0);
+        foot.AddComponent<SphereCollider>().Radius = 0.25f;
+        Step(120);
+        Assert.Equal(1.25f, root.Transform.Position.Y, 1); // rests on the child's sphere
+        Assert.Same(rb, foot.GetComponent<SphereCollider>()!.AttachedRigidbody);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using static Squishway.Game.Tests.BlobPhysics.BlobFixtures;
+using Material = Squishway.Game.Tests.BlobPhysics.BlobFixtures.Material;
 
 namespace Squishway.Game.Tests.BlobPhysics;
 
