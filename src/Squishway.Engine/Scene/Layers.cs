@@ -1,6 +1,6 @@
 namespace Squishway.Engine;
 
-/// <summary>Named layers (0 to 31). "Default" is 0 and "UI" is 5; the game registers its own.</summary>
+/// <summary>Named layers (0 to 31). "Default" is 0, "UI" 5, "Sphere Node" 8, "DepthSphere" 9, "BlobCube" 10; the game registers its own.</summary>
 public static class Layers
 {
     public const int Count = 32;
@@ -13,6 +13,9 @@ public static class Layers
         Names[2] = "Ignore Raycast";
         Names[4] = "Water";
         Names[5] = "UI";
+        Names[8] = "Sphere Node";
+        Names[9] = "DepthSphere";
+        Names[10] = "BlobCube";
     }
 
     /// <summary>Names a layer index; re-registering the same pair is harmless.</summary>

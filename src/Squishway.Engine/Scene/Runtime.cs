@@ -412,6 +412,7 @@ public sealed class Runtime : IDisposable
     {
         for (int i = _roots.Count - 1; i >= 0; i--) if (i < _roots.Count) DestroyNow(_roots[i]);
         _fixed.Clear(); _update.Clear(); _late.Clear();
+        (Physics as IDisposable)?.Dispose();
         if (_current == this) _current = null;
     }
 }

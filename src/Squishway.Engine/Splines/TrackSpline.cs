@@ -32,6 +32,12 @@ public sealed class TrackSpline
     private Vector3[] _tablePosition = new Vector3[64];
     private int _tableCount;
 
+    // Bounding spheres of runs of table chords, so a projection can skip far parts of the track.
+    private const int BlockSize = 16;
+    private Vector3[] _blockCentre = new Vector3[8];
+    private float[] _blockRadius = new float[8];
+    private int _blockCount;
+
     private float _length;
     private bool _dirty = true;
 
@@ -144,6 +150,30 @@ public sealed class TrackSpline
             }
         }
         _length = distance;
+        BuildBlocks();
+    }
+
+    // Block b covers the chords from entry b * BlockSize to the entry BlockSize later (or the last one).
+    private void BuildBlocks()
+    {
+        int chords = _tableCount - 1;
+        _blockCount = (chords + BlockSize - 1) / BlockSize;
+        if (_blockCentre.Length < _blockCount)
+        {
+            _blockCentre = new Vector3[_blockCount];
+            _blockRadius = new float[_blockCount];
+        }
+        for (int b = 0; b < _blockCount; b++)
+        {
+            int first = b * BlockSize, last = Math.Min(first + BlockSize, _tableCount - 1);
+            Vector3 centre = Vector3.Zero;
+            for (int i = first; i <= last; i++) centre += _tablePosition[i];
+            centre /= last - first + 1;
+            float radius = 0f;
+            for (int i = first; i <= last; i++) radius = MathF.Max(radius, Vector3.Distance(centre, _tablePosition[i]));
+            _blockCentre[b] = centre;
+            _blockRadius[b] = radius;
+        }
     }
 
     private void Append(float param, float distance, Vector3 position)
@@ -264,25 +294,38 @@ public sealed class TrackSpline
         // Nearest chord of the table, then a few steps along the tangent onto the curve itself.
         int first = Math.Max(0, TableIndexAt(lo));
         int last = Math.Min(_tableCount - 1, TableIndexAt(hi) + 1);
+        int firstBlock = first / BlockSize;
+        // Start from the best guaranteed bound, so blocks farther than the nearest one are skipped outright.
         float best = float.MaxValue, bestDistance = lo;
-        for (int i = first; i < last; i++)
+        for (int b = firstBlock; b < _blockCount && b * BlockSize < last; b++)
         {
-            Vector3 a = _tablePosition[i], ab = _tablePosition[i + 1] - a;
-            float lenSq = ab.LengthSquared();
-            float t = lenSq > 0f ? Mathx.Clamp01(Vector3.Dot(point - a, ab) / lenSq) : 0f;
-            float dsq = Vector3.DistanceSquared(point, a + ab * t);
-            if (dsq < best)
+            float farthest = Vector3.Distance(point, _blockCentre[b]) + _blockRadius[b];
+            best = MathF.Min(best, farthest * farthest * 1.0001f);
+        }
+        for (int b = firstBlock; b < _blockCount && b * BlockSize < last; b++)
+        {
+            float reach = Vector3.Distance(point, _blockCentre[b]) - _blockRadius[b];
+            if (reach > 0f && reach * reach >= best) continue;
+            int from = Math.Max(first, b * BlockSize), to = Math.Min(last, (b + 1) * BlockSize);
+            for (int i = from; i < to; i++)
             {
-                best = dsq;
-                bestDistance = _tableDistance[i] + (_tableDistance[i + 1] - _tableDistance[i]) * t;
+                Vector3 a = _tablePosition[i], ab = _tablePosition[i + 1] - a;
+                float lenSq = ab.LengthSquared();
+                float t = lenSq > 0f ? Mathx.Clamp01(Vector3.Dot(point - a, ab) / lenSq) : 0f;
+                float dsq = Vector3.DistanceSquared(point, a + ab * t);
+                if (dsq < best)
+                {
+                    best = dsq;
+                    bestDistance = _tableDistance[i] + (_tableDistance[i + 1] - _tableDistance[i]) * t;
+                }
             }
         }
         bestDistance = Mathx.Clamp(bestDistance, lo, hi);
         SplineSample s = EvaluateAtDistance(bestDistance);
-        for (int iter = 0; iter < 3; iter++)
+        for (int iter = 0; iter < 8; iter++)
         {
             float step = Vector3.Dot(point - s.Position, s.Forward);
-            if (MathF.Abs(step) < 1e-5f) break;
+            if (MathF.Abs(step) < 1e-4f) break;
             float next = Mathx.Clamp(bestDistance + Mathx.Clamp(step, -TableStep, TableStep), lo, hi);
             if (next == bestDistance) break;
             bestDistance = next;

@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Squishway.Engine;
 
-/// <summary>Entry point of the tweens: plain-value tweens, sequences, and killing by target.</summary>
+/// <summary>
+/// Entry point of the tweens: plain-value tweens, sequences, and killing by target. A tween reads its
+/// start value when it starts (after its delay); one made in a per-frame step plays its first step that same frame.
+/// Plain-value tweens have no target: give them one with SetTarget to have them end with an object.
+/// </summary>
 public static class Tweens
 {
     private static Runtime? _runtime;

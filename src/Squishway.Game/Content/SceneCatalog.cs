@@ -8,6 +8,6 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         runtime.RegisterScene(GameScene.Name, GameScene.Build);
-        // runtime.RegisterScene("blob-playground", BlobPlaygroundScene.Build);
+        runtime.RegisterScene(BlobPlaygroundScene.Name, BlobPlaygroundScene.Build);
     }
 }

@@ -106,6 +106,17 @@ public sealed class TrackSplineTests
         Assert.Equal(0.5f, spline.Project(new Vector3(0, 0, 10), 0.5f, 1f).Percent, 3);
     }
 
+    [Theory]
+    [InlineData(4f, 10f, 0f, 1f, 0f)]
+    [InlineData(25f, 10f, 0f, 1f, 30f)]
+    [InlineData(25f, 10f, 0f, 0.5f, 0f)]
+    public void Project_OnAHairpin_PicksTheNearerLegWithinTheRange(float x, float z, float from, float to, float expectedX)
+    {
+        var hairpin = Spline((0, 0, 0), (0, 0, 20), (0, 0, 40), (0, 0, 60), (15, 0, 75), (30, 0, 60), (30, 0, 40), (30, 0, 20), (30, 0, 0));
+        var p = hairpin.Project(new Vector3(x, 0f, z), from, to);
+        Close(new Vector3(expectedX, 0f, 10f), p.Position, 0.01f);
+    }
+
     [Fact]
     public void AppendingPoints_RebuildsTheCurve()
     {

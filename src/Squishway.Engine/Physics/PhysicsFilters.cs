@@ -1,0 +1,100 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// Jitter has one broad-phase and one narrow-phase slot, so both live here. Broad phase: triggers
+/// never respond physically, and the layer matrix decides which pairs collide. Narrow phase: a
+/// sphere on a triangle mesh gets the exact sphere–triangle contact, with the face normal on inner
+/// edges so rolling across them is smooth. Both run on worker threads during the step: read only.
+/// </summary>
+internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
+{
+    private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
+
+    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        var ca = ColliderOf(sa);
+        var cb = ColliderOf(sb);
+        if (ca == null || cb == null) return true;
+        if (ca.CachedTrigger || cb.CachedTrigger) return false;
+        return Physics.LayersCollide(ca.CachedLayer, cb.CachedLayer);
+    }
+
+    internal static Collider? ColliderOf(RigidBodyShape s) => (s.RigidBody?.Tag as PhysicsBody)?.ColliderOf(s);
+
+    public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        TriangleShape tri;
+        RigidBodyShape other;
+        bool triIsA;
+        if (shapeA is TriangleShape ta) { tri = ta; other = shapeB; triIsA = true; }
+        else if (shapeB is TriangleShape tb) { tri = tb; other = shapeA; triIsA = false; }
+        else return true;
+
+        if (!SphereOf(other, out var center, out float radius))
+            return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
+
+        tri.GetWorldVertices(out var a, out var b, out var c);
+        var region = SphereTriangle.ClosestPoint(center, a, b, c, out var q);
+        var face = JVector.Cross(b - a, c - a);
+        float faceLen = face.Length();
+        if (faceLen < 1e-12f) return false;
+        face *= 1f / faceLen;
+        // Face the side Jitter found the sphere on: a fast sphere may already be past the plane.
+        var found = triIsA ? normal : -normal;
+        if (JVector.Dot(face, found) < 0f) face = -face;
+        float planeDist = JVector.Dot(center - a, face);
+
+        bool useFace = region == SphereTriangle.Region.Face || SphereTriangle.IsInnerFeature(tri, region);
+        JVector n, pTri;
+        float pen;
+        if (useFace)
+        {
+            if (planeDist > radius + 0.1f) return true; // a swept contact of a fast body: Jitter's own
+            n = face;
+            pen = radius - planeDist;
+            pTri = center - n * planeDist;
+        }
+        else
+        {
+            var d = center - q;
+            float dist = d.Length();
+            if (dist > radius + 0.1f) return true;
+            if (dist < 1e-7f) return true; // centre on the edge itself: keep Jitter's answer
+            n = d * (1f / dist);
+            pen = radius - dist;
+            pTri = q;
+        }
+        var pSphere = center - n * radius;
+
+        // Jitter's normal points from body A to body B, and penetration = dot(pA - pB, normal).
+        if (triIsA) { pointA = pTri; pointB = pSphere; normal = n; }
+        else { pointA = pSphere; pointB = pTri; normal = -n; }
+        penetration = pen;
+        return true;
+    }
+
+    private static bool SphereOf(RigidBodyShape s, out JVector center, out float radius)
+    {
+        var body = s.RigidBody;
+        if (s is SphereShape sphere)
+        {
+            center = body.Position;
+            radius = sphere.Radius;
+            return true;
+        }
+        if (s is TransformedShape t && t.OriginalShape is SphereShape inner)
+        {
+            center = body.Position + JVector.Transform(t.Translation, body.Orientation);
+            radius = inner.Radius;
+            return true;
+        }
+        center = default;
+        radius = 0;
+        return false;
+    }
+}

@@ -1,0 +1,347 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Squishway.Engine;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>One touching or overlapping collider pair of a step; A has the lower id.</summary>
+    private struct PairRecord
+    {
+        public long Key;
+        public Collider A, B;
+        public int PointStart, PointCount;
+        public Vector3 RelativeVelocity; // of B seen from A
+    }
+
+    private sealed class PairBuffer
+    {
+        public PairRecord[] Items = new PairRecord[64];
+        public int Count;
+
+        public ref PairRecord Add()
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            return ref Items[Count++];
+        }
+
+        public void Sort() => Items.AsSpan(0, Count).Sort(static (x, y) =>
+        {
+            int c = x.Key.CompareTo(y.Key);
+            return c != 0 ? c : x.PointStart.CompareTo(y.PointStart);
+        });
+
+        /// <summary>Keeps one record per key (the first).</summary>
+        public void Unique()
+        {
+            if (Count < 2) return;
+            int w = 1;
+            for (int r = 1; r < Count; r++)
+                if (Items[r].Key != Items[w - 1].Key) Items[w++] = Items[r];
+            Array.Clear(Items, w, Count - w);
+            Count = w;
+        }
+
+        public void Clear()
+        {
+            Array.Clear(Items, 0, Count);
+            Count = 0;
+        }
+    }
+
+    private enum EventKind { Enter, Stay, Exit }
+
+    private readonly List<Collider> _triggers = new();
+    private PairBuffer _triggerPrev = new(), _triggerCur = new();
+    private PairBuffer _contactPrev = new(), _contactCur = new();
+    private ContactPoint[] _points = new ContactPoint[64];
+    private int _pointCount;
+    private readonly List<IDynamicTreeProxy> _triggerProxies = new();
+    private readonly Collision _collision = new();
+    private long _callbackBytes;
+
+    private void AddTrigger(Collider c) { if (!_triggers.Contains(c)) _triggers.Add(c); }
+    private void RemoveTrigger(Collider c) => _triggers.Remove(c);
+
+    private static long KeyOf(Collider a, Collider b)
+    {
+        int x = a.InstanceId, y = b.InstanceId;
+        return x < y ? ((long)x << 32) | (uint)y : ((long)y << 32) | (uint)x;
+    }
+
+    // ---------- gathering ----------
+
+    /// <summary>
+    /// Every trigger asks the tree what overlaps it, so kinematic and sleeping bodies are seen too
+    /// (Jitter itself only pairs shapes when an awake dynamic body is involved).
+    /// </summary>
+    private void GatherTriggers()
+    {
+        var cur = _triggerCur;
+        cur.Clear();
+        var tree = Jitter.DynamicTree;
+        for (int ti = 0; ti < _triggers.Count; ti++)
+        {
+            var t = _triggers[ti];
+            var tb = t.Body;
+            if (!t.InWorld || tb == null) continue;
+            for (int si = 0; si < t.Shapes.Count; si++)
+            {
+                var ts = t.Shapes[si];
+                _triggerProxies.Clear();
+                var sink = new ProxySink { List = _triggerProxies };
+                tree.Query(ref sink, ts.WorldBoundingBox);
+                long lastKey = 0;
+                for (int i = 0; i < _triggerProxies.Count; i++)
+                {
+                    if (_triggerProxies[i] is not RigidBodyShape os || ReferenceEquals(os, ts)) continue;
+                    if (os.RigidBody?.Tag is not PhysicsBody ob || ob == tb) continue;
+                    if (tb.Rigidbody == null && ob.Rigidbody == null) continue; // two static colliders never report
+                    var o = ob.ColliderOf(os);
+                    if (o == null || o == t || !o.InWorld) continue;
+                    if (o.CachedTrigger && o.InstanceId < t.InstanceId) continue; // the other trigger reports this pair
+                    if (!Physics.LayersCollide(t.CachedLayer, o.CachedLayer)) continue;
+                    long key = KeyOf(t, o);
+                    if (key == lastKey) continue;
+                    var tj = tb.J;
+                    var oj = ob.J;
+                    if (!NarrowPhase.Overlap(ts, os, tj.Orientation, oj.Orientation, tj.Position, oj.Position)) continue;
+                    lastKey = key;
+                    ref var rec = ref cur.Add();
+                    rec.Key = key;
+                    bool tFirst = t.InstanceId < o.InstanceId;
+                    rec.A = tFirst ? t : o;
+                    rec.B = tFirst ? o : t;
+                }
+            }
+        }
+        _triggerProxies.Clear();
+        cur.Sort();
+        cur.Unique();
+    }
+
+    private bool BodyListens(PhysicsBody b)
+    {
+        var cols = b.Colliders;
+        for (int i = 0; i < cols.Count; i++) if (cols[i].HasCollisionListeners) return true;
+        return false;
+    }
+
+    /// <summary>Touching pairs of bodies whose objects have a collision step, with their contact points.</summary>
+    private void GatherContacts()
+    {
+        var cur = _contactCur;
+        cur.Clear();
+        _pointCount = 0;
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var b = _bodies[bi];
+            if (b.Parked || b.J.Contacts.Count == 0 || !BodyListens(b)) continue;
+            foreach (var arb in b.J.Contacts)
+            {
+                ref var cd = ref arb.Handle.Data;
+                if (arb.Body1.Tag is not PhysicsBody b1 || arb.Body2.Tag is not PhysicsBody b2) continue;
+                var other = b1 == b ? b2 : b1;
+                if (other.Index < bi && !other.Parked && BodyListens(other)) continue; // recorded from the other side
+                var c1 = b1.ColliderOfShapeId(cd.Key.Key1);
+                var c2 = b2.ColliderOfShapeId(cd.Key.Key2);
+                if (c1 == null || c2 == null) continue;
+                // Bits 0–3: points valid now; bits 4–7: points the last solve used. A point that slid
+                // too far is dropped after the solve and replaced a few steps later, so either counts.
+                uint mask = cd.UsageMask;
+                mask = (mask | (mask >> 4)) & ContactData.MaskContactAll;
+                if (mask == 0) continue;
+
+                bool oneIsA = c1.InstanceId < c2.InstanceId;
+                ref var rec = ref cur.Add();
+                rec.Key = KeyOf(c1, c2);
+                rec.A = oneIsA ? c1 : c2;
+                rec.B = oneIsA ? c2 : c1;
+                var v1 = b1.PreVelocity;
+                var v2 = b2.PreVelocity;
+                rec.RelativeVelocity = oneIsA ? v2 - v1 : v1 - v2;
+                rec.PointStart = _pointCount;
+                var p1 = arb.Body1.Position;
+                var p2 = arb.Body2.Position;
+                if ((mask & ContactData.MaskContact0) != 0) AddPoint(in cd.Contact0, p1, p2, oneIsA, rec.A, rec.B);
+                if ((mask & ContactData.MaskContact1) != 0) AddPoint(in cd.Contact1, p1, p2, oneIsA, rec.A, rec.B);
+                if ((mask & ContactData.MaskContact2) != 0) AddPoint(in cd.Contact2, p1, p2, oneIsA, rec.A, rec.B);
+                if ((mask & ContactData.MaskContact3) != 0) AddPoint(in cd.Contact3, p1, p2, oneIsA, rec.A, rec.B);
+                rec.PointCount = _pointCount - rec.PointStart;
+            }
+        }
+        cur.Sort();
+    }
+
+    private void AddPoint(in ContactData.Contact c, JVector body1Pos, JVector body2Pos, bool oneIsA, Collider a, Collider b)
+    {
+        var w1 = (body1Pos + c.RelativePosition1).ToV();
+        var w2 = (body2Pos + c.RelativePosition2).ToV();
+        var n = c.Normal.ToV(); // from body 1 towards body 2
+        if (_pointCount == _points.Length) Array.Resize(ref _points, _points.Length * 2);
+        ref var p = ref _points[_pointCount++];
+        p.Point = (w1 + w2) * 0.5f;
+        p.Separation = -Vector3.Dot(w1 - w2, n);
+        p.Normal = oneIsA ? -n : n; // towards A
+        p.ThisCollider = a;
+        p.OtherCollider = b;
+    }
+
+    // ---------- delivery ----------
+
+    private void Dispatch()
+    {
+        MergeAndSend(_triggerPrev, _triggerCur, trigger: true);
+        (_triggerPrev, _triggerCur) = (_triggerCur, _triggerPrev);
+        MergeAndSend(_contactPrev, _contactCur, trigger: false);
+        (_contactPrev, _contactCur) = (_contactCur, _contactPrev);
+    }
+
+    /// <summary>Walks both sorted lists: a key only now is an enter, in both a stay, only before an exit.</summary>
+    private void MergeAndSend(PairBuffer prev, PairBuffer cur, bool trigger)
+    {
+        int i = 0, j = 0;
+        var p = prev.Items;
+        var c = cur.Items;
+        while (i < prev.Count || j < cur.Count)
+        {
+            long pk = i < prev.Count ? p[i].Key : long.MaxValue;
+            long ck = j < cur.Count ? c[j].Key : long.MaxValue;
+            if (ck < pk)
+            {
+                int end = GroupEnd(c, j, cur.Count);
+                Send(EventKind.Enter, c, j, end, trigger);
+                j = end;
+            }
+            else if (ck == pk)
+            {
+                int end = GroupEnd(c, j, cur.Count);
+                Send(EventKind.Stay, c, j, end, trigger);
+                j = end;
+                i = GroupEnd(p, i, prev.Count);
+            }
+            else
+            {
+                int end = GroupEnd(p, i, prev.Count);
+                Send(EventKind.Exit, p, i, i + 1, trigger);
+                i = end;
+            }
+        }
+    }
+
+    private static int GroupEnd(PairRecord[] items, int start, int count)
+    {
+        int e = start + 1;
+        while (e < count && items[e].Key == items[start].Key) e++;
+        return e;
+    }
+
+    private void Send(EventKind kind, PairRecord[] items, int start, int end, bool trigger)
+    {
+        var a = items[start].A;
+        var b = items[start].B;
+        if (trigger)
+        {
+            SendTrigger(kind, a, b);
+            SendTrigger(kind, b, a);
+            return;
+        }
+        if (kind == EventKind.Exit) end = start; // no points on an exit
+        FillCollision(items, start, end, b, flip: false);
+        SendCollision(kind, a);
+        FillCollision(items, start, end, a, flip: true);
+        SendCollision(kind, b);
+    }
+
+    private void FillCollision(PairRecord[] items, int start, int end, Collider other, bool flip)
+    {
+        var col = _collision;
+        col.Collider = other;
+        col.RelativeVelocity = flip ? -items[start].RelativeVelocity : items[start].RelativeVelocity;
+        int n = 0;
+        for (int r = start; r < end; r++) n += items[r].PointCount;
+        if (col.Points.Length < n) col.Points = new ContactPoint[Math.Max(n, col.Points.Length * 2)];
+        int k = 0;
+        for (int r = start; r < end; r++)
+        {
+            for (int q = 0; q < items[r].PointCount; q++)
+            {
+                var pt = _points[items[r].PointStart + q];
+                if (flip)
+                {
+                    pt.Normal = -pt.Normal;
+                    (pt.ThisCollider, pt.OtherCollider) = (pt.OtherCollider, pt.ThisCollider);
+                }
+                col.Points[k++] = pt;
+            }
+        }
+        col.ContactCount = k;
+    }
+
+    private void SendTrigger(EventKind kind, Collider self, Collider other)
+    {
+        if (!self.HasTriggerListeners) return;
+        var go = self.GameObject;
+        SendTriggerTo(kind, go, other);
+        var rbGo = self.Body?.Rigidbody?.GameObject ?? (self.InWorld ? null : self.AttachedRigidbody?.GameObject);
+        if (rbGo != null && rbGo != go) SendTriggerTo(kind, rbGo, other);
+    }
+
+    private void SendTriggerTo(EventKind kind, GameObject go, Collider other)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed || !comp.TypeInfo.HasTrigger) continue;
+            long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: comp.OnTriggerEnter(other); break;
+                    case EventKind.Stay: comp.OnTriggerStay(other); break;
+                    default: comp.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { _runtime.ReportException(e, comp); }
+            if (MeasureAllocations) _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    private void SendCollision(EventKind kind, Collider self)
+    {
+        if (!self.HasCollisionListeners) return;
+        var go = self.GameObject;
+        SendCollisionTo(kind, go);
+        var rbGo = self.Body?.Rigidbody?.GameObject;
+        if (rbGo != null && rbGo != go) SendCollisionTo(kind, rbGo);
+    }
+
+    private void SendCollisionTo(EventKind kind, GameObject go)
+    {
+        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed || !comp.TypeInfo.HasCollision) continue;
+            long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: comp.OnCollisionEnter(_collision); break;
+                    case EventKind.Stay: comp.OnCollisionStay(_collision); break;
+                    default: comp.OnCollisionExit(_collision); break;
+                }
+            }
+            catch (Exception e) { _runtime.ReportException(e, comp); }
+            if (MeasureAllocations) _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+}

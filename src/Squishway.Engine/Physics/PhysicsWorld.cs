@@ -1,0 +1,432 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// The physics of one runtime, on Jitter2. Each fixed step: read transforms moved by code, turn
+/// forces into velocity, step the world, write dynamic poses back, find trigger overlaps and
+/// contacts, and deliver their callbacks on the main thread in a fixed order.
+/// </summary>
+public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
+{
+    internal readonly World Jitter;
+    private readonly Runtime _runtime;
+    private readonly PhysicsFilters _filters;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _pendingAttach = new();
+    private readonly List<Collider> _pendingGeometry = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<RigidBodyShape> _scratchShapes = new();
+    private bool _disposed;
+
+    /// <summary>Above this many awake bodies the world steps on several threads.</summary>
+    public int MultiThreadThreshold { get; set; } = 600;
+    /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
+    public bool MeasureAllocations { get; set; }
+
+    public int BodyCount => _bodies.Count;
+    public int ActiveBodyCount { get; private set; }
+    public long StepCount { get; private set; }
+    /// <summary>Whole physics step: sync, solver, triggers, contacts and callbacks.</summary>
+    public double LastStepMilliseconds { get; private set; }
+    /// <summary>The Jitter step alone.</summary>
+    public double LastSolverMilliseconds { get; private set; }
+    /// <summary>Reading and writing transforms and applying forces.</summary>
+    public double LastSyncMilliseconds { get; private set; }
+    /// <summary>Trigger overlaps and contact gathering.</summary>
+    public double LastEventMilliseconds { get; private set; }
+    /// <summary>Game callbacks.</summary>
+    public double LastCallbackMilliseconds { get; private set; }
+    /// <summary>Bytes the last Jitter step allocated (only with MeasureAllocations).</summary>
+    public long LastSolverAllocatedBytes { get; private set; }
+    public long TotalSolverAllocatedBytes { get; private set; }
+    /// <summary>Bytes this layer's own code allocated in the last step, without Jitter and without game callbacks (only with MeasureAllocations).</summary>
+    public long LastOwnAllocatedBytes { get; private set; }
+    public long TotalOwnAllocatedBytes { get; private set; }
+
+    internal float StepDt { get; private set; } = 0.02f;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        Logger.Listener = null;
+        Jitter = new World
+        {
+            Gravity = JVector.Zero, // applied per body so it acts in the step it belongs to
+            SubstepCount = 1,
+            SolverIterations = (6, 4),
+        };
+        _filters = new PhysicsFilters();
+        Jitter.BroadPhaseFilter = _filters;
+        Jitter.NarrowPhaseFilter = _filters;
+        InitQueries();
+    }
+
+    /// <summary>The physics of a runtime, made and plugged in on first use.</summary>
+    public static PhysicsWorld Install(Runtime rt)
+    {
+        if (rt.Physics is PhysicsWorld w) return w;
+        w = new PhysicsWorld(rt);
+        rt.Physics = w;
+        return w;
+    }
+
+    internal static PhysicsWorld? Find(Runtime rt) => rt.Physics as PhysicsWorld;
+
+    internal static PhysicsWorld Current => Install(Runtime.Current);
+
+    // ---------- registration ----------
+
+    internal void OnColliderEnabled(Collider c)
+    {
+        if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+    }
+
+    internal void OnColliderDisabled(Collider c)
+    {
+        _pendingAttach.Remove(c);
+        _pendingGeometry.Remove(c);
+        if (c.InWorld) Detach(c);
+    }
+
+    internal void OnColliderChanged(Collider c, bool rebuild)
+    {
+        if (!c.InWorld) return;
+        if (rebuild) { if (!_pendingGeometry.Contains(c)) _pendingGeometry.Add(c); }
+        else if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+    }
+
+    internal void OnRigidbodyEnabled(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null)
+        {
+            body = new PhysicsBody(this, rb, rb.Transform);
+            rb.Body = body;
+            AddBody(body);
+        }
+        else if (body.Parked)
+        {
+            body.Parked = false;
+            body.Teleport();
+            body.ApplyMotionType();
+        }
+        QueueSubtreeColliders(rb.GameObject);
+    }
+
+    internal void OnRigidbodyDisabled(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null || body.Parked) return;
+        if (body.J.MotionType != MotionType.Static)
+        {
+            body.J.Velocity = JVector.Zero;
+            body.J.AngularVelocity = JVector.Zero;
+        }
+        body.ClearForces();
+        body.Parked = true;
+        body.ApplyMotionType();
+        // Colliders that stay active fall back to the next body up, or become static.
+        for (int i = body.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = body.Colliders[i];
+            Detach(c);
+            if (c.IsActiveAndEnabled && !_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+        }
+    }
+
+    internal void OnRigidbodyDestroyed(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body == null) return;
+        OnRigidbodyDisabled(rb);
+        for (int i = body.Colliders.Count - 1; i >= 0; i--) Detach(body.Colliders[i]);
+        RemoveBody(body);
+        rb.Body = null;
+    }
+
+    internal void OnBodyKindChanged(PhysicsBody body)
+    {
+        // Triggers and contacts re-pair under the new rules.
+        for (int i = 0; i < body.Colliders.Count; i++) body.Colliders[i].ForgetListeners();
+    }
+
+    private void QueueSubtreeColliders(GameObject go)
+    {
+        _scratchColliders.Clear();
+        go.GetComponentsInChildren(_scratchColliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    private void AddBody(PhysicsBody b)
+    {
+        b.Index = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    private void RemoveBody(PhysicsBody b)
+    {
+        int i = b.Index;
+        if (i < 0) return;
+        int last = _bodies.Count - 1;
+        if (i != last) { _bodies[i] = _bodies[last]; _bodies[i].Index = i; }
+        _bodies.RemoveAt(last);
+        b.Index = -1;
+        if (!Jitter.IsDisposed) Jitter.Remove(b.J);
+    }
+
+    /// <summary>Attaches pending colliders and rebuilds changed shapes. Runs before every step and query.</summary>
+    public void Flush()
+    {
+        if (_pendingAttach.Count > 0)
+        {
+            // Attaching never queues more attaches, but callbacks elsewhere might: index loop.
+            for (int i = 0; i < _pendingAttach.Count; i++) Attach(_pendingAttach[i]);
+            _pendingAttach.Clear();
+        }
+        if (_pendingGeometry.Count > 0)
+        {
+            for (int i = 0; i < _pendingGeometry.Count; i++) UpdateGeometry(_pendingGeometry[i]);
+            _pendingGeometry.Clear();
+        }
+    }
+
+    private static Rigidbody? FindBodyFor(Collider c)
+    {
+        if (c.StaticOnly) return null;
+        for (var t = c.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody rb && !rb.IsDestroyed && rb.IsActiveAndEnabled) return rb;
+        }
+        return null;
+    }
+
+    private static ShapePose PoseIn(Collider c, PhysicsBody body)
+    {
+        var ct = c.Transform;
+        var scale = ct.LossyScale;
+        if (ct == body.Transform) return new ShapePose(c.LocalCenter * scale, Quaternion.Identity, scale);
+        var bodyRot = body.Transform.Rotation;
+        var inv = Quaternion.Conjugate(bodyRot);
+        var world = ct.TransformPoint(c.LocalCenter);
+        var offset = Vector3.Transform(world - body.Transform.Position, inv);
+        var rot = Quaternion.Normalize(inv * ct.Rotation);
+        return new ShapePose(offset, rot, scale);
+    }
+
+    private void Attach(Collider c)
+    {
+        if (c.IsDestroyed || !c.IsActiveAndEnabled) return;
+        var rb = FindBodyFor(c);
+        if (c.InWorld)
+        {
+            if (c.Body != null && c.Body.Rigidbody == rb && c.CachedTrigger == c.IsTrigger && c.CachedLayer == c.GameObject.Layer) return;
+            Detach(c);
+        }
+        PhysicsBody body;
+        if (rb != null)
+        {
+            if (rb.Body == null) OnRigidbodyEnabled(rb);
+            body = rb.Body!;
+        }
+        else
+        {
+            body = new PhysicsBody(this, null, c.Transform);
+            AddBody(body);
+        }
+        var pose = PoseIn(c, body);
+        c.Shapes.Clear();
+        c.BuildShapes(pose, c.Shapes);
+        c.BuiltScale = c.Transform.LossyScale;
+        c.CachedLayer = c.GameObject.Layer;
+        c.CachedTrigger = c.IsTrigger;
+        c.GeometryDirty = false;
+        c.Body = body;
+        c.InWorld = true;
+        body.Colliders.Add(c);
+        if (c.Shapes.Count > 0) body.J.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        body.OnMassChanged();
+        body.RefreshMaterial();
+        body.RefreshExtent();
+        c.ForgetListeners();
+        if (c.IsTrigger) AddTrigger(c);
+        body.Wake();
+    }
+
+    private void Detach(Collider c)
+    {
+        var body = c.Body;
+        c.InWorld = false;
+        c.Body = null;
+        if (c.CachedTrigger) RemoveTrigger(c);
+        if (body == null) return;
+        if (c.Shapes.Count > 0 && !Jitter.IsDisposed)
+        {
+            // Neighbours resting on what goes away must notice.
+            WakeContacts(body);
+            body.J.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        }
+        body.Colliders.Remove(c);
+        if (body.Rigidbody == null)
+        {
+            RemoveBody(body);
+        }
+        else
+        {
+            body.OnMassChanged();
+            body.RefreshMaterial();
+            body.RefreshExtent();
+        }
+    }
+
+    private static void WakeContacts(PhysicsBody body)
+    {
+        foreach (var arb in body.J.Contacts)
+        {
+            var other = ReferenceEquals(arb.Body1, body.J) ? arb.Body2 : arb.Body1;
+            if (other.MotionType == MotionType.Dynamic && !other.IsActive) other.SetActivationState(true);
+        }
+    }
+
+    private void UpdateGeometry(Collider c)
+    {
+        c.GeometryDirty = false;
+        if (!c.InWorld || c.Body == null) return;
+        var body = c.Body;
+        var pose = PoseIn(c, body);
+        c.BuiltScale = c.Transform.LossyScale;
+        if (!c.TryUpdateShapes(pose))
+        {
+            Detach(c);
+            Attach(c);
+            return;
+        }
+        for (int i = 0; i < c.Shapes.Count; i++) Jitter.DynamicTree.Update(c.Shapes[i]);
+        body.OnMassChanged();
+        body.RefreshExtent();
+        body.Wake();
+    }
+
+    // ---------- the step ----------
+
+    void IPhysicsSimulation.Step(float dt) => Step(dt);
+
+    /// <summary>One fixed step of the world, then its callbacks.</summary>
+    public void Step(float dt)
+    {
+        if (_disposed || dt <= 0f) return;
+        bool measure = MeasureAllocations;
+        long own0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long t0 = Stopwatch.GetTimestamp();
+        StepDt = dt;
+        Flush();
+        var gravity = Physics.Gravity;
+
+        // Transforms moved by code, scale and layer changes, forces.
+        int active = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.Parked) continue;
+            CheckColliders(b);
+            b.BeforeStep(dt, gravity);
+            if (b.ActiveAtStep) active++;
+            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt);
+        }
+        if (_pendingAttach.Count > 0 || _pendingGeometry.Count > 0) Flush();
+        ActiveBodyCount = active;
+
+        long t1 = Stopwatch.GetTimestamp();
+        long a0 = measure ? GC.GetTotalAllocatedBytes(true) : 0;
+        long s0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        Jitter.Step(dt, active >= MultiThreadThreshold);
+        long s1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        if (measure)
+        {
+            LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
+            TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
+        }
+        long t2 = Stopwatch.GetTimestamp();
+
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.Parked) b.AfterStep(dt);
+        }
+        long t3 = Stopwatch.GetTimestamp();
+
+        GatherTriggers();
+        GatherContacts();
+        long t4 = Stopwatch.GetTimestamp();
+        _callbackBytes = 0;
+        Dispatch();
+        long d1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long t5 = Stopwatch.GetTimestamp();
+        if (measure)
+        {
+            LastOwnAllocatedBytes = (d1 - own0) - (s1 - s0) - _callbackBytes;
+            TotalOwnAllocatedBytes += LastOwnAllocatedBytes;
+        }
+
+        StepCount++;
+        double ms = 1000.0 / Stopwatch.Frequency;
+        LastSolverMilliseconds = (t2 - t1) * ms;
+        LastSyncMilliseconds = ((t1 - t0) + (t3 - t2)) * ms;
+        LastEventMilliseconds = (t4 - t3) * ms;
+        LastCallbackMilliseconds = (t5 - t4) * ms;
+        LastStepMilliseconds = (t5 - t0) * ms;
+    }
+
+    private void CheckColliders(PhysicsBody b)
+    {
+        var cols = b.Colliders;
+        for (int i = 0; i < cols.Count; i++)
+        {
+            var c = cols[i];
+            if (c.GameObject.Layer != c.CachedLayer)
+            {
+                if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+                continue;
+            }
+            if (!c.GeometryDirty && c.Transform.LossyScale != c.BuiltScale)
+            {
+                c.GeometryDirty = true;
+                _pendingGeometry.Add(c);
+            }
+        }
+    }
+
+    // Fast bodies sweep against the world: a step longer than half their size could skip a thin surface.
+    private static void UpdateCcd(PhysicsBody b, float dt)
+    {
+        var rb = b.Rigidbody!;
+        if (rb.CollisionDetection == CollisionDetectionMode.Continuous) { b.SetCcd(true); return; }
+        float travel = b.J.Velocity.Length() * dt;
+        b.SetCcd(travel > 0.5f * b.MinExtent);
+    }
+
+    void IPhysicsSimulation.OnObjectGone(GameObject go)
+    {
+        // The components' own disable steps have already let go of their bodies.
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_runtime.Physics == this) _runtime.Physics = null;
+        Jitter.Dispose();
+    }
+}

@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// Triangles with per-vertex normals, uvs and colours. Front faces wind clockwise seen from the side
+/// the normal points to (left-handed world). Call <see cref="Upload"/> after changing the arrays.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name = "mesh") { Name = name; }
+
+    public string Name { get; set; }
+    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    public Vector3[]? Normals { get; set; }
+    public Vector2[]? Uvs { get; set; }
+    public Color[]? Colors { get; set; }
+    public int[] Indices { get; set; } = Array.Empty<int>();
+    public Bounds Bounds { get; set; }
+    /// <summary>Bumped by every upload; the backend re-sends the buffers when it changes.</summary>
+    public int Version { get; private set; }
+    /// <summary>A hint that the buffers change often (trails, particles).</summary>
+    public bool Dynamic { get; set; }
+    public object? BackendHandle { get; set; }
+
+    public int VertexCount => Vertices.Length;
+    public int TriangleCount => Indices.Length / 3;
+
+    /// <summary>Checks the arrays, refreshes the bounds and marks the mesh for re-sending.</summary>
+    public void Upload()
+    {
+        int n = Vertices.Length;
+        if (Indices.Length % 3 != 0) throw new InvalidOperationException($"Mesh '{Name}': index count {Indices.Length} is not a multiple of 3.");
+        if (Normals != null && Normals.Length != n) throw new InvalidOperationException($"Mesh '{Name}': {Normals.Length} normals for {n} vertices.");
+        if (Uvs != null && Uvs.Length != n) throw new InvalidOperationException($"Mesh '{Name}': {Uvs.Length} uvs for {n} vertices.");
+        if (Colors != null && Colors.Length != n) throw new InvalidOperationException($"Mesh '{Name}': {Colors.Length} colours for {n} vertices.");
+        foreach (int i in Indices)
+            if ((uint)i >= (uint)n) throw new InvalidOperationException($"Mesh '{Name}': index {i} out of range ({n} vertices).");
+        RecalculateBounds();
+        Version++;
+    }
+
+    public void RecalculateBounds()
+    {
+        if (Vertices.Length == 0) { Bounds = default; return; }
+        Vector3 min = Vertices[0], max = Vertices[0];
+        for (int i = 1; i < Vertices.Length; i++) { min = Vector3.Min(min, Vertices[i]); max = Vector3.Max(max, Vertices[i]); }
+        Bounds = Bounds.FromMinMax(min, max);
+    }
+
+    /// <summary>Smooth normals from the triangles (area weighted), outward for clockwise front faces.</summary>
+    public void RecalculateNormals()
+    {
+        var normals = Normals != null && Normals.Length == Vertices.Length ? Normals : new Vector3[Vertices.Length];
+        Array.Clear(normals);
+        for (int t = 0; t + 2 < Indices.Length; t += 3)
+        {
+            int a = Indices[t], b = Indices[t + 1], c = Indices[t + 2];
+            // Clockwise front faces: the right-handed cross product of the edges points outward.
+            Vector3 n = Vector3.Cross(Vertices[b] - Vertices[a], Vertices[c] - Vertices[a]);
+            normals[a] += n; normals[b] += n; normals[c] += n;
+        }
+        for (int i = 0; i < normals.Length; i++) normals[i] = normals[i].Normalized();
+        Normals = normals;
+    }
+
+    private static Mesh? _sphere, _cube, _cylinder, _quad, _capsule, _plane;
+    /// <summary>Diameter 1, centred.</summary>
+    public static Mesh Sphere => _sphere ??= PrimitiveMeshes.Sphere(0.5f, 24, 16);
+    /// <summary>Side 1, centred.</summary>
+    public static Mesh Cube => _cube ??= PrimitiveMeshes.Cube();
+    /// <summary>Diameter 1, height 2 along y, centred.</summary>
+    public static Mesh Cylinder => _cylinder ??= PrimitiveMeshes.Cylinder(0.5f, 2f, 24);
+    /// <summary>1 x 1 in the xy plane, facing -z.</summary>
+    public static Mesh Quad => _quad ??= PrimitiveMeshes.Quad();
+    /// <summary>Diameter 1, height 2 along y, centred.</summary>
+    public static Mesh Capsule => _capsule ??= PrimitiveMeshes.Capsule(0.5f, 2f, 24, 8);
+    /// <summary>10 x 10 in the xz plane, facing +y.</summary>
+    public static Mesh Plane => _plane ??= PrimitiveMeshes.Plane(10f, 10);
+
+    public override string ToString() => $"Mesh({Name}, {VertexCount} vertices)";
+}

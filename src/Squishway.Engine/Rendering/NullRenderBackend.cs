@@ -1,0 +1,144 @@
+using System.Numerics;
+
+namespace Squishway.Engine;
+
+/// <summary>One draw as a camera rendered it: what, where, with which per-draw values.</summary>
+public sealed class RecordedDraw
+{
+    private Dictionary<string, object>? _properties;
+    internal readonly ShaderPropertySet Values = new();
+    internal bool HasValues;
+
+    public Mesh Mesh { get; internal set; } = null!;
+    public Material Material { get; internal set; } = null!;
+    public Matrix4x4 Matrix { get; internal set; }
+    public int Layer { get; internal set; }
+    public Camera Camera { get; internal set; } = null!;
+    public bool ReceiveShadows { get; internal set; }
+    /// <summary>A copy of the draw's property-set values (empty when it had none).</summary>
+    public IReadOnlyDictionary<string, object> Properties =>
+        _properties ??= HasValues ? Values.ToDictionary() : new Dictionary<string, object>();
+    /// <summary>The captured values without boxing.</summary>
+    public ShaderPropertySet? PropertySet => HasValues ? Values : null;
+
+    internal void Reset() { _properties = null; HasValues = false; Values.Clear(); }
+}
+
+/// <summary>What the overlay was asked to draw, recorded by the headless backend.</summary>
+public struct RecordedOverlayItem
+{
+    public string Kind;
+    public float X, Y, Width, Height;
+    public Color Color;
+    public string? Text;
+    public Texture? Texture;
+}
+
+/// <summary>
+/// The headless renderer: draws nothing and records every draw each camera would make. The records of
+/// the last rendered frame stay until the next one; records are pooled, so steady frames allocate nothing.
+/// </summary>
+public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
+{
+    private readonly List<RecordedDraw> _draws = new();
+    private readonly Stack<RecordedDraw> _pool = new();
+    private readonly List<RecordedOverlayItem> _overlay = new();
+    private readonly List<PostCommand> _blits = new();
+    private uint _nextId = 1;
+    private int _clipDepth;
+
+    public string Name => "null";
+    public IReadOnlyList<RecordedDraw> Draws => _draws;
+    public IReadOnlyList<RecordedOverlayItem> Overlay => _overlay;
+    /// <summary>Blits and full-screen draws of the last frame, in order.</summary>
+    public IReadOnlyList<PostCommand> Blits => _blits;
+    public int FramesRendered { get; private set; }
+    public int ShadowCasterCount { get; private set; }
+    /// <summary>Cameras in the order they rendered in the last frame.</summary>
+    public List<Camera> CameraOrder { get; } = new();
+
+    public int Width => Screen.Width;
+    public int Height => Screen.Height;
+
+    public void PrepareShader(Shader shader)
+    {
+        if (string.IsNullOrWhiteSpace(shader.VertexSource) || string.IsNullOrWhiteSpace(shader.FragmentSource))
+            throw new ShaderException($"Shader '{shader.Name}' has an empty stage.");
+        shader.BackendHandle ??= _nextId++;
+    }
+
+    public void CreateRenderTexture(RenderTexture target)
+    {
+        target.Id = _nextId++;
+        if (target.HasDepth) target.DepthTexture.Id = _nextId++;
+    }
+
+    public void ReleaseRenderTexture(RenderTexture target) { }
+
+    public void BeginFrame(RenderFrame frame)
+    {
+        for (int i = 0; i < _draws.Count; i++) { _draws[i].Reset(); _pool.Push(_draws[i]); }
+        _draws.Clear();
+        _overlay.Clear();
+        _blits.Clear();
+        CameraOrder.Clear();
+        ShadowCasterCount = 0;
+        _clipDepth = 0;
+    }
+
+    public void RenderShadowMap(RenderFrame frame) => ShadowCasterCount = frame.ShadowCasters.Count;
+
+    public void BeginCamera(Camera camera) => CameraOrder.Add(camera);
+
+    public void DrawCamera(CameraPass pass, RenderFrame frame)
+    {
+        var draws = pass.Draws;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var q = draws[i];
+            var r = _pool.Count > 0 ? _pool.Pop() : new RecordedDraw();
+            r.Mesh = q.Mesh; r.Material = q.Material; r.Matrix = q.Matrix; r.Layer = q.Layer; r.Camera = pass.Camera;
+            r.ReceiveShadows = q.ReceiveShadows;
+            if (q.Properties != null) { r.Values.CopyFrom(q.Properties); r.HasValues = true; }
+            _draws.Add(r);
+        }
+    }
+
+    public void EndCamera(Camera camera) { }
+
+    public void Blit(Texture? source, RenderTexture? destination, Material material)
+    {
+        destination?.EnsureCreated();
+        _blits.Add(new PostCommand { Source = source, Destination = destination, Material = material });
+    }
+
+    public void DrawOverlay(IReadOnlyList<IOverlayDrawer> drawers)
+    {
+        for (int i = 0; i < drawers.Count; i++) drawers[i].DrawOverlay(this);
+    }
+
+    public void EndFrame(RenderFrame frame) => FramesRendered++;
+
+    /// <summary>The draws of the last frame made by one camera.</summary>
+    public int CountFor(Camera camera)
+    {
+        int n = 0;
+        for (int i = 0; i < _draws.Count; i++) if (_draws[i].Camera == camera) n++;
+        return n;
+    }
+
+    public void FillRect(float x, float y, float width, float height, Color color) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "rect", X = x, Y = y, Width = width, Height = height, Color = color });
+    public void FillRoundedRect(float x, float y, float width, float height, float radius, Color color) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "rounded", X = x, Y = y, Width = width, Height = height, Color = color });
+    public void DrawTexture(Texture texture, Vector2 uv0, Vector2 uv1, float x, float y, float width, float height, Color tint) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "texture", X = x, Y = y, Width = width, Height = height, Color = tint, Texture = texture });
+    public void DrawText(string text, float x, float y, float size, Color color) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "text", X = x, Y = y, Width = MeasureText(text, size).X, Height = size, Color = color, Text = text });
+    /// <summary>A stand-in metric: half the size per character.</summary>
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    public void PushClip(float x, float y, float width, float height) => _clipDepth++;
+    public void PopClip() { if (_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip."); _clipDepth--; }
+
+    public void Dispose() { }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// The frame's render: gathers the queued draws, hands every enabled camera (in depth order) the draws
+/// of its culling mask, renders the shadow map, runs late blits and the overlay. Backend-neutral.
+/// </summary>
+public sealed class RenderPipeline : IFrameRenderer, IDisposable
+{
+    private static readonly List<IRenderSubmitter> Submitters = new();
+    private static readonly List<IOverlayDrawer> OverlayDrawers = new();
+
+    private readonly Runtime _runtime;
+    private readonly List<QueuedDraw> _queue = new();
+    private readonly List<QueuedDraw> _lastFrame = new();
+    private readonly Stack<QueuedDraw> _pool = new();
+    private readonly Stack<CameraPass> _passPool = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<IOverlayDrawer> _overlaySorted = new();
+    private readonly RenderFrame _frame = new();
+    private long _sequence;
+    private bool _rendering;
+
+    private RenderPipeline(Runtime runtime, IRenderBackend backend)
+    {
+        _runtime = runtime;
+        Backend = backend;
+    }
+
+    public static RenderPipeline? Current { get; private set; }
+    public IRenderBackend Backend { get; }
+    /// <summary>True while the frame's passes run: drawing calls made then execute at once.</summary>
+    public bool IsRendering => _rendering;
+    /// <summary>The camera being rendered, while inside its pass.</summary>
+    public Camera? CurrentCamera { get; private set; }
+    public RenderFrame LastFrame => _frame;
+
+    /// <summary>Makes this backend the renderer of the runtime.</summary>
+    public static RenderPipeline Attach(Runtime runtime, IRenderBackend backend)
+    {
+        Current?.Dispose();
+        var p = new RenderPipeline(runtime, backend);
+        runtime.Renderer = p;
+        Current = p;
+        return p;
+    }
+
+    public static void AddSubmitter(IRenderSubmitter s) => Submitters.Add(s);
+    public static void RemoveSubmitter(IRenderSubmitter s) => Submitters.Remove(s);
+    public static void AddOverlay(IOverlayDrawer d) { if (!OverlayDrawers.Contains(d)) OverlayDrawers.Add(d); }
+    public static void RemoveOverlay(IOverlayDrawer d) => OverlayDrawers.Remove(d);
+
+    internal void Enqueue(Mesh mesh, in Matrix4x4 matrix, Material material, int layer, Camera? camera,
+        MaterialPropertyBlock? props, bool castShadows, bool receiveShadows, bool shadowsOnly)
+    {
+        var d = _pool.Count > 0 ? _pool.Pop() : new QueuedDraw();
+        d.Mesh = mesh; d.Material = material; d.Matrix = matrix; d.Layer = layer; d.Camera = camera;
+        d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly;
+        d.Sequence = ++_sequence;
+        if (props != null && !props.IsEmpty) { d.OwnProperties.CopyFrom(props.Properties); d.Properties = d.OwnProperties; }
+        else d.Properties = null;
+        _queue.Add(d);
+    }
+
+    internal void BlitOrQueue(Texture? source, RenderTexture? destination, Material material)
+    {
+        if (_rendering) { Backend.Blit(source, destination, material); return; }
+        _frame.PostCommands.Add(new PostCommand { Source = source, Destination = destination, Material = material });
+    }
+
+    public void Render()
+    {
+        // The previous frame's draws were kept for inspection; recycle them now.
+        for (int i = 0; i < _lastFrame.Count; i++) Recycle(_lastFrame[i]);
+        _lastFrame.Clear();
+
+        for (int i = 0; i < Submitters.Count; i++) Submitters[i].Submit();
+
+        var frame = _frame;
+        foreach (var p in frame.Passes) { p.Draws.Clear(); _passPool.Push(p); }
+        frame.Passes.Clear();
+        frame.ShadowCasters.Clear();
+        frame.ScreenWidth = Screen.Width;
+        frame.ScreenHeight = Screen.Height;
+        frame.FrameNumber = _runtime.Clock.FrameCount;
+
+        SortedCameras(_cameras);
+        for (int c = 0; c < _cameras.Count; c++)
+        {
+            var cam = _cameras[c];
+            var pass = _passPool.Count > 0 ? _passPool.Pop() : new CameraPass();
+            pass.Camera = cam;
+            for (int i = 0; i < _queue.Count; i++)
+            {
+                var d = _queue[i];
+                if (d.ShadowsOnly) continue;
+                if (d.Camera != null && d.Camera != cam) continue;
+                if (!Layers.Contains(cam.CullingMask, d.Layer)) continue;
+                pass.Draws.Add(d);
+            }
+            SortForDrawing(pass.Draws);
+            frame.Passes.Add(pass);
+        }
+        PrepareShadows(frame);
+
+        _rendering = true;
+        try
+        {
+            Backend.BeginFrame(frame);
+            if (frame.Shadows) Backend.RenderShadowMap(frame);
+            for (int i = 0; i < frame.Passes.Count; i++)
+            {
+                var pass = frame.Passes[i];
+                CurrentCamera = pass.Camera;
+                pass.Camera.TargetTexture?.EnsureCreated();
+                Backend.BeginCamera(pass.Camera);
+                Camera.RaisePreRender(pass.Camera);
+                Backend.DrawCamera(pass, frame);
+                Camera.RaisePostRender(pass.Camera);
+                Backend.EndCamera(pass.Camera);
+                CurrentCamera = null;
+            }
+            for (int i = 0; i < frame.PostCommands.Count; i++)
+            {
+                var pc = frame.PostCommands[i];
+                Backend.Blit(pc.Source, pc.Destination, pc.Material);
+            }
+            frame.PostCommands.Clear();
+            _overlaySorted.Clear();
+            _overlaySorted.AddRange(OverlayDrawers);
+            InsertionSort(_overlaySorted, static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+            Backend.DrawOverlay(_overlaySorted);
+            Backend.EndFrame(frame);
+        }
+        finally
+        {
+            _rendering = false;
+            CurrentCamera = null;
+        }
+        _lastFrame.AddRange(_queue);
+        _queue.Clear();
+    }
+
+    private void Recycle(QueuedDraw d)
+    {
+        d.Mesh = null!; d.Material = null!; d.Camera = null; d.Properties = null;
+        _pool.Push(d);
+    }
+
+    /// <summary>Enabled cameras ordered by depth; equal depths keep the order they were enabled in.</summary>
+    public static void SortedCameras(List<Camera> into)
+    {
+        into.Clear();
+        var all = Camera.AllEnabled;
+        for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled) into.Add(all[i]);
+        InsertionSort(into, static (a, b) => a.Depth.CompareTo(b.Depth));
+    }
+
+    private static void SortForDrawing(List<QueuedDraw> draws) =>
+        InsertionSort(draws, static (a, b) =>
+        {
+            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
+            return q != 0 ? q : a.Sequence.CompareTo(b.Sequence);
+        });
+
+    // Stable and allocation-free; the lists are short or already nearly sorted.
+    private static void InsertionSort<T>(List<T> list, Comparison<T> cmp)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var x = list[i];
+            int j = i - 1;
+            while (j >= 0 && cmp(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = x;
+        }
+    }
+
+    private void PrepareShadows(RenderFrame frame)
+    {
+        var light = Light.Main;
+        frame.Light = light;
+        frame.Shadows = false;
+        var main = Camera.Main;
+        if (light == null || light.Shadows == LightShadows.None || light.Intensity <= 0f || main == null) return;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var d = _queue[i];
+            if (!(d.CastShadows || d.ShadowsOnly)) continue;
+            if (d.Camera != null && d.Camera != main) continue;
+            if (!Layers.Contains(main.CullingMask, d.Layer)) continue;
+            frame.ShadowCasters.Add(d);
+        }
+        if (frame.ShadowCasters.Count == 0) return;
+        frame.Shadows = true;
+        ShadowMatrices(light.Transform.Forward, main.Transform.Position, main.Transform.Forward,
+            RenderSettings.ShadowDistance, RenderSettings.ShadowMapSize, out frame.LightView, out frame.LightProjection);
+        frame.WorldToShadow = frame.LightView * frame.LightProjection;
+    }
+
+    /// <summary>
+    /// A light-space box around the part of the view near the camera; its centre is snapped to whole
+    /// shadow-map texels so the shadows do not shimmer as the camera moves.
+    /// </summary>
+    public static void ShadowMatrices(Vector3 lightDir, Vector3 camPos, Vector3 camForward, float distance, int mapSize,
+        out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        Vector3 dir = lightDir.Normalized();
+        if (dir == Vector3.Zero) dir = -Vector3.UnitY;
+        var rot = Quat.LookRotation(dir, MathF.Abs(dir.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY);
+        float half = distance * 0.5f;
+        Vector3 center = camPos + camForward * half;
+        var toLight = Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rot));
+        Vector3 c = Vector3.Transform(center, toLight);
+        float texel = distance / mapSize;
+        c.X = MathF.Floor(c.X / texel) * texel;
+        c.Y = MathF.Floor(c.Y / texel) * texel;
+        float depth = distance * 2f;
+        // Camera space of the light: origin behind the box along -dir, looking along dir.
+        view = toLight * Matrix4x4.CreateTranslation(-c.X, -c.Y, -(c.Z - depth * 0.5f));
+        projection = Camera.Orthographic(half, half, 0f, depth);
+    }
+
+    public void Dispose()
+    {
+        if (Current == this) Current = null;
+        if (_runtime.Renderer == this) _runtime.Renderer = null;
+        Shader.ForgetBackendHandles();
+        Backend.Dispose();
+    }
+}

@@ -1,0 +1,24 @@
+namespace Squishway.Game.BlobPhysics;
+
+/// <summary>
+/// The pooled container of one group for one frame. Its producer fills it and hands it to the renderer,
+/// which gives it back to the pool after drawing; the lists keep their buffers across the trip.
+/// </summary>
+public sealed class BlobContainer : IBlobContainer, IPoolObject
+{
+    public int Index { get; set; } = -1;
+    public List<Sphere> Spheres { get; } = new();
+    public List<Box> Boxes { get; } = new();
+    public List<Capsule> Capsules { get; } = new();
+
+    public void Clear()
+    {
+        Spheres.Clear();
+        Boxes.Clear();
+        Capsules.Clear();
+    }
+
+    public void OnAllocated() { }
+
+    public void OnReleased() => Clear();
+}

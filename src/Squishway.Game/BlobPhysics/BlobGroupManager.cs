@@ -1,0 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
+using Squishway.Engine;
+
+namespace Squishway.Game.BlobPhysics;
+
+/// <summary>
+/// Owns a set of free blobs. Every frame it groups them (closer than the bond-forming distance in the
+/// horizontal plane, transitively), gives each group a simulation group that holds it together in the
+/// physics steps, and queues one render container per group. Everything of a rebuild comes from the pools.
+/// </summary>
+public sealed partial class BlobGroupManager : Component
+{
+    public bool DrawGrid;
+    public bool MixColors;
+    public BlobPhysicsParams PhysicsParams = new();
+    public bool GenerateCapsules = true;
+    /// <summary>Where containers go; without one nothing is made for drawing.</summary>
+    public IBlobRenderer? MultiBlobRenderer;
+    public IBlobMaterial? BlobMaterial;
+    public float GridCell = 1f;
+    public float MinCapsuleDistance = 1f;
+    public float MaxCapsuleDistance = 2f;
+
+    private readonly List<BlobScript> _blobList = new();
+    private Grid2d? grid;
+    private readonly List<BlobGroupElement> _blobs = new();
+    private readonly List<BlobGroup> _blobGroups = new();
+    private readonly List<BlobSimulationGroup> _blobSimulationGroups = new();
+
+    /// <summary>Stopwatch ticks of the last rebuild, and of its grouping part (records, grid, merges).</summary>
+    public long LastRebuildTicks { get; private set; }
+    public long LastGroupingTicks { get; private set; }
+    /// <summary>Stopwatch ticks spent in the spring steps since this was last reset by its reader.</summary>
+    public long SimulationTicks;
+
+    public IReadOnlyList<BlobScript> Blobs => _blobList;
+    public IReadOnlyList<BlobSimulationGroup> SimulationGroups => _blobSimulationGroups;
+
+    protected override void Start()
+    {
+        if (MultiBlobRenderer != null && BlobMaterial != null) MultiBlobRenderer.RegisterMaterial(BlobMaterial);
+        grid = new Grid2d(GridCell);
+    }
+
+    public void AddBlob(BlobScript blobObject) => _blobList.Add(blobObject);
+
+    public void RemoveBlob(BlobScript blobObject) => _blobList.Remove(blobObject);
+
+    public void Clear()
+    {
+        _blobs.Clear();
+        _blobList.Clear();
+    }
+
+    protected override void Update() => Rebuild();
+
+    protected override void FixedUpdate()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        for (int i = 0; i < _blobSimulationGroups.Count; i++) _blobSimulationGroups[i].SimulateStep();
+        SimulationTicks += Stopwatch.GetTimestamp() - t0;
+    }
+
+    protected override void LateUpdate() => GlobalStatistics.Reset();
+
+    public void UpdateGroups()
+    {
+        for (int i = 0; i < _blobSimulationGroups.Count; i++) _blobSimulationGroups[i].PublishCenter();
+    }
+
+    public void Rebuild()
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        var pools = ObjectPoolGroup.Instance;
+        grid ??= new Grid2d(GridCell);
+        grid.Init();
+        _blobs.Clear();
+        _blobGroups.Clear();
+
+        for (int i = 0; i < _blobSimulationGroups.Count; i++) pools.Release(_blobSimulationGroups[i]);
+        _blobSimulationGroups.Clear();
+
+        for (int i = 0; i < _blobList.Count; i++)
+        {
+            var blob = _blobList[i];
+            if (!blob.GameObject.ActiveInHierarchy) continue;
+            var element = pools.Allocate<BlobGroupElement>();
+            var group = pools.Allocate<BlobGroup>();
+            element.BlobScript = blob;
+            element.BlobGroup = group;
+            group.Elements.Add(element);
+            _blobGroups.Add(group);
+            _blobs.Add(element);
+        }
+        GlobalStatistics.BlobCount += _blobs.Count;
+
+        for (int i = 0; i < _blobs.Count; i++)
+        {
+            var e = _blobs[i];
+            var p = e.BlobScript.Transform.Position;
+            e.Point = new Vector2(p.X, p.Z);
+            grid.Add(e.Point, e);
+        }
+        grid.Build();
+
+        float bond = PhysicsParams.BondFormingDistance;
+        for (int i = 0; i < _blobs.Count; i++)
+        {
+            var e = _blobs[i];
+            var found = grid.GetElementsInRadius(e.Point, bond);
+            for (int k = 0; k < found.Count; k++)
+            {
+                var f = (BlobGroupElement)found[k];
+                if (f.BlobGroup != e.BlobGroup) BlobGroup.Merge(e.BlobGroup, f.BlobGroup);
+            }
+            pools.Release(found);
+        }
+
+        if (DrawGrid) grid.DebugDraw();
+        grid.Destroy();
+        LastGroupingTicks = Stopwatch.GetTimestamp() - t0;
+
+        for (int i = 0; i < _blobGroups.Count; i++)
+        {
+            var group = _blobGroups[i];
+            if (group.Elements.Count == 0) continue;
+            var sim = CreateBlobSimulationGroup();
+            var elements = group.Elements;
+            for (int k = 0; k < elements.Count; k++)
+            {
+                var blob = elements[k].BlobScript;
+                sim.AddBlob(blob.Body, blob);
+            }
+            _blobSimulationGroups.Add(sim);
+            if (MultiBlobRenderer != null)
+                MultiBlobRenderer.AddBlobGroupToVisualize(CreateContainer(group), BlobMaterial!);
+        }
+
+        for (int i = 0; i < _blobGroups.Count; i++) pools.Release(_blobGroups[i]);
+        for (int i = 0; i < _blobs.Count; i++) pools.Release(_blobs[i]);
+        _blobGroups.Clear();
+        _blobs.Clear();
+        LastRebuildTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    private BlobSimulationGroup CreateBlobSimulationGroup()
+    {
+        GlobalStatistics.BlobGroupCount++;
+        var sim = ObjectPoolGroup.Instance.Allocate<BlobSimulationGroup>();
+        var p = PhysicsParams;
+        sim.Init(p.SpringConstant, p.SpringRestLength, p.MaxSpringForceDistance, p.MovementForceMult, MixColors);
+        return sim;
+    }
+
+    private Color ColorOf(BlobScript blob)
+    {
+        var material = BlobMaterial;
+        return material != null && material.EnforcesDefaultColor ? material.DefaultColor : blob.Color;
+    }
+
+    private IBlobContainer CreateContainer(BlobGroup blobGroupData)
+    {
+        var container = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
+        var elements = blobGroupData.Elements;
+        for (int i = 0; i < elements.Count; i++)
+        {
+            var blob = elements[i].BlobScript;
+            var t = blob.Transform;
+            if (blob.IsBox)
+                container.Boxes.Add(new Box(t.Position, t.LocalScale * 0.5f, t.Right, t.Up, t.Forward));
+            else
+                container.Spheres.Add(new Sphere(t.Position, blob.Radius, ColorOf(blob)));
+        }
+
+        if (GenerateCapsules)
+        {
+            for (int i = 0; i < elements.Count; i++)
+            {
+                var a = elements[i].BlobScript;
+                if (a.IsBox) continue;
+                var pa = a.Transform.Position;
+                for (int j = i; j < elements.Count; j++)
+                {
+                    var b = elements[j].BlobScript;
+                    if (b.IsBox) continue;
+                    var pb = b.Transform.Position;
+                    float d = Vector3.Distance(pa, pb);
+                    if (d > MinCapsuleDistance && d < MaxCapsuleDistance)
+                        container.Capsules.Add(new Capsule(pa, pb, a.Radius * 0.5f, (ColorOf(a) + ColorOf(b)) * 0.5f));
+                }
+            }
+        }
+        return container;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.BlobPhysics;
+
+namespace Squishway.Game.BlobRender;
+
+public sealed partial class MultiBlobRenderer
+{
+    /// <summary>Draws the frame's queue and hands every pooled container back, whatever happens.</summary>
+    internal void Render()
+    {
+        try
+        {
+            if (!_started) return;
+            if (Screen.Width != _currentResolution.Width || Screen.Height != _currentResolution.Height)
+            {
+                _currentResolution = (Screen.Width, Screen.Height);
+                CreateRenderTargetsAndAssignToCameras();
+            }
+            if (DrawEnabled && MainCamera != null) DrawQueue();
+        }
+        finally
+        {
+            ReleaseQueue();
+        }
+    }
+
+    private void ReleaseQueue()
+    {
+        var pools = ObjectPoolGroup.Instance;
+        for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
+            if (_blobGroupsToVisualize[i].Container is BlobContainer pooled) pools.Release(pooled);
+        _blobGroupsToVisualize.Clear();
+    }
+
+    private void DrawQueue()
+    {
+        var dim = TextureDim;
+        List<ScreenMap?> maps;
+        try
+        {
+            maps = ScreenAtlasGenerator.GenerateAtlas(new CameraProjector(MainCamera!), _blobGroupsToVisualize, dim);
+        }
+        catch (InvalidOperationException e) when (e.Message.StartsWith("SourceDim", StringComparison.Ordinal))
+        {
+            // The atlas is full to the last pixel: this frame shows no blobs.
+            Log.Warning(e.Message);
+            return;
+        }
+        SetGlobals();
+        float w = dim.Width, h = dim.Height;
+        for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
+        {
+            var (container, group) = _blobGroupsToVisualize[i];
+            Material? blobMaterial = group != null && BlobMaterials.TryGetValue(group.MaterialId, out var m) ? m : null;
+            var map = maps[i];
+            if (map == null) continue;
+
+            var spheres = container.Spheres;
+            var capsules = container.Capsules;
+            var boxes = container.Boxes;
+            int nS = Math.Min(MaxSphereCount, spheres.Count);
+            int nC = Math.Min(MaxCapsuleCount, capsules.Count);
+            int nB = boxes == null ? 0 : Math.Min(MaxBoxCount, boxes.Count);
+            FillArrays(spheres, capsules, boxes, nS, nC, nB);
+
+            _depthSet.Clear();
+            _blobSet.Clear();
+            _depthSet.SetVector("CameraWorldPos", new Vector4(BlobDepthRenderCamera1!.Transform.Position, 0f));
+            var source = map.Source.Normalized(w, h);
+            var dest = map.Destination.Normalized(w, h);
+            _depthSet.SetVector("SourceRectData", source);
+            _depthSet.SetVector("DestRectData", dest);
+            _blobSet.SetVector("SourceRectData", source);
+            _blobSet.SetVector("DestRectData", dest);
+
+            if (spheres.Count == 0 && capsules.Count == 0) continue;
+
+            _blobSet.SetVector("CameraWorldPos", new Vector4(BlobRenderCamera!.Transform.Position, 0f));
+            _blobSet.SetInt("BlobCount", nS);
+            _blobSet.SetVectorArray("Blobs", sphereVecArray);
+            _blobSet.SetVectorArray("BlobColors", sphereColorArray);
+            _blobSet.SetInt("CapsuleCount", nC);
+            _blobSet.SetVectorArray("CapsuleData", capsuleVecArray);
+            _blobSet.SetVectorArray("CapsuleColors", capsuleColorArray);
+            _blobSet.SetInt("BoxCount", nB);
+            _blobSet.SetMatrixArray("Boxes", boxParamVecArray);
+            var lightDir = DirectionalLight != null ? DirectionalLight.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
+            _blobSet.SetVector("LightDir", new Vector4(lightDir, 0f));
+            Shader.SetGlobalVector("CameraWorldPos", new Vector4(SceneDepthCamera!.Transform.Position, 0f));
+
+            for (int s = 0; s < nS; s++)
+            {
+                var sphere = spheres[s];
+                var matrix = Matrix4x4.CreateScale(2f * sphere.Radius) * Matrix4x4.CreateTranslation(sphere.Center);
+                DrawDepthMesh(SphereMesh, matrix);
+                if (CastBlobShadows)
+                    Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial!, 0, MainCamera, null, castShadows: true, receiveShadows: false, shadowsOnly: true);
+            }
+            for (int c = 0; c < nC; c++)
+            {
+                var capsule = capsules[c];
+                DrawDepthMesh(CylinderMesh, CapsuleCylinderMatrix(capsule.C1, capsule.C2, capsule.Radius));
+                DrawDepthSphere(capsule.C1, capsule.Radius, 1f, _depthSet);
+                DrawDepthSphere(capsule.C2, capsule.Radius, 1f, _depthSet);
+            }
+
+            if (blobMaterial == null) continue; // a group must come with a registered material
+            var (min, max) = CalculateBlobBB(container);
+            var boxMatrix = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+            Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
+                castShadows: false, receiveShadows: true);
+            Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
+        }
+    }
+
+    private void SetGlobals()
+    {
+        var main = MainCamera!;
+        Shader.SetGlobalFloat("BlobSmoothness", Smoothness);
+        Shader.SetGlobalVector("BlobClipParams", new Vector4(main.NearClipPlane, main.FarClipPlane, 0f, 0f));
+    }
+
+    private void FillArrays(List<Sphere> spheres, List<Capsule> capsules, List<Box>? boxes, int nS, int nC, int nB)
+    {
+        for (int s = 0; s < nS; s++)
+        {
+            var sphere = spheres[s];
+            sphereVecArray[s] = new Vector4(sphere.Center, sphere.Radius);
+            sphereColorArray[s] = new Vector4(sphere.Color.R, sphere.Color.G, sphere.Color.B, 1f);
+        }
+        for (int c = 0; c < nC; c++)
+        {
+            var capsule = capsules[c];
+            capsuleVecArray[2 * c] = new Vector4(capsule.C1, capsule.Radius);
+            capsuleVecArray[2 * c + 1] = new Vector4(capsule.C2, capsule.Radius);
+            capsuleColorArray[c] = new Vector4(capsule.Color.R, capsule.Color.G, capsule.Color.B, 1f);
+        }
+        for (int b = 0; b < nB; b++) boxParamVecArray[b] = BoxMatrix(boxes![b]);
+    }
+
+    /// <summary>Rows: the three axes with their half extents in w, then the centre.</summary>
+    internal static Matrix4x4 BoxMatrix(in Box box) => new(
+        box.AxisX.X, box.AxisX.Y, box.AxisX.Z, box.HalfDimension.X,
+        box.AxisY.X, box.AxisY.Y, box.AxisY.Z, box.HalfDimension.Y,
+        box.AxisZ.X, box.AxisZ.Y, box.AxisZ.Z, box.HalfDimension.Z,
+        box.Center.X, box.Center.Y, box.Center.Z, 0f);
+
+    /// <summary>The unit cylinder (diameter 1, height 2 along y) stretched between the capsule's end centres.</summary>
+    internal static Matrix4x4 CapsuleCylinderMatrix(Vector3 c1, Vector3 c2, float radius)
+    {
+        var mid = (c1 + c2) * 0.5f;
+        var axis = c2 - c1;
+        float length = axis.Length();
+        var a = axis.Normalized();
+        var p = BlobGeometry.CreatePerpVector(a);
+        var rotation = Quat.LookRotation(p, a);
+        var scale = new Vector3(1f, length * 0.5f / (2f * radius), 1f) * (2f * radius);
+        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(mid);
+    }
+
+    private void DrawDepthMesh(Mesh mesh, in Matrix4x4 matrix)
+    {
+        Graphics.DrawMesh(mesh, matrix, SphereMaterial!, BlobLayers.DepthSphere, BlobDepthRenderCamera1, _depthSet, castShadows: false);
+        Graphics.DrawMesh(mesh, matrix, SphereMaterial2!, BlobLayers.DepthSphere, BlobDepthRenderCamera2, _depthSet, castShadows: false);
+    }
+
+    private void DrawDepthSphere(Vector3 pos, float radius, float scale, MaterialPropertyBlock depthShaderPropertyBlock)
+    {
+        var matrix = Matrix4x4.CreateScale(2f * radius * scale) * Matrix4x4.CreateTranslation(pos);
+        Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial!, BlobLayers.DepthSphere, BlobDepthRenderCamera1, depthShaderPropertyBlock, castShadows: false);
+        Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial2!, BlobLayers.DepthSphere, BlobDepthRenderCamera2, depthShaderPropertyBlock, castShadows: false);
+    }
+
+    /// <summary>World bounds of every sphere and capsule of the group (not only those the shaders get).</summary>
+    private (Vector3 Min, Vector3 Max) CalculateBlobBB(IBlobContainer blobGroup)
+    {
+        _boundingBox.Reset();
+        var spheres = blobGroup.Spheres;
+        for (int i = 0; i < spheres.Count; i++) _boundingBox.AddSphere(spheres[i]);
+        var capsules = blobGroup.Capsules;
+        for (int i = 0; i < capsules.Count; i++)
+        {
+            var c = capsules[i];
+            var (center, radius) = BlobGeometry.CapsuleBounds(c.C1, c.C2, c.Radius);
+            _boundingBox.AddSphere(new Sphere(center, radius, c.Color));
+        }
+        return (_boundingBox.Min, _boundingBox.Max);
+    }
+}

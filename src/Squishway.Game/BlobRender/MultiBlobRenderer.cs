@@ -1,0 +1,230 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.BlobPhysics;
+
+namespace Squishway.Game.BlobRender;
+
+/// <summary>
+/// Draws every soft body: each queued blob group becomes depth spheres in its own region of two
+/// shared depth targets, then one bounds box whose blob material marches the smooth surface into a
+/// colour target, then the same box composited onto the screen by the main camera.
+/// </summary>
+public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
+{
+    public const int MaxSphereCount = 80;
+    public const int MaxCapsuleCount = 40;
+    public const int MaxBoxCount = 10;
+
+    public Mesh SphereMesh = Mesh.Sphere;
+    public Mesh CylinderMesh = Mesh.Cylinder;
+    public Mesh BoxMesh = Mesh.Cube;
+    public Material? SphereMaterial;
+    public Material? SphereMaterial2;
+    public Material? BlitMaterial;
+    public Shader? SceneDepthShader;
+    /// <summary>When false nothing is drawn; the queue is still emptied and its containers returned.</summary>
+    public bool DrawEnabled = true;
+    public bool IsDebug = true;
+    public ResolutionAdjustment ResolutionAdjustment = new();
+    /// <summary>Where the render scale and the shadow decision are saved.</summary>
+    public IRenderQualityStore QualityStore = SharedQualityStore;
+    /// <summary>How far shapes blend into each other, as a fraction of their radius.</summary>
+    public float Smoothness = 0.3f;
+    /// <summary>
+    /// Also queue every drawn sphere as a shadow-only caster for the main camera, for blobs that have
+    /// no shadow casters of their own (free blobs; the character's nodes cast their own).
+    /// </summary>
+    public bool CastBlobShadows;
+
+    /// <summary>Kept for the whole run, so a reload keeps the reduced settings without a saved record.</summary>
+    public static IRenderQualityStore SharedQualityStore { get; set; } = new MemoryRenderQualityStore();
+
+    private readonly Dictionary<MaterialId, Material> BlobMaterials = new();
+    private int _nextMaterialId;
+    private readonly List<(IBlobContainer Container, BlobMaterialPropertyGroup? Group)> _blobGroupsToVisualize = new();
+    private float _renderTextureScale = 1f;
+    private BoundingBox _boundingBox = new();
+    private RenderTexture? _colorTargetTexture;
+    private (int Width, int Height) _currentResolution;
+    private RenderTexture? _depthTarget1Texture;
+    private RenderTexture? _depthTarget2Texture;
+    private RenderTexture? _sceneDepthTexture;
+    private Camera? BlobDepthRenderCamera1;
+    private Camera? BlobDepthRenderCamera2;
+    private Camera? BlobRenderCamera;
+    private Camera? SceneDepthCamera;
+    private Light? DirectionalLight;
+    private Camera? MainCamera;
+    private bool _started;
+
+    private readonly Vector4[] sphereVecArray = new Vector4[MaxSphereCount];
+    private readonly Vector4[] sphereColorArray = new Vector4[MaxSphereCount];
+    private readonly Vector4[] capsuleVecArray = new Vector4[MaxCapsuleCount * 2];
+    private readonly Vector4[] capsuleColorArray = new Vector4[MaxCapsuleCount];
+    private readonly Matrix4x4[] boxParamVecArray = new Matrix4x4[MaxBoxCount];
+    private readonly MaterialPropertyBlock _depthSet = new();
+    private readonly MaterialPropertyBlock _blobSet = new();
+
+    public (int Width, int Height) TextureDim =>
+        ((int)(Screen.Width * _renderTextureScale), (int)(Screen.Height * _renderTextureScale));
+
+    public float RenderTextureScale => _renderTextureScale;
+    public int QueuedGroupCount => _blobGroupsToVisualize.Count;
+    internal RenderTexture? ColorTarget => _colorTargetTexture;
+    internal RenderTexture? DepthTarget1 => _depthTarget1Texture;
+    internal RenderTexture? DepthTarget2 => _depthTarget2Texture;
+    internal RenderTexture? SceneDepthTarget => _sceneDepthTexture;
+    internal Camera? DepthCamera1 => BlobDepthRenderCamera1;
+    internal Camera? DepthCamera2 => BlobDepthRenderCamera2;
+    internal Camera? BlobCamera => BlobRenderCamera;
+    internal Camera? SceneCamera => SceneDepthCamera;
+    public Material? GetBlobMaterial(MaterialId id) => BlobMaterials.TryGetValue(id, out var m) ? m : null;
+
+    // ---------- feeding ----------
+
+    /// <summary>
+    /// Queues a group for this frame's render. A pooled <see cref="BlobContainer"/> now belongs to the
+    /// renderer, which returns it to its pool after the render; other containers are only read.
+    /// </summary>
+    public void AddBlobGroupToVisualize(IBlobContainer blobGroup, BlobMaterialPropertyGroup? propertyGroup) =>
+        _blobGroupsToVisualize.Add((blobGroup, propertyGroup));
+
+    /// <summary>Registers a blob material under a new id (never reused) and points it at the depth targets.</summary>
+    public MaterialId AddBlobMaterial(Material blobMaterial)
+    {
+        var id = new MaterialId(_nextMaterialId++);
+        BlobMaterials[id] = blobMaterial;
+        UpdateBlobMaterial(blobMaterial);
+        return id;
+    }
+
+    void IBlobRenderer.RegisterMaterial(IBlobMaterial material)
+    {
+        if (material is BlobMaterialScript script) script.RegisterToRenderer(this);
+    }
+
+    void IBlobRenderer.AddBlobGroupToVisualize(IBlobContainer container, IBlobMaterial material) =>
+        AddBlobGroupToVisualize(container, (material as BlobMaterialScript)?.PropertyGroup);
+
+    // ---------- life ----------
+
+    protected override void Awake()
+    {
+        BlobLayers.EnsureRegistered();
+        SphereMaterial ??= BlobRenderAssets.CreateDepthSphereMaterial();
+        SphereMaterial2 ??= BlobRenderAssets.CreateFarDepthSphereMaterial();
+        BlitMaterial ??= BlobRenderAssets.CreateCompositeMaterial();
+        SceneDepthShader ??= Shader.Find(BlobRenderAssets.SceneDepthShaderName);
+    }
+
+    protected override void Start()
+    {
+        ResolutionAdjustment.Init(QualityStore);
+        if (QualityStore.NoShadow) DisableShadows();
+        _renderTextureScale = ResolutionAdjustment.CurrentScale;
+        DirectionalLight = Light.Main;
+        _boundingBox = new BoundingBox();
+        _currentResolution = (Screen.Width, Screen.Height);
+        MainCamera = Camera.Main;
+        if (MainCamera == null)
+        {
+            Log.Warning("The blob renderer found no main camera; nothing will be drawn.");
+            return;
+        }
+        int defaultMask = 1 << 0;
+        SceneDepthCamera = CreateMainCameraCopy(MainCamera, "SceneDepthCamera", 0, defaultMask);
+        BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
+        BlobDepthRenderCamera2 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera2", 2, 1 << BlobLayers.DepthSphere);
+        BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
+        // The composite must see this frame's targets.
+        if (MainCamera.Depth <= 3) MainCamera.Depth = 4;
+        CreateRenderTargetsAndAssignToCameras();
+        _started = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        ReleaseTargets();
+        ReleaseQueue();
+    }
+
+    protected override void LateUpdate()
+    {
+        var reaction = RenderScalePolicy.Step(ResolutionAdjustment, QualityStore, Runtime.Current.Clock.UnscaledDeltaTime, ref _renderTextureScale);
+        if (reaction == RenderScaleReaction.ShadowsOff) DisableShadows();
+        else if (reaction == RenderScaleReaction.ScaleReduced) _currentResolution = (0, 0);
+        Render();
+    }
+
+    private void DisableShadows()
+    {
+        var lights = Light.AllEnabled;
+        for (int i = 0; i < lights.Count; i++) lights[i].Shadows = LightShadows.None;
+    }
+
+    private Camera CreateMainCameraCopy(Camera sourceCamera, string name, float depth, int cullingMask)
+    {
+        var go = new GameObject(name);
+        var cam = go.AddComponent<Camera>();
+        cam.CopyFrom(sourceCamera);
+        go.Transform.SetParent(sourceCamera.Transform, true);
+        go.Tag = "Untagged";
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = new Color(0f, 0f, 0f, 0f);
+        cam.Depth = depth;
+        cam.CullingMask = cullingMask;
+        return cam;
+    }
+
+    private void ReleaseTargets()
+    {
+        _depthTarget1Texture?.Release();
+        _depthTarget2Texture?.Release();
+        _colorTargetTexture?.Release();
+        _sceneDepthTexture?.Release();
+    }
+
+    private void CreateRenderTargetsAndAssignToCameras()
+    {
+        ReleaseTargets();
+        var (w, h) = TextureDim;
+        w = Math.Max(1, w);
+        h = Math.Max(1, h);
+        // Float targets: the passes carry view depths, which 8-bit colour would band.
+        _depthTarget1Texture = MakeTarget(w, h, RenderTextureFormat.ARGBFloat, "_depthTarget1Texture", FilterMode.Point);
+        _depthTarget2Texture = MakeTarget(w, h, RenderTextureFormat.RFloat, "_depthTarget2Texture", FilterMode.Point);
+        _colorTargetTexture = MakeTarget(w, h, RenderTextureFormat.ARGB32, "_colorTargetTexture", FilterMode.Bilinear);
+        _sceneDepthTexture = MakeTarget(w, h, RenderTextureFormat.RFloat, "_sceneDepthTexture", FilterMode.Point);
+
+        BlobDepthRenderCamera1!.TargetTexture = _depthTarget1Texture;
+        BlobDepthRenderCamera2!.TargetTexture = _depthTarget2Texture;
+        BlobRenderCamera!.TargetTexture = _colorTargetTexture;
+        SceneDepthCamera!.TargetTexture = _sceneDepthTexture;
+
+        SphereMaterial2!.SetTexture("_DepthTexture", _depthTarget1Texture);
+        UpdateBlobMaterials();
+        BlitMaterial!.SetTexture("_MainTexture", _colorTargetTexture);
+        BlitMaterial.SetTexture("_MainDepth", _colorTargetTexture.DepthTexture);
+        SphereMaterial!.SetTexture("_DepthTexture", _sceneDepthTexture);
+        SceneDepthCamera.SetReplacementShader(SceneDepthShader!);
+    }
+
+    private static RenderTexture MakeTarget(int w, int h, RenderTextureFormat format, string name, FilterMode filter)
+    {
+        var rt = new RenderTexture(w, h, format, depth: true) { Name = name, FilterMode = filter, WrapMode = WrapMode.Clamp };
+        rt.Create();
+        return rt;
+    }
+
+    private void UpdateBlobMaterials()
+    {
+        foreach (var m in BlobMaterials.Values) UpdateBlobMaterial(m);
+    }
+
+    private void UpdateBlobMaterial(Material material)
+    {
+        if (_depthTarget2Texture == null) return; // bound when the targets are made at start
+        material.SetTexture("_DepthTexture", _depthTarget2Texture);
+        material.SetTexture("_SceneDepthTexture", _depthTarget1Texture);
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.BlobPhysics;
+using Squishway.Game.BlobRender;
+
+namespace Squishway.Game.Character;
+
+// What the body leaves behind and shows: trail, footstep splashes, and the spheres handed to the blob renderer.
+public sealed partial class CharacterBlob
+{
+    private void UpdateTrailAndFootsteps()
+    {
+        bool jumping = _jumpState != null;
+        if ((State == CharacterState.Crawling || State == CharacterState.Slide) && !jumping)
+        {
+            _emitTrail = true;
+            _emitSplashDecal = false;
+            if (_trailRenderer == null) EnableTrailRenderer(true);
+        }
+        else
+        {
+            _emitTrail = false;
+            _emitSplashDecal = !jumping;
+            if (_trailRenderer != null) EnableTrailRenderer(false);
+        }
+    }
+
+    private void EnableTrailRenderer(bool enabled)
+    {
+        if (!enabled)
+        {
+            // The trail stays in the scene and fades out where it was left.
+            if (_trailRenderer != null) _trailRenderer.Transform.SetParent(null, true);
+            _trailRenderer = null;
+            return;
+        }
+        if (TrailRendererPrefab == null) return;
+        var trailObject = Instantiate(TrailRendererPrefab, Transform.Parent);
+        _trailRenderer = trailObject;
+        trailObject.Transform.LocalPosition = new Vector3(0f, TrailHeight * InitialScale, 0.3f) * (1f / InitialScale);
+        trailObject.Transform.LocalRotation = Quat.LookRotation(-Vector3.UnitY, Transform.Forward);
+
+        BoneDefinition? bone = null;
+        if (RightFoot != null) bone = FindFirstActiveBoneUntilRoot(RightFoot);
+        if (bone == null && LeftFoot != null) bone = FindFirstActiveBoneUntilRoot(LeftFoot);
+        var color = SkinEnforcesColor() || bone == null ? SkinDefaultColor() : bone.Color;
+        var renderer = trailObject.GetComponent<MeshRenderer>();
+        if (renderer?.Material != null) renderer.Material.Color = color;
+    }
+
+    /// <summary>Clip event when a limb touches the ground: leaves a splash under it.</summary>
+    public void OnLimbTouchedGround(string footName)
+    {
+        if (IsDead || Won || !_emitSplashDecal) return;
+        GameObject? marker;
+        switch (footName)
+        {
+            case "LeftFoot": marker = LeftFoot; break;
+            case "RightFoot": marker = RightFoot; break;
+            case "LeftHand": marker = LeftHand; break;
+            case "RightHand": marker = RightHand; break;
+            default:
+                Log.Error("Unknown param " + footName);
+                return;
+        }
+        var bone = marker?.GetComponent<BoneDefinition>();
+        if (bone != null && bone.Removed) bone = FindNearestNonRemoved(bone);
+        bone ??= FirstNonRemoved();
+        if (bone == null || _splineFrameTransformer == null) return;
+
+        var p = _splineFrameTransformer.FromWorldToSplinePosition(bone.Transform.Position);
+        var pos = _splineFrameTransformer.FromSplineToWorldPosition(new Vector3(p.X, DecalOffset, p.Z));
+        var normal = _splineFrameTransformer.FromSplineToWorldDir(Vector3.UnitY);
+        SpawnRandomSplashDecal(pos, normal, bone.Color, GlobalRadiusScale * bone.Radius * bone.RadiusScale * SplashScale);
+    }
+
+    /// <summary>Places one of the splash decal templates at pos, turned at random about the normal.</summary>
+    public GameObject? SpawnRandomSplashDecal(Vector3 pos, Vector3 normal, Color color, float scale)
+    {
+        if (SplashDecalPrefabs.Length == 0) return null;
+        int i = GameRandom.Range(0, SplashDecalPrefabs.Length);
+        var decal = Instantiate(SplashDecalPrefabs[i]);
+        decal.Transform.Position = pos;
+
+        var v = GameRandom.InsideUnitSphere.Normalized();
+        if (v == normal) v = Vector3.Normalize(new Vector3(1f, 2f, 4f));
+        var t = Vector3.Cross(v, normal).Normalized();
+        var f = Vector3.Cross(t, normal).Normalized();
+        decal.Transform.Rotation = Quat.LookRotation(f, normal);
+
+        var renderer = decal.GetComponent<MeshRenderer>() ?? decal.GetComponentInChildren<MeshRenderer>();
+        if (renderer?.Material != null)
+        {
+            // Each splash owns its material so its colour stays its own.
+            renderer.Material = new Material(renderer.Material);
+            renderer.Material.Color = SkinEnforcesColor() ? SkinDefaultColor() : color;
+        }
+        decal.Transform.LocalScale *= scale;
+        return decal;
+    }
+
+    /// <summary>Hands this frame's spheres to the renderer in one pooled container, which the renderer gives back.</summary>
+    private void FeedRenderer()
+    {
+        if (BlobRenderer == null || _blobGameObjectTree == null) return;
+        var container = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
+        CollectChildren(_blobGameObjectTree, container.Spheres);
+        BlobRenderer.AddBlobGroupToVisualize(container, BlobMaterial?.PropertyGroup);
+    }
+
+    /// <summary>Pre-order over every node; removed nodes are skipped but their descendants still visited.</summary>
+    internal void CollectChildren(GameObject root, List<Sphere> spheres)
+    {
+        var def = root.GetComponent<BoneDefinition>();
+        if (def != null && !def.Removed)
+        {
+            var color = SkinEnforcesColor() ? SkinDefaultColor() : def.Color;
+            spheres.Add(new Sphere(root.Transform.Position, def.Radius * def.RadiusScale * GlobalRadiusScale, color));
+        }
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++) CollectChildren(t.GetChild(i).GameObject, spheres);
+    }
+
+    private bool SkinEnforcesColor() => BlobMaterial != null && BlobMaterial.ColorAction == BlobMaterialColorAction.EnforceDefaultColor;
+    private Color SkinDefaultColor() => BlobMaterial?.DefaultColor ?? DefaultColor;
+}

@@ -1,0 +1,46 @@
+using Squishway.Engine;
+using Squishway.Game.Character;
+
+namespace Squishway.Game.Content.Character;
+
+/// <summary>
+/// The player character as a template: the armature as first child, the animator, then the character, so the
+/// animator poses the bones before the character copies them each frame. Scene references (renderer, blob
+/// groups, skin) are set by the scene on the instance before its start.
+/// </summary>
+public static class CharacterTemplate
+{
+    public const string Name = "Character";
+
+    /// <summary>Radius of the invisible spheres that give the body its shadow: about a limb's thickness.</summary>
+    public const float ShadowSphereRadius = 0.22f;
+
+    private static Mesh? _shadowSphere;
+    public static Mesh ShadowSphere => _shadowSphere ??= PrimitiveMeshes.Sphere(ShadowSphereRadius, 12, 8);
+
+    /// <param name="shadowMaterial">Material the shadow spheres are drawn with into the shadow map.</param>
+    /// <param name="trail">Template of the crawl and slide trail.</param>
+    /// <param name="splashDecals">Templates of the footstep splashes.</param>
+    public static Template Create(Material? shadowMaterial, Template? trail, Template[] splashDecals) =>
+        new(Name, go => Build(go, shadowMaterial, trail, splashDecals));
+
+    public static CharacterBlob Build(GameObject go, Material? shadowMaterial, Template? trail, Template[] splashDecals)
+    {
+        var armature = HumanoidArmature.Build(go.Transform);
+        var animator = go.AddComponent<Animator>();
+        animator.Controller = CharacterAnimation.Controller;
+
+        var c = go.AddComponent<CharacterBlob>();
+        HumanoidArmature.AssignMarkers(c, armature);
+        c.Interval = HumanoidArmature.Interval;
+        c.characterEnabled = true;
+        c.SphereMesh = ShadowSphere;
+        c.DefaultMaterial = shadowMaterial;
+        c.TrailRendererPrefab = trail;
+        c.SplashDecalPrefabs = splashDecals;
+        c.TrailHeight = 0.04f;
+        c.DecalOffset = 0.02f;
+        c.SplashScale = 5f;
+        return c;
+    }
+}

@@ -1,0 +1,329 @@
+#version 330
+// Blob surface: a smooth union of the group's spheres, capsules and boxes, found by sphere tracing
+// inside the bounds box, between the near and far bounds of the depth passes. Only the shapes whose
+// grown bounds touch this pixel's ray take part (a per-pixel list), which keeps the steps cheap.
+
+in vec3 vWorld;
+in vec3 vScreen;
+in float vViewDepth;
+flat in vec3 vBoxMin;
+flat in vec3 vBoxMax;
+
+uniform vec4 CameraWorldPos;
+uniform vec4 SourceRectData;
+uniform vec4 DestRectData;
+uniform vec4 LightDir;
+uniform int BlobCount;
+uniform vec4 Blobs[80];
+uniform vec4 BlobColors[80];
+uniform int CapsuleCount;
+uniform vec4 CapsuleData[80];
+uniform vec4 CapsuleColors[40];
+uniform int BoxCount;
+uniform mat4 Boxes[10];
+uniform sampler2D _DepthTexture;      // far pass
+uniform sampler2D _SceneDepthTexture; // near pass: scene depth, entry depth, coverage
+
+uniform float BlobSmoothness;  // blend reach as a fraction of the radius
+uniform vec4 BlobClipParams;   // near and far clip of the camera
+
+// Scene lighting, shared with every lit shader.
+uniform vec4 _LightColor;    // rgb: colour times intensity
+uniform vec4 _AmbientColor;
+uniform vec4 _FogColor;
+uniform vec4 _FogParams;     // start, end, on
+uniform sampler2D _ShadowMap;
+uniform mat4 _WorldToShadow;
+uniform vec4 _ShadowParams;  // strength, on, texel size, soft
+uniform float _ReceiveShadows;
+
+// Authored look.
+uniform float EnableFresnel;
+uniform vec4 FresnelColor;
+uniform float FresnelMult;
+uniform float FresnelPower;
+uniform float EnableSpecular;
+uniform vec4 SpecularColor;
+uniform float SpecularMult;
+uniform float SpecularPower;
+uniform float Reflectivity;  // how much of the environment the surface mirrors
+uniform float Metallic;      // 0 dielectric; 1 tints reflections and highlights by the base colour, no diffuse
+uniform float Opacity;       // below 1 the blob lets the background through, more at the centre (glass)
+uniform float ToonSteps;     // 0 smooth; n > 0 bands the light into n steps with hard highlights
+uniform float DiffuseWrap;   // light wrapping round the terminator: soft jelly
+uniform float Subsurface;    // light glowing through the thin rim on the far side of the light
+uniform vec4 EnvSkyColor;
+uniform vec4 EnvHorizonColor;
+uniform vec4 EnvGroundColor;
+
+out vec4 finalColor;
+
+const int MaxList = 24;
+const int MaxSteps = 64;
+
+int listS[MaxList];
+int listCount;
+bool listAll; // the list overflowed: use every shape
+int capList[16];
+int capCount;
+bool capAll;
+
+float smin(float a, float b, float k)
+{
+    float h = max(k - abs(a - b), 0.0) / k;
+    return min(a, b) - h * h * k * 0.25;
+}
+
+float sdCapsule(vec3 p, vec3 a, vec3 b, float r)
+{
+    vec3 pa = p - a, ba = b - a;
+    float h = clamp(dot(pa, ba) / max(dot(ba, ba), 1e-8), 0.0, 1.0);
+    return length(pa - ba * h) - r;
+}
+
+vec4 boxRow(int i, int r) { return Boxes[i][r]; }
+
+float sdBox(vec3 p, int i)
+{
+    vec3 c = boxRow(i, 3).xyz;
+    vec3 d = p - c;
+    vec3 q = vec3(dot(d, boxRow(i, 0).xyz), dot(d, boxRow(i, 1).xyz), dot(d, boxRow(i, 2).xyz));
+    vec3 h = vec3(boxRow(i, 0).w, boxRow(i, 1).w, boxRow(i, 2).w);
+    vec3 e = abs(q) - h;
+    return length(max(e, 0.0)) + min(max(e.x, max(e.y, e.z)), 0.0);
+}
+
+float blendK(float r) { return max(BlobSmoothness * r * 2.0, 1e-3); }
+
+float sceneSdf(vec3 p)
+{
+    float d = 1e9;
+    int n = listAll ? BlobCount : listCount;
+    for (int j = 0; j < n; j++)
+    {
+        int i = listAll ? j : listS[j];
+        vec4 s = Blobs[i];
+        d = smin(d, length(p - s.xyz) - s.w, blendK(s.w));
+    }
+    int m = capAll ? CapsuleCount : capCount;
+    for (int j = 0; j < m; j++)
+    {
+        int i = capAll ? j : capList[j];
+        vec4 a = CapsuleData[2 * i], b = CapsuleData[2 * i + 1];
+        d = smin(d, sdCapsule(p, a.xyz, b.xyz, a.w), blendK(a.w));
+    }
+    for (int i = 0; i < BoxCount; i++)
+    {
+        float hmin = min(boxRow(i, 0).w, min(boxRow(i, 1).w, boxRow(i, 2).w));
+        d = smin(d, sdBox(p, i), blendK(hmin));
+    }
+    return d;
+}
+
+// Colour where the shapes meet blends by how close each one is.
+vec3 surfaceColor(vec3 p)
+{
+    vec3 sum = vec3(0.0);
+    float wsum = 0.0;
+    int n = listAll ? BlobCount : listCount;
+    for (int j = 0; j < n; j++)
+    {
+        int i = listAll ? j : listS[j];
+        vec4 s = Blobs[i];
+        float d = max(length(p - s.xyz) - s.w, 0.0);
+        float w = exp(-6.0 * d / blendK(s.w));
+        sum += BlobColors[i].rgb * w;
+        wsum += w;
+    }
+    int m = capAll ? CapsuleCount : capCount;
+    for (int j = 0; j < m; j++)
+    {
+        int i = capAll ? j : capList[j];
+        vec4 a = CapsuleData[2 * i], b = CapsuleData[2 * i + 1];
+        float d = max(sdCapsule(p, a.xyz, b.xyz, a.w), 0.0);
+        float w = exp(-6.0 * d / blendK(a.w));
+        sum += CapsuleColors[i].rgb * w;
+        wsum += w;
+    }
+    return wsum > 1e-6 ? sum / wsum : (n > 0 ? BlobColors[listAll ? 0 : listS[0]].rgb : vec3(1.0));
+}
+
+vec3 sdfNormal(vec3 p, float eps)
+{
+    const vec2 k = vec2(1.0, -1.0);
+    return normalize(k.xyy * sceneSdf(p + k.xyy * eps) + k.yyx * sceneSdf(p + k.yyx * eps)
+                   + k.yxy * sceneSdf(p + k.yxy * eps) + k.xxx * sceneSdf(p + k.xxx * eps));
+}
+
+vec3 environment(vec3 dir)
+{
+    float y = dir.y;
+    vec3 sky = mix(EnvHorizonColor.rgb, EnvSkyColor.rgb, smoothstep(0.0, 0.6, y));
+    vec3 ground = mix(EnvHorizonColor.rgb, EnvGroundColor.rgb, smoothstep(0.0, 0.25, -y));
+    vec3 c = y >= 0.0 ? sky : ground;
+    // The sun as a soft spot in the reflection.
+    vec3 toLight = -normalize(LightDir.xyz);
+    c += _LightColor.rgb * pow(max(dot(dir, toLight), 0.0), 256.0) * 2.0;
+    return c;
+}
+
+float band(float x, float steps)
+{
+    if (steps < 0.5) return x;
+    return floor(x * steps + 0.5) / steps;
+}
+
+// How much of the light reaches p past the scene's shadow casters.
+float shadowFactor(vec3 p, vec3 n, vec3 toLight)
+{
+    if (_ShadowParams.y < 0.5 || _ReceiveShadows < 0.5) return 1.0;
+    vec3 wp = p + n * (_ShadowParams.z * 2.0);
+    vec4 sc = _WorldToShadow * vec4(wp, 1.0);
+    vec3 q = sc.xyz / sc.w * 0.5 + 0.5;
+    if (q.x <= 0.0 || q.x >= 1.0 || q.y <= 0.0 || q.y >= 1.0 || q.z >= 1.0) return 1.0;
+    float bias = 0.0015 + 0.003 * (1.0 - clamp(dot(n, toLight), 0.0, 1.0));
+    vec2 texel = vec2(1.0) / vec2(textureSize(_ShadowMap, 0));
+    float lit = 0.0;
+    for (int x = -1; x <= 1; x++)
+        for (int y = -1; y <= 1; y++)
+            lit += (q.z - bias <= texture(_ShadowMap, q.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
+    return mix(1.0, lit / 9.0, _ShadowParams.x);
+}
+
+bool rayBox(vec3 ro, vec3 rd, out float t0, out float t1)
+{
+    vec3 inv = 1.0 / rd;
+    vec3 a = (vBoxMin - ro) * inv, b = (vBoxMax - ro) * inv;
+    vec3 lo = min(a, b), hi = max(a, b);
+    t0 = max(max(lo.x, lo.y), max(lo.z, 0.0));
+    t1 = min(min(hi.x, hi.y), hi.z);
+    return t1 > t0;
+}
+
+void main()
+{
+    vec2 uv = vScreen.xy / vScreen.z * 0.5 + 0.5;
+    vec2 atlasUv = DestRectData.xy + (uv - SourceRectData.xy) / SourceRectData.zw * DestRectData.zw;
+    vec2 texel = 1.0 / vec2(textureSize(_SceneDepthTexture, 0));
+    atlasUv = clamp(atlasUv, DestRectData.xy + 0.5 * texel, DestRectData.xy + DestRectData.zw - 0.5 * texel);
+    vec4 nearPass = texture(_SceneDepthTexture, atlasUv);
+    if (nearPass.b < 0.5) discard;
+    float farDepth = texture(_DepthTexture, atlasUv).r;
+
+    vec3 ro = CameraWorldPos.xyz;
+    vec3 toFrag = vWorld - ro;
+    float fragDist = length(toFrag);
+    vec3 rd = toFrag / fragDist;
+    float depthPerT = vViewDepth / fragDist; // view depth gained per unit along this ray
+
+    float tb0, tb1;
+    if (!rayBox(ro, rd, tb0, tb1)) discard;
+
+    float t = tb0, tEnd = tb1;
+    float rMaxAll = 0.0;
+    for (int i = 0; i < BlobCount; i++) rMaxAll = max(rMaxAll, Blobs[i].w);
+    float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
+    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin0);
+    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
+
+    // The blended surface never lies behind the first sphere the ray enters, so nothing beyond
+    // that entry can matter: march no further, and list only the shapes whose grown bounds reach
+    // the part of the ray that is left.
+    for (int i = 0; i < BlobCount; i++)
+    {
+        vec4 s = Blobs[i];
+        vec3 oc = s.xyz - ro;
+        float b = dot(oc, rd);
+        float h = s.w * s.w - (dot(oc, oc) - b * b);
+        if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
+    }
+    if (tEnd < t) discard;
+
+    listCount = 0; listAll = false; float rMax = 0.0;
+    for (int i = 0; i < BlobCount; i++)
+    {
+        vec4 s = Blobs[i];
+        vec3 oc = s.xyz - ro;
+        float b = dot(oc, rd);
+        float R = s.w * (1.0 + 2.0 * BlobSmoothness);
+        if (dot(oc, oc) - b * b < R * R && b + R > t && b - R < tEnd)
+        {
+            if (listCount < MaxList) listS[listCount++] = i; else listAll = true;
+            rMax = max(rMax, s.w);
+        }
+    }
+    capCount = 0; capAll = false;
+    for (int i = 0; i < CapsuleCount; i++)
+    {
+        vec4 a = CapsuleData[2 * i], c = CapsuleData[2 * i + 1];
+        vec3 oc = 0.5 * (a.xyz + c.xyz) - ro;
+        float b = dot(oc, rd);
+        float R = (a.w + 0.5 * length(c.xyz - a.xyz)) * (1.0 + 2.0 * BlobSmoothness);
+        if (dot(oc, oc) - b * b < R * R && b + R > t && b - R < tEnd)
+        {
+            if (capCount < 16) capList[capCount++] = i; else capAll = true;
+            rMax = max(rMax, a.w);
+        }
+    }
+    if (listCount == 0 && capCount == 0 && !listAll && !capAll && BoxCount == 0) discard;
+
+    bool hit = false;
+    for (int step = 0; step < MaxSteps; step++)
+    {
+        if (t > tEnd) break;
+        float d = sceneSdf(ro + rd * t);
+        if (d < 0.0015 * t) { hit = true; break; }
+        t += d;
+    }
+    if (!hit) discard;
+
+    vec3 p = ro + rd * t;
+    vec3 n = sdfNormal(p, 0.002 * t + 0.001);
+    vec3 v = -rd;
+    vec3 l = -normalize(LightDir.xyz);
+    vec3 base = surfaceColor(p);
+
+    float ndl = dot(n, l);
+    float shadow = ndl > -0.2 ? shadowFactor(p, n, l) : 1.0;
+    float wrap = clamp(DiffuseWrap, 0.0, 1.0);
+    float diffuse = clamp((ndl + wrap) / (1.0 + wrap), 0.0, 1.0);
+    float nv = clamp(dot(n, v), 0.0, 1.0);
+    float fres = pow(1.0 - nv, max(FresnelPower, 0.01));
+    vec3 h = normalize(l + v);
+    float spec = pow(clamp(dot(n, h), 0.0, 1.0), max(SpecularPower, 1.0));
+    if (ToonSteps > 0.5)
+    {
+        diffuse = band(diffuse, ToonSteps);
+        spec = step(0.5, spec);
+        fres = step(0.5, fres);
+    }
+
+    float metal = clamp(Metallic, 0.0, 1.0);
+    vec3 light = _LightColor.rgb * shadow;
+    vec3 color = base * (_AmbientColor.rgb + light * diffuse) * (1.0 - metal);
+    // Light through the thin rim opposite the light: what makes jelly read as jelly.
+    color += base * light * Subsurface * pow(clamp(dot(v, -l) * 0.5 + 0.5, 0.0, 1.0), 3.0) * fres;
+
+    vec3 refl = environment(reflect(rd, n));
+    vec3 tint = mix(vec3(1.0), base, metal);
+    float reflAmount = clamp(Reflectivity * mix(1.0, 0.4 + 0.6 * fres, 1.0 - metal), 0.0, 1.0);
+    color = mix(color, refl * tint, reflAmount);
+
+    if (EnableSpecular > 0.5) color += SpecularColor.rgb * tint * spec * SpecularMult * light * step(0.0, ndl);
+    if (EnableFresnel > 0.5) color += FresnelColor.rgb * fres * FresnelMult;
+
+    if (_FogParams.z > 0.5)
+    {
+        float f = clamp((_FogParams.y - t) / max(_FogParams.y - _FogParams.x, 0.0001), 0.0, 1.0);
+        color = mix(_FogColor.rgb, color, f);
+    }
+
+    float alpha = clamp(mix(Opacity, 1.0, fres) + (EnableSpecular > 0.5 ? spec * SpecularMult : 0.0), 0.0, 1.0);
+    finalColor = vec4(color * alpha, alpha);
+
+    // Real window depth, so overlapping groups and the composite's depth test against the scene agree.
+    float nearClip = BlobClipParams.x, farClip = BlobClipParams.y;
+    float viewDepth = t * depthPerT;
+    float ndcZ = (farClip + nearClip) / (farClip - nearClip) - 2.0 * farClip * nearClip / ((farClip - nearClip) * viewDepth);
+    gl_FragDepth = clamp(0.5 * ndcZ + 0.5, 0.0, 1.0);
+}

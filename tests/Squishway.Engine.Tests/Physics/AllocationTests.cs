@@ -1,0 +1,59 @@
+using System.Numerics;
+using Squishway.Engine;
+
+namespace Squishway.Engine.Tests.Physics;
+
+public sealed class AllocationTests : PhysicsFixture
+{
+    private sealed class Counter : Component
+    {
+        public int Triggers, Collisions;
+        protected internal override void OnTriggerEnter(Collider other) => Triggers++;
+        protected internal override void OnTriggerStay(Collider other) => Triggers++;
+        protected internal override void OnTriggerExit(Collider other) => Triggers++;
+        protected internal override void OnCollisionEnter(Collision c) => Collisions += c.ContactCount;
+        protected internal override void OnCollisionStay(Collision c) => Collisions += c.ContactCount;
+        protected internal override void OnCollisionExit(Collision c) => Collisions++;
+    }
+
+    [Fact]
+    public void Step_AllocatesNothingInOurCode_AfterWarmUp()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        floor.AddComponent<Counter>();
+        for (int i = 0; i < 200; i++)
+        {
+            var s = Sphere("blob" + i, new Vector3(i % 10 - 5, 1 + i / 10 * 0.6f, (i / 10) % 5 - 2), 0.25f);
+            s.GetComponent<Rigidbody>()!.MaxDepenetrationVelocity = 1f;
+            if (i % 4 == 0) s.AddComponent<Counter>();
+        }
+        var nodes = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var n = Sphere("node" + i, new Vector3(-8 + i * 0.4f, 0.5f, 4), 0.3f, Motion.Kinematic, trigger: true);
+            n.AddComponent<Counter>();
+            nodes.Add(n);
+        }
+        var trap = Box("trap", new Vector3(0, 0.5f, 4), new Vector3(2, 1, 2), trigger: true);
+        var trapCounter = trap.AddComponent<Counter>();
+
+        World.MeasureAllocations = true;
+        var hit = new List<Collider>(16);
+        long ownBefore = 0, queryBytes = 0;
+        for (int step = 0; step < 250; step++)
+        {
+            float x = MathF.Sin(step * 0.05f) * 3f;
+            for (int i = 0; i < nodes.Count; i++) nodes[i].Transform.Position = new Vector3(-8 + i * 0.4f + x, 0.5f, 4);
+            long q0 = GC.GetAllocatedBytesForCurrentThread();
+            Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f, ~(1 << 8), QueryTriggerInteraction.Collide);
+            Engine.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 1f, hit);
+            if (step >= 150) queryBytes += GC.GetAllocatedBytesForCurrentThread() - q0;
+            if (step == 150) ownBefore = World.TotalOwnAllocatedBytes;
+            Step();
+        }
+        Assert.True(ownBefore > 0, "the measurement sees the warm-up (bodies and shapes being made)");
+        Assert.True(trapCounter.Triggers > 0);
+        Assert.Equal(0, World.TotalOwnAllocatedBytes - ownBefore);
+        Assert.Equal(0, queryBytes);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Numerics;
+using Squishway.Engine;
+
+namespace Squishway.Engine.Tests.Physics;
+
+public sealed class ContactTests : PhysicsFixture
+{
+    [Fact]
+    public void SphereLandingOnABox_BeginsContact_WithPointAndNormalOnTheTopFace()
+    {
+        var box = Box("box", new Vector3(1, -0.5f, 2), new Vector3(4, 1, 4));
+        var ball = Sphere("ball", new Vector3(1.5f, 1.5f, 2.5f));
+        var ballRec = ball.AddComponent<PhysicsRecorder>();
+        var boxRec = box.AddComponent<PhysicsRecorder>();
+        Step(60);
+
+        Assert.Equal("CollisionEnter:box", ballRec.Events[0]);
+        Assert.Equal("CollisionEnter:ball", boxRec.Events[0]);
+        Assert.Equal(1, ballRec.Events.Count(e => e.StartsWith("CollisionEnter")));
+        Assert.Contains("CollisionStay:box", ballRec.Events);
+
+        Assert.NotEmpty(ballRec.FirstContacts);
+        var p = ballRec.FirstContacts[0];
+        Assert.Equal(1.5f, p.Point.X, 2);
+        Assert.Equal(0f, p.Point.Y, 1);
+        Assert.Equal(2.5f, p.Point.Z, 2);
+        Assert.True(Vector3.Dot(p.Normal, Vector3.UnitY) > 0.99f, $"ball normal {p.Normal}");
+        Assert.InRange(p.Separation, -0.2f, 0.01f);
+        Assert.Same(ball.GetComponent<SphereCollider>(), p.ThisCollider);
+        Assert.True(Vector3.Dot(boxRec.FirstContacts[0].Normal, -Vector3.UnitY) > 0.99f, "box side sees the normal flipped");
+    }
+
+    [Fact]
+    public void BallRollingOffTheEdge_EndsContactOnce()
+    {
+        Box("box", new Vector3(0, -0.5f, 0), new Vector3(2, 1, 2));
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<PhysicsRecorder>();
+        Step(5);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 0);
+        Step(60);
+        Assert.Equal(new[] { "CollisionEnter:box", "CollisionStay:box", "CollisionExit:box" }, rec.Folded());
+    }
+
+    [Fact]
+    public void TriggersNeverPush()
+    {
+        Box("zone", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), trigger: true);
+        var ball = Sphere("ball", new Vector3(0, 1, 0));
+        Step(50);
+        Assert.True(ball.Transform.Position.Y < -1f);
+    }
+
+    [Fact]
+    public void SleepingBody_WakesWhenWhatItRestsOnGoes()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        Step(120);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        floor.SetActive(false);
+        Step(20);
+        Assert.True(ball.Transform.Position.Y < 0f, $"ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
+    public void IgnoredLayers_PassThroughEachOther()
+    {
+        Engine.Physics.IgnoreLayerCollision(0, 9);
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        floor.Layer = 9;
+        var ball = Sphere("ball", new Vector3(0, 1, 0));
+        Step(50);
+        Assert.True(ball.Transform.Position.Y < -1f);
+        Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 0));
+    }
+
+    [Theory]
+    [InlineData(0f)]   // flat
+    [InlineData(2f)]   // rising and falling over hills
+    public void SphereRollingAlongAMeshStrip_StaysOnTheSurface(float waviness)
+    {
+        // A strip of 1 × 1 cells (two triangles each) along +z; every cell border is an inner edge.
+        var verts = new List<Vector3>();
+        var tris = new List<int>();
+        const int cells = 130;
+        float Height(float x, float z) => waviness * MathF.Sin(z * 0.05f);
+        for (int z = 0; z <= cells; z++)
+            for (int x = -2; x <= 2; x++) verts.Add(new Vector3(x, Height(x, z), z));
+        for (int z = 0; z < cells; z++)
+            for (int x = 0; x < 4; x++)
+            {
+                int i = z * 5 + x;
+                tris.AddRange(new[] { i, i + 5, i + 1, i + 1, i + 5, i + 6 });
+            }
+        var track = new GameObject("track");
+        track.AddComponent<MeshCollider>().SetMesh(verts, tris);
+
+        const float r = 0.5f;
+        var ball = Sphere("ball", new Vector3(0, Height(0, 2) + r, 2), r);
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Step(2);
+        float worst = 0f;
+        int steps = 0;
+        while (ball.Transform.Position.Z < 102f && steps < 400)
+        {
+            // keep it going at 20 units per second along the strip, as a runner would
+            var v = rb.Velocity;
+            rb.Velocity = new Vector3(v.X, v.Y, 20f);
+            Step();
+            steps++;
+            var p = ball.Transform.Position;
+            // distance of the sphere's bottom from the surface, measured along the surface normal
+            var n = Vector3.Normalize(new Vector3(0f, 1f, -waviness * 0.05f * MathF.Cos(p.Z * 0.05f)));
+            var surface = new Vector3(p.X, Height(p.X, p.Z), p.Z);
+            float gap = Vector3.Dot(p - surface, n) - r;
+            worst = MathF.Max(worst, MathF.Abs(gap));
+        }
+        Assert.True(ball.Transform.Position.Z >= 102f, $"stopped at {ball.Transform.Position}");
+        Assert.True(worst <= 0.05f, $"left the surface by {worst}");
+    }
+
+    [Theory]
+    [InlineData(true, 40f)]
+    [InlineData(true, 80f)]
+    [InlineData(false, 40f)]
+    [InlineData(false, 80f)]
+    public void FastDrop_DoesNotTunnelThroughTheTrack(bool mesh, float speed)
+    {
+        if (mesh)
+        {
+            var track = new GameObject("track");
+            track.AddComponent<MeshCollider>().SetMesh(
+                new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) },
+                new[] { 0, 2, 1, 0, 3, 2 });
+        }
+        else Box("track", new Vector3(0, -0.025f, 0), new Vector3(10, 0.05f, 10));
+
+        var ball = Sphere("ball", new Vector3(0.3f, 6f, 0.2f), 0.25f);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -speed, 0);
+        Step(60);
+        Assert.True(ball.Transform.Position.Y > 0.1f, $"ball at {ball.Transform.Position}");
+    }
+}
