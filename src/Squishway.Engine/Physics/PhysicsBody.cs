@@ -59,8 +59,7 @@ internal sealed class PhysicsBody
         J.AffectedByGravity = false; // gravity is ours, so it acts in the step it is due
         J.Friction = 0.6f;
         J.Restitution = 0f;
-        SyncedPosition = transform.Position;
-        SyncedRotation = transform.Rotation;
+        transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
         J.Position = SyncedPosition.ToJ();
         J.Orientation = SyncedRotation.ToJ();
         ApplyMotionType();
@@ -188,9 +187,7 @@ internal sealed class PhysicsBody
     /// <summary>Puts the body where its transform is, keeping its velocity.</summary>
     public void Teleport()
     {
-        var t = Transform;
-        SyncedPosition = t.Position;
-        SyncedRotation = t.Rotation;
+        Transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
         J.Position = SyncedPosition.ToJ();
         J.Orientation = SyncedRotation.ToJ();
         _hasMoveTarget = _hasRotTarget = false;
@@ -250,9 +247,7 @@ internal sealed class PhysicsBody
     public void BeforeStep(float dt, Vector3 gravity)
     {
         Driven = false;
-        var t = Transform;
-        var p = t.Position;
-        var q = t.Rotation;
+        Transform.GetWorldPose(out var p, out var q);
         bool moved = p != SyncedPosition || q != SyncedRotation;
 
         switch (Kind)
@@ -357,10 +352,9 @@ internal sealed class PhysicsBody
             var o = d.Orientation.ToQ();
             if (MathF.Abs(Quaternion.Dot(o, DriveRotation)) < 0.99999994f) d.Orientation = DriveRotation.ToJ();
             var t = Transform;
-            if (t.Position != DrivePosition) t.Position = DrivePosition;
-            if (t.Rotation != DriveRotation) t.Rotation = DriveRotation;
-            SyncedPosition = t.Position;
-            SyncedRotation = t.Rotation;
+            t.GetWorldPose(out var tp, out var tq);
+            if (tp != DrivePosition || tq != DriveRotation) t.SetWorldPose(DrivePosition, DriveRotation);
+            t.GetWorldPose(out SyncedPosition, out SyncedRotation);
             return;
         }
         if (!ActiveAtStep || J.MotionType != MotionType.Dynamic) return;
@@ -389,10 +383,9 @@ internal sealed class PhysicsBody
         var tr = Transform;
         var p = J.Position.ToV();
         var q = Quaternion.Normalize(J.Orientation.ToQ());
-        tr.SetPositionAndRotation(p, q);
+        tr.SetWorldPose(p, q);
         // Read back: the transform stores what it derives, and that is what the next step compares.
-        SyncedPosition = tr.Position;
-        SyncedRotation = tr.Rotation;
+        tr.GetWorldPose(out SyncedPosition, out SyncedRotation);
     }
 
     /// <summary>The collider owning a shape of this body.</summary>

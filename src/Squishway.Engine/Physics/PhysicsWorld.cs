@@ -40,6 +40,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     public double LastSyncMilliseconds { get; private set; }
     /// <summary>Trigger overlaps and contact gathering.</summary>
     public double LastEventMilliseconds { get; private set; }
+    /// <summary>The trigger overlap pass alone.</summary>
+    public double LastTriggerMilliseconds { get; private set; }
     /// <summary>Game callbacks.</summary>
     public double LastCallbackMilliseconds { get; private set; }
     /// <summary>Bytes the last Jitter step allocated (only with MeasureAllocations).</summary>
@@ -348,17 +350,17 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (_pendingAttach.Count > 0 || _pendingGeometry.Count > 0) Flush();
         ActiveBodyCount = active;
 
-        long t1 = Stopwatch.GetTimestamp();
         long a0 = measure ? GC.GetTotalAllocatedBytes(true) : 0;
         long s0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
+        long t1 = Stopwatch.GetTimestamp();
         Jitter.Step(dt, active >= MultiThreadThreshold);
+        long t2 = Stopwatch.GetTimestamp();
         long s1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         if (measure)
         {
             LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
             TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
         }
-        long t2 = Stopwatch.GetTimestamp();
 
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -368,6 +370,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         long t3 = Stopwatch.GetTimestamp();
 
         GatherTriggers();
+        long t3b = Stopwatch.GetTimestamp();
         GatherContacts();
         long t4 = Stopwatch.GetTimestamp();
         _callbackBytes = 0;
@@ -385,6 +388,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         LastSolverMilliseconds = (t2 - t1) * ms;
         LastSyncMilliseconds = ((t1 - t0) + (t3 - t2)) * ms;
         LastEventMilliseconds = (t4 - t3) * ms;
+        LastTriggerMilliseconds = (t3b - t3) * ms;
         LastCallbackMilliseconds = (t5 - t4) * ms;
         LastStepMilliseconds = (t5 - t0) * ms;
     }

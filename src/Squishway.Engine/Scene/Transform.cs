@@ -89,6 +89,28 @@ public sealed class Transform
     public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorld);
     public Vector3 InverseTransformVector(Vector3 v) => Vector3.TransformNormal(v, WorldToLocal);
 
+    /// <summary>World pose without building the matrix for a root; physics reads and writes thousands per step.</summary>
+    internal void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        if (_parent == null) { position = _localPosition; rotation = _localRotation; return; }
+        Refresh();
+        position = _worldPosition;
+        rotation = _worldRotation;
+    }
+
+    internal void SetWorldPose(Vector3 position, Quaternion rotation)
+    {
+        if (_parent == null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+            MarkDirty();
+            return;
+        }
+        Rotation = rotation;
+        Position = position;
+    }
+
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;
