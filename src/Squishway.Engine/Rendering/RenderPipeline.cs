@@ -21,6 +21,8 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly RenderFrame _frame = new();
     private long _sequence;
     private bool _rendering;
+    // The executed frame keeps its late blits for a re-render; the next frame's start drops them.
+    private bool _postNext;
 
     private RenderPipeline(Runtime runtime, IRenderBackend backend)
     {
@@ -66,6 +68,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     internal void BlitOrQueue(Texture? source, RenderTexture? destination, Material material)
     {
         if (_rendering) { Backend.Blit(source, destination, material); return; }
+        if (_postNext) { _frame.PostCommands.Clear(); _postNext = false; }
         _frame.PostCommands.Add(new PostCommand { Source = source, Destination = destination, Material = material });
     }
 
@@ -75,6 +78,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         for (int i = 0; i < _lastFrame.Count; i++) Recycle(_lastFrame[i]);
         _lastFrame.Clear();
 
+        if (_postNext) { _frame.PostCommands.Clear(); _postNext = false; }
         for (int i = 0; i < Submitters.Count; i++) Submitters[i].Submit();
 
         var frame = _frame;
@@ -104,6 +108,20 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         }
         PrepareShadows(frame);
 
+        Execute(frame);
+        _lastFrame.AddRange(_queue);
+        _queue.Clear();
+        _postNext = true;
+    }
+
+    /// <summary>
+    /// Renders the last frame once more from its kept draws (screenshots and pixel checks read it back
+    /// before it is presented). Camera callbacks and the overlay run again.
+    /// </summary>
+    public void RenderRetainedFrame() => Execute(_frame);
+
+    private void Execute(RenderFrame frame)
+    {
         _rendering = true;
         try
         {
@@ -126,7 +144,6 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
                 var pc = frame.PostCommands[i];
                 Backend.Blit(pc.Source, pc.Destination, pc.Material);
             }
-            frame.PostCommands.Clear();
             _overlaySorted.Clear();
             _overlaySorted.AddRange(OverlayDrawers);
             InsertionSort(_overlaySorted, static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
@@ -138,8 +155,6 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             _rendering = false;
             CurrentCamera = null;
         }
-        _lastFrame.AddRange(_queue);
-        _queue.Clear();
     }
 
     private void Recycle(QueuedDraw d)

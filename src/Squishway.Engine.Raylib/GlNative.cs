@@ -1,0 +1,24 @@
+using System.Runtime.InteropServices;
+
+namespace Squishway.Engine.Raylib;
+
+/// <summary>The few GL calls rlgl does not expose; same context, straight from libGL.</summary>
+internal static unsafe partial class GlNative
+{
+    private const string Lib = "libGL.so.1";
+    public const uint DepthBufferBit = 0x00000100;
+    public const uint Less = 0x0201, LessEqual = 0x0203, Greater = 0x0204, Always = 0x0207;
+    public const uint ActiveUniforms = 0x8B86;
+    public const uint Rgba = 0x1908, UnsignedByte = 0x1401;
+
+    public const uint Float = 0x1406, FloatVec2 = 0x8B50, FloatVec3 = 0x8B51, FloatVec4 = 0x8B52;
+    public const uint Int = 0x1404, Bool = 0x8B56, FloatMat4 = 0x8B5C, Sampler2D = 0x8B5E;
+
+    [LibraryImport(Lib, EntryPoint = "glClear")] public static partial void Clear(uint mask);
+    [LibraryImport(Lib, EntryPoint = "glDepthFunc")] public static partial void DepthFunc(uint func);
+    [LibraryImport(Lib, EntryPoint = "glUniformMatrix4fv")] public static partial void UniformMatrix4fv(int location, int count, byte transpose, float* value);
+    [LibraryImport(Lib, EntryPoint = "glGetProgramiv")] public static partial void GetProgramiv(uint program, uint pname, int* value);
+    [LibraryImport(Lib, EntryPoint = "glGetActiveUniform")] public static partial void GetActiveUniform(uint program, uint index, int bufSize, int* length, int* size, uint* type, byte* name);
+    [LibraryImport(Lib, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
+    [LibraryImport(Lib, EntryPoint = "glReadPixels")] public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
+}

@@ -1,0 +1,100 @@
+using Raylib_cs;
+
+namespace Squishway.Engine.Raylib;
+
+/// <summary>The desktop window: OpenGL 3.3 through raylib, paced at the target frame rate.</summary>
+public sealed class RaylibBackend : IPlatformBackend
+{
+    private static bool _windowOpen;
+    private readonly RaylibInputSource? _input;
+    private bool _firstFrame = true;
+    private bool _disposed;
+
+    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
+    public RaylibBackend(RaylibBackendOptions? options = null)
+    {
+        var o = options ?? new RaylibBackendOptions();
+        if (_windowOpen) throw new InvalidOperationException("Only one window can be open at a time.");
+        if (!DisplayProbe.TryFind(out string problem)) throw new DisplayUnavailableException(problem);
+        if (o.Width <= 0 || o.Height <= 0) throw new ArgumentOutOfRangeException(nameof(options), $"Window size {o.Width}x{o.Height} must be positive.");
+
+        var flags = ConfigFlags.VSyncHint;
+        if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetConfigFlags(flags);
+        Raylib_cs.Raylib.InitWindow(o.Width, o.Height, o.Title);
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created (is an OpenGL 3.3 driver installed? libgl1-mesa-dri)");
+        _windowOpen = true;
+        Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib_cs.Raylib.SetWindowMinSize(120, 200);
+        if (o.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(o.TargetFps);
+        Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+        Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        Renderer = new RaylibRenderBackend();
+        if (o.WindowInput) _input = new RaylibInputSource();
+    }
+
+    public string Name => "raylib";
+    public RaylibRenderBackend Renderer { get; }
+    public RenderPipeline? Pipeline { get; private set; }
+    public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
+
+    public void Attach(Runtime runtime)
+    {
+        Pipeline = RenderPipeline.Attach(runtime, Renderer);
+        if (_input != null) Input.AddSource(_input);
+    }
+
+    public float NextFrameDelta()
+    {
+        Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+        Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        if (_firstFrame) { _firstFrame = false; return 1f / 60f; }
+        // A stalled frame (window dragged, debugger) must not become one giant step.
+        return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
+    }
+
+    /// <summary>Resizes the window (tests; users drag the border).</summary>
+    public void SetSize(int width, int height)
+    {
+        Raylib_cs.Raylib.SetWindowSize(width, height);
+        // The window system answers asynchronously; wait (briefly) until the new size is reported.
+        for (int i = 0; i < 200; i++)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            if (Raylib_cs.Raylib.GetRenderWidth() == width && Raylib_cs.Raylib.GetRenderHeight() == height) break;
+            Thread.Sleep(10);
+        }
+        Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
+        Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    /// <summary>The last finished frame, RGBA, top row first.</summary>
+    public byte[] ReadFrame(out int width, out int height) => Renderer.ReadFrame(out width, out height);
+
+    public unsafe bool SaveScreenshot(string path)
+    {
+        if (Renderer.FrameTarget == null) return false;
+        var data = Renderer.ReadFrame(out int w, out int h);
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        fixed (byte* p = data)
+        {
+            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            return Raylib_cs.Raylib.ExportImage(img, path);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (_input != null) Input.RemoveSource(_input);
+        if (Pipeline != null) Pipeline.Dispose();
+        else Renderer.Dispose();
+        Engine.Shader.ForgetBackendHandles();
+        Raylib_cs.Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+}

@@ -1,0 +1,424 @@
+using System.Numerics;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlBlend = Raylib_cs.BlendMode;
+using RlColor = Raylib_cs.Color;
+using RlRectangle = Raylib_cs.Rectangle;
+
+namespace Squishway.Engine.Raylib;
+
+/// <summary>
+/// Draws the pipeline's passes with rlgl. Cameras that render to the screen draw into a frame target
+/// first (so the finished frame can be read back at any time); the frame target is then presented.
+/// World matrices are row-vector System.Numerics; raylib takes their transpose.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend
+{
+    // Texture units DrawMesh binds as 2D maps (7 to 9 are bound as cube maps).
+    private static readonly int[] MapSlots = { 0, 1, 2, 3, 4, 5, 6, 10, 11 };
+    private const int MaxMaps = 12;
+
+    private readonly List<(WeakReference<Engine.Mesh> mesh, GpuMesh gpu)> _meshes = new();
+    private readonly ShaderPropertySet _builtins = new();
+    private readonly ShaderPropertySet _blitValues = new();
+    private readonly RaylibOverlayCanvas _canvas;
+    private RlMaterial _material;
+    private Engine.Mesh _fullscreenQuad = null!;
+    private Engine.Shader _shadowShader = null!;
+    private Engine.Shader _blitShader = null!;
+    private RenderTexture? _frameTarget;
+    private RenderTexture? _shadowTarget;
+    private RenderTexture? _currentTarget;
+    private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
+    private Matrix4x4 _screenProjection, _screenModelView;
+    private Engine.Material? _lastStateMaterial;
+    private long _frames;
+    private bool _initialised;
+
+    public RaylibRenderBackend() { _canvas = new RaylibOverlayCanvas(this); }
+
+    public string Name => "raylib";
+    /// <summary>The finished frame (3D and overlay) before it is presented; rebuilt when the window size changes.</summary>
+    public RenderTexture? FrameTarget => _frameTarget;
+    /// <summary>How many times the frame target was (re)built.</summary>
+    public int FrameTargetBuilds { get; private set; }
+    public int DrawCallsLastFrame { get; private set; }
+
+    private void EnsureInitialised()
+    {
+        if (_initialised) return;
+        _initialised = true;
+        _material = Raylib_cs.Raylib.LoadMaterialDefault();
+        _shadowShader = Engine.Shader.Find("shadow_depth");
+        _blitShader = Engine.Shader.Find("blit");
+        _fullscreenQuad = new Engine.Mesh("fullscreen")
+        {
+            Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            Uvs = new[] { new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        _fullscreenQuad.Upload();
+    }
+
+    // ---------- resources ----------
+
+    public void PrepareShader(Engine.Shader shader)
+    {
+        if (shader.BackendHandle is GpuShader) return;
+        shader.BackendHandle = GpuShader.Compile(shader);
+    }
+
+    private GpuShader Gpu(Engine.Shader shader)
+    {
+        if (shader.BackendHandle is not GpuShader g) { PrepareShader(shader); g = (GpuShader)shader.BackendHandle!; }
+        return g;
+    }
+
+    public void CreateRenderTexture(RenderTexture target) => GpuTexture.CreateTarget(target);
+    public void ReleaseRenderTexture(RenderTexture target) => GpuTexture.ReleaseTarget(target);
+
+    private GpuMesh Gpu(Engine.Mesh mesh)
+    {
+        if (mesh.BackendHandle is not GpuMesh g)
+        {
+            g = new GpuMesh(mesh);
+            mesh.BackendHandle = g;
+            _meshes.Add((g.Owner, g));
+        }
+        g.Sync(mesh);
+        return g;
+    }
+
+    // Meshes nobody holds any more give their buffers back now and then.
+    private void SweepMeshes()
+    {
+        for (int i = _meshes.Count - 1; i >= 0; i--)
+        {
+            if (_meshes[i].mesh.TryGetTarget(out _)) continue;
+            _meshes[i].gpu.Unload();
+            _meshes.RemoveAt(i);
+        }
+    }
+
+    // ---------- the frame ----------
+
+    public void BeginFrame(RenderFrame frame)
+    {
+        EnsureInitialised();
+        int w = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), h = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
+        if (_frameTarget == null || _frameTarget.Width != w || _frameTarget.Height != h)
+        {
+            _frameTarget?.Release();
+            _frameTarget = new RenderTexture(w, h, RenderTextureFormat.ARGB32, true) { Name = "frame" };
+            _frameTarget.Create();
+            FrameTargetBuilds++;
+        }
+        if (++_frames % 600 == 0) SweepMeshes();
+        DrawCallsLastFrame = 0;
+        Raylib_cs.Raylib.BeginDrawing();
+        Rlgl.DrawRenderBatchActive();
+        _screenProjection = Rlgl.GetMatrixProjection();
+        _screenModelView = Rlgl.GetMatrixModelview();
+
+        var light = frame.Light;
+        Vector3 dir = light != null ? light.Transform.Forward : new Vector3(0, -1, 0);
+        Color lc = light != null && light.IsActiveAndEnabled ? light.Color * light.Intensity : Color.Black;
+        _builtins.Clear();
+        _builtins.SetColor("_Color", Color.White);
+        _builtins.SetVector("_LightDir", new Vector4(dir, 0f));
+        _builtins.SetVector("_LightColor", new Vector4(lc.R, lc.G, lc.B, 1f));
+        _builtins.SetColor("_AmbientColor", RenderSettings.AmbientColor);
+        _builtins.SetColor("_FogColor", RenderSettings.FogColor);
+        _builtins.SetVector("_FogParams", new Vector4(RenderSettings.FogStart, RenderSettings.FogEnd, RenderSettings.Fog ? 1f : 0f, 0f));
+        _builtins.SetFloat("_Time", Runtime.HasCurrent ? Time.TimeSinceStart : 0f);
+        _builtins.SetVector("_ScreenParams", new Vector4(frame.ScreenWidth, frame.ScreenHeight, 0f, 0f));
+        _builtins.SetVector("_ShadowParams", Vector4.Zero);
+        _builtins.SetTexture("_ShadowMap", Texture2D.White);
+        _builtins.SetMatrix("_WorldToShadow", Matrix4x4.Identity);
+    }
+
+    public void RenderShadowMap(RenderFrame frame)
+    {
+        int size = Math.Clamp(RenderSettings.ShadowMapSize, 256, 8192);
+        if (_shadowTarget == null || _shadowTarget.Width != size)
+        {
+            _shadowTarget?.Release();
+            _shadowTarget = new RenderTexture(size, size, RenderTextureFormat.ARGB32, true) { Name = "shadow map" };
+            _shadowTarget.Create();
+        }
+        BindTarget(_shadowTarget);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(255, 255, 255, 255);
+        Rlgl.ClearScreenBuffers();
+        SetMatrices(frame.LightProjection, frame.LightView);
+        Rlgl.EnableDepthTest();
+        GlNative.DepthFunc(GlNative.LessEqual);
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        var gs = Gpu(_shadowShader);
+        ResetMaps(gs);
+        _material.Shader = gs.Shader;
+        for (int i = 0; i < frame.ShadowCasters.Count; i++)
+        {
+            var d = frame.ShadowCasters[i];
+            var gm = Gpu(d.Mesh);
+            if (gm.IsEmpty) continue;
+            Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
+            DrawCallsLastFrame++;
+        }
+        Rlgl.EnableBackfaceCulling();
+        _lastStateMaterial = null;
+        var light = frame.Light!;
+        float texel = RenderSettings.ShadowDistance / size;
+        _builtins.SetVector("_ShadowParams", new Vector4(Mathx.Clamp01(light.ShadowStrength), 1f, texel, light.Shadows == LightShadows.Soft ? 1f : 0f));
+        _builtins.SetTexture("_ShadowMap", _shadowTarget.DepthTexture);
+        _builtins.SetMatrix("_WorldToShadow", frame.WorldToShadow);
+    }
+
+    public void BeginCamera(Engine.Camera camera)
+    {
+        var target = camera.TargetTexture ?? _frameTarget!;
+        BindTarget(target);
+        switch (camera.ClearFlags)
+        {
+            case CameraClearFlags.Skybox:
+            case CameraClearFlags.SolidColor:
+                var c = camera.BackgroundColor;
+                Rlgl.EnableDepthMask();
+                Rlgl.ClearColor(GpuMesh.ToByte(c.R), GpuMesh.ToByte(c.G), GpuMesh.ToByte(c.B), GpuMesh.ToByte(c.A));
+                Rlgl.ClearScreenBuffers();
+                break;
+            case CameraClearFlags.Depth:
+                Rlgl.EnableDepthMask();
+                GlNative.Clear(GlNative.DepthBufferBit);
+                break;
+        }
+        SetMatrices(camera.ProjectionMatrix, camera.WorldToCameraMatrix);
+        _builtins.SetVector("_CameraPos", new Vector4(camera.Transform.Position, 0f));
+        Rlgl.EnableDepthTest();
+        _lastStateMaterial = null;
+    }
+
+    public void DrawCamera(CameraPass pass, RenderFrame frame)
+    {
+        var replacement = pass.Camera.ReplacementShader;
+        var draws = pass.Draws;
+        for (int i = 0; i < draws.Count; i++)
+        {
+            var d = draws[i];
+            var gm = Gpu(d.Mesh);
+            if (gm.IsEmpty) continue;
+            ApplyStates(d.Material);
+            _builtins.SetFloat("_ReceiveShadows", d.ReceiveShadows && frame.Shadows ? 1f : 0f);
+            var gs = Gpu(replacement ?? d.Material.Shader);
+            Rlgl.EnableShader(gs.Shader.Id);
+            ApplyUniforms(gs, d.Properties, d.Material.Properties, null);
+            _material.Shader = gs.Shader;
+            Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
+            DrawCallsLastFrame++;
+        }
+    }
+
+    public void EndCamera(Engine.Camera camera)
+    {
+        Rlgl.DrawRenderBatchActive();
+        RestoreDefaultStates();
+    }
+
+    public void Blit(Texture? source, RenderTexture? destination, Engine.Material material)
+    {
+        var back = _currentTarget;
+        Matrix4x4 proj = _currentProjection, view = _currentView;
+        var target = destination ?? _currentTarget ?? _frameTarget!;
+        destination?.EnsureCreated();
+        BindTarget(target);
+        SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        SetBlend(material.Blend);
+        _blitValues.Clear();
+        if (source != null) _blitValues.SetTexture("_MainTex", source);
+        var gs = Gpu(material.Shader);
+        Rlgl.EnableShader(gs.Shader.Id);
+        ApplyUniforms(gs, null, material.Properties, _blitValues);
+        _material.Shader = gs.Shader;
+        Raylib_cs.Raylib.DrawMesh(Gpu(_fullscreenQuad).Mesh, _material, Matrix4x4.Identity);
+        DrawCallsLastFrame++;
+        RestoreDefaultStates();
+        if (back != null) BindTarget(back);
+        SetMatrices(proj, view);
+        Rlgl.EnableDepthTest();
+        _lastStateMaterial = null;
+    }
+
+    public void DrawOverlay(IReadOnlyList<IOverlayDrawer> drawers)
+    {
+        var ft = _frameTarget!;
+        BindTarget(ft);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, ft.Width, ft.Height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        _canvas.Begin(ft.Width, ft.Height);
+        for (int i = 0; i < drawers.Count; i++) drawers[i].DrawOverlay(_canvas);
+        _canvas.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    public void EndFrame(RenderFrame frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        // Present: the frame target upside down (GL rows run bottom up), without blending.
+        Rlgl.DisableFramebuffer();
+        _currentTarget = null;
+        int sw = Raylib_cs.Raylib.GetRenderWidth(), sh = Raylib_cs.Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, sw, sh);
+        Rlgl.SetMatrixProjection(_screenProjection);
+        Rlgl.SetMatrixModelView(_screenModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableColorBlend();
+        var ft = _frameTarget!;
+        var tex = new Raylib_cs.Texture2D { Id = ft.Id, Width = ft.Width, Height = ft.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Raylib_cs.Raylib.DrawTexturePro(tex, new RlRectangle(0, 0, ft.Width, -ft.Height),
+            new RlRectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    /// <summary>The last finished frame as RGBA bytes, top row first, alpha forced opaque.</summary>
+    public byte[] ReadFrame(out int width, out int height)
+    {
+        var ft = _frameTarget ?? throw new InvalidOperationException("No frame has been rendered yet.");
+        width = ft.Width; height = ft.Height;
+        var data = new byte[width * height * 4];
+        Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(ft));
+        fixed (byte* p = data) GlNative.ReadPixels(0, 0, width, height, GlNative.Rgba, GlNative.UnsignedByte, p);
+        Rlgl.DisableFramebuffer();
+        // GL rows run bottom up: flip to the usual image order.
+        int stride = width * 4;
+        var row = new byte[stride];
+        for (int y = 0; y < height / 2; y++)
+        {
+            var a = data.AsSpan(y * stride, stride);
+            var b = data.AsSpan((height - 1 - y) * stride, stride);
+            a.CopyTo(row); b.CopyTo(a); row.CopyTo(b);
+        }
+        for (int i = 3; i < data.Length; i += 4) data[i] = 255;
+        return data;
+    }
+
+    // ---------- helpers ----------
+
+    private void BindTarget(RenderTexture target)
+    {
+        Rlgl.DrawRenderBatchActive();
+        target.EnsureCreated();
+        Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
+        Rlgl.Viewport(0, 0, target.Width, target.Height);
+        _currentTarget = target;
+    }
+
+    private void SetMatrices(in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        _currentProjection = projection;
+        _currentView = view;
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+    }
+
+    private void ApplyStates(Engine.Material m)
+    {
+        if (ReferenceEquals(m, _lastStateMaterial)) return;
+        _lastStateMaterial = m;
+        // Front faces wind clockwise on screen, which GL calls back faces.
+        switch (m.Cull)
+        {
+            case CullMode.Back: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); break;
+            case CullMode.Front: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); break;
+            default: Rlgl.DisableBackfaceCulling(); break;
+        }
+        if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        GlNative.DepthFunc(m.ZTest switch { DepthTest.Always => GlNative.Always, DepthTest.Greater => GlNative.Greater, _ => GlNative.LessEqual });
+        SetBlend(m.Blend);
+    }
+
+    private static void SetBlend(Engine.BlendMode b)
+    {
+        if (b == Engine.BlendMode.Opaque) { Rlgl.DisableColorBlend(); return; }
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(b switch
+        {
+            Engine.BlendMode.Premultiplied => RlBlend.AlphaPremultiply,
+            Engine.BlendMode.Additive => RlBlend.Additive,
+            _ => RlBlend.Alpha,
+        });
+    }
+
+    private void RestoreDefaultStates()
+    {
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        Rlgl.EnableDepthMask();
+        GlNative.DepthFunc(GlNative.LessEqual);
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(RlBlend.Alpha);
+        _lastStateMaterial = null;
+    }
+
+    private void ResetMaps(GpuShader gs)
+    {
+        for (int i = 0; i < MaxMaps; i++)
+        {
+            gs.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i] = -1;
+            _material.Maps[i].Texture = default;
+        }
+    }
+
+    /// <summary>Every active uniform from the first set that has it: draw, material, extra, globals, built-ins.</summary>
+    private void ApplyUniforms(GpuShader gs, ShaderPropertySet? draw, ShaderPropertySet material, ShaderPropertySet? extra)
+    {
+        ResetMaps(gs);
+        int slot = 0;
+        var globals = Engine.Shader.Globals;
+        var uniforms = gs.Uniforms;
+        for (int i = 0; i < uniforms.Length; i++)
+        {
+            ref var u = ref uniforms[i];
+            ShaderPropertyValue v;
+            bool found = (extra != null && extra.TryGet(u.Name, out v))
+                || (draw != null && draw.TryGet(u.Name, out v))
+                || material.TryGet(u.Name, out v)
+                || globals.TryGet(u.Name, out v)
+                || _builtins.TryGet(u.Name, out v);
+            if (gs.IsSampler(u))
+            {
+                if (slot >= MapSlots.Length) continue;
+                Texture tex = found && v.Kind == ShaderPropertyKind.Texture && v.Texture != null ? v.Texture : Texture2D.White;
+                uint id = GpuTexture.Resolve(tex);
+                if (id == 0) id = GpuTexture.Resolve(Texture2D.White);
+                int s = MapSlots[slot++];
+                gs.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + s] = u.Location;
+                _material.Maps[s].Texture = new Raylib_cs.Texture2D { Id = id, Width = tex.Width, Height = tex.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                continue;
+            }
+            if (found) GpuShader.Set(ref u, v);
+            else if (u.SetByDraw) GpuShader.Zero(ref u);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var (owner, gpu) in _meshes)
+        {
+            gpu.Unload();
+            if (owner.TryGetTarget(out var m) && ReferenceEquals(m.BackendHandle, gpu)) m.BackendHandle = null;
+        }
+        _meshes.Clear();
+        _frameTarget?.Release();
+        _shadowTarget?.Release();
+    }
+}

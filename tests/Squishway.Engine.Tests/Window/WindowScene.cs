@@ -1,0 +1,58 @@
+using System.Numerics;
+using Squishway.Engine.Raylib;
+
+namespace Squishway.Engine.Tests.Window;
+
+/// <summary>A runtime drawing into the shared hidden window, and pixel read-back helpers.</summary>
+public sealed class WindowScene : IDisposable
+{
+    public readonly Runtime Runtime = new();
+    public readonly RaylibBackend Backend;
+    public readonly RenderPipeline Pipeline;
+    private byte[] _pixels = Array.Empty<byte>();
+
+    public WindowScene(int width = 540, int height = 960)
+    {
+        Backend = WindowEnvironment.Backend;
+        Backend.SetSize(width, height);
+        Pipeline = RenderPipeline.Attach(Runtime, Backend.Renderer);
+        RenderSettings.Reset();
+    }
+
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    public void Frames(int n)
+    {
+        for (int i = 0; i < n; i++) Runtime.Frame(Backend.NextFrameDelta());
+        _pixels = Backend.ReadFrame(out int w, out int h);
+        Width = w; Height = h;
+    }
+
+    /// <summary>The colour at a pixel counted from the bottom left (as screen points are).</summary>
+    public Color Pixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        int row = Height - 1 - y;
+        int i = (row * Width + x) * 4;
+        return Color.FromBytes(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3]);
+    }
+
+    public Color PixelAt(Camera cam, Vector3 world)
+    {
+        var s = cam.WorldToScreenPoint(world);
+        return Pixel((int)s.X, (int)s.Y);
+    }
+
+    public static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
+
+    public void Save(string path) => Backend.SaveScreenshot(path);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        Pipeline.Dispose();
+        RenderSettings.Reset();
+    }
+}
