@@ -1,4 +1,5 @@
 using Squishway.Engine;
+using Squishway.Engine.Raylib;
 
 namespace Squishway;
 
@@ -8,8 +9,15 @@ public static class Backends
     /// <summary>The backend for the command line, or null (with the reason printed) when it cannot run here.</summary>
     public static IPlatformBackend? Create(CommandLine cl)
     {
-        if (cl.Headless) return new HeadlessBackend();
-        Console.Error.WriteLine("The window backend is not built yet; run with --headless.");
-        return null;
+        if (cl.Headless) return new NullBackend(cl.Width, cl.Height);
+        try
+        {
+            return new RaylibBackend(new RaylibBackendOptions { Width = cl.Width, Height = cl.Height, WindowInput = !cl.Autoplay });
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine($"Cannot open the window: {e.Message}");
+            return null;
+        }
     }
 }
