@@ -29,12 +29,12 @@ public static class GameScene
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
 
         var sun = new GameObject("Directional Light");
-        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.45f, -1f, 0.55f)));
+        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));
         var light = sun.AddComponent<Light>();
         light.Color = new Color(1f, 0.97f, 0.9f);
-        light.Intensity = 1.05f;
+        light.Intensity = 0.9f;
         light.Shadows = LightShadows.Soft;
-        light.ShadowStrength = 0.6f;
+        light.ShadowStrength = 0.7f;
 
         // The camera moves in the late step before the blob renderer draws from it, so it comes first.
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };

@@ -14,7 +14,7 @@ public sealed class LevelLook
     public Color Ambient = new(0.42f, 0.44f, 0.50f);
     public GroundKind Ground = GroundKind.Grass;
     public Color GroundColor = Color.FromHex("#7CCB5B");
-    public Color RoadColor = Color.FromHex("#F2EEE6");
+    public Color RoadColor = Color.FromHex("#B9B5C9");
     public Color BorderColor = Color.FromHex("#FF6F91");
     public Color SideColor = Color.FromHex("#B9B2A8");
     /// <summary>Height of the ground (or water) below the lowest point of the road surface.</summary>
