@@ -16,8 +16,8 @@ public static class GameScene
     public const string Name = "game";
 
     /// <summary>The camera's pose relative to the runner at the start of the track.</summary>
-    public static readonly Vector3 CameraOffset = new(0f, 13f, -14f);
-    public static readonly Vector3 CameraLookAt = new(0f, 1.5f, 9f);
+    public static readonly Vector3 CameraOffset = new(0f, 15f, -17f);
+    public static readonly Vector3 CameraLookAt = new(0f, 1f, 10f);
 
     private static Template? _character;
     private static Template? _splash;

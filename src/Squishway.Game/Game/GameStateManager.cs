@@ -50,6 +50,8 @@ public sealed class GameStateManager : Component
 
     // What the menus would show; they read it from here until they take it themselves.
     public float ProgressBarValue { get; private set; }
+    /// <summary>The flight menu's bar of blobs left: the first character's flying scale, once a jump was made.</summary>
+    public float RemainingBlobBarValue { get; private set; } = 1f;
     public (int GemCount, int Multiplier)? SuccessGemTexts { get; private set; }
     /// <summary>Icons of the last fly-to-counter effect asked for by <see cref="NextLevel"/>.</summary>
     public int GemFinishIconCount { get; private set; }
@@ -93,7 +95,8 @@ public sealed class GameStateManager : Component
 
     protected override void Update()
     {
-        // The flight menu's blob bar follows the first character's flying scale (it comes with the menus).
+        // The flight bar keeps following the flight after the level has ended.
+        if (_jump) RemainingBlobBarValue = RunnerControllers[0].CharacterBlob?.NormalizedFlyingScale ?? 0f;
         if (!_gameRunning) return;
 
         int gems = 0;

@@ -178,3 +178,29 @@ internal sealed class Vector3Near(float tolerance) : IEqualityComparer<Vector3>
     public bool Equals(Vector3 a, Vector3 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance && MathF.Abs(a.Z - b.Z) <= tolerance;
     public int GetHashCode(Vector3 v) => 0;
 }
+
+public sealed class RunnerControllerNewTests : RunnerSceneFixture
+{
+    [Fact]
+    public void ASwipeOverATenthOfTheScreen_MovesByATenthOfTheTrackWidthTheScreenSpans()
+    {
+        NewRunner = () => new RunnerControllerNew();
+        Load();
+        Frames(1);
+        var runner = (RunnerControllerNew)Runner;
+        Character().TransitionToState(State.Running);
+        // A portrait view from about 19 units away spans about 12 units of track at the character.
+        Assert.InRange(runner.ScreenWidthInSplineSpace, 11f, 14f);
+
+        Script.SetPointer(new Vector2(270f, 500f));
+        Script.SetMouseButton(0, true);
+        Frames(1);
+        Assert.Equal(0f, runner.PositionInSplineSpace.X);
+        for (int i = 1; i <= 6; i++)
+        {
+            Script.SetPointer(new Vector2(270f + 9f * i, 500f));
+            Frames(1);
+        }
+        Assert.Equal(0.1f * runner.ScreenWidthInSplineSpace, runner.PositionInSplineSpace.X, 3);
+    }
+}

@@ -33,7 +33,7 @@ public static class LevelCatalog
             GroundColor = Color.FromHex("#2E9BD6"),
             GroundDrop = 2.5f,
             BorderColor = Color.FromHex("#FFC845"),
-            RoadColor = Color.FromHex("#FFF6E3"),
+            RoadColor = Color.FromHex("#CDC4B4"),
         },
         Scatter = [SceneryKind.Palm, SceneryKind.Rock],
         ScatterSpacing = 14f,
