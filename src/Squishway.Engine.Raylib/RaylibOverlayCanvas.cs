@@ -54,13 +54,30 @@ internal sealed class RaylibOverlayCanvas : IOverlayCanvas
         Raylib_cs.Raylib.DrawTexturePro(t, src, R(x, y, width, height), Vector2.Zero, 0f, C(tint));
     }
 
-    public void DrawText(string text, float x, float y, float size, Color color) =>
-        Raylib_cs.Raylib.DrawTextEx(Font, text, new Vector2(x, Height - y - size), size, size / 10f, C(color));
+    public unsafe void DrawText(string text, float x, float y, float size, Color color)
+    {
+        fixed (byte* p = Utf8(text))
+            Raylib_cs.Raylib.DrawTextEx(Font, (sbyte*)p, new Vector2(x, Height - y - size), size, size / 10f, C(color));
+    }
 
-    public Vector2 MeasureText(string text, float size)
+    public unsafe Vector2 MeasureText(string text, float size)
     {
         if (Font.Texture.Id == 0) Font = Raylib_cs.Raylib.GetFontDefault();
-        return Raylib_cs.Raylib.MeasureTextEx(Font, text, size, size / 10f);
+        fixed (byte* p = Utf8(text)) return Raylib_cs.Raylib.MeasureTextEx(Font, (sbyte*)p, size, size / 10f);
+    }
+
+    // Texts repeat from frame to frame: keep their encoded form instead of encoding on every draw.
+    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+
+    private byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var b)) return b;
+        if (_utf8.Count > 512) _utf8.Clear();
+        int n = System.Text.Encoding.UTF8.GetByteCount(text);
+        b = new byte[n + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, 0, text.Length, b, 0);
+        _utf8[text] = b;
+        return b;
     }
 
     public void PushClip(float x, float y, float width, float height)

@@ -29,6 +29,8 @@ public abstract class Collider : Component
 
     internal PhysicsBody? Body;
     internal readonly List<RigidBodyShape> Shapes = new(1);
+    /// <summary>The body the shapes were last built for; a pooled object coming back reuses them.</summary>
+    internal PhysicsBody? ShapesBody;
     internal bool InWorld;
     internal bool GeometryDirty;
     internal Vector3 BuiltScale;
@@ -70,6 +72,7 @@ public abstract class Collider : Component
     {
         get
         {
+            if (!InWorld && IsActiveAndEnabled) World?.Flush();
             if (!InWorld || Shapes.Count == 0) return new Bounds(Transform.Position, Vector3.Zero);
             var box = Shapes[0].WorldBoundingBox;
             var min = box.Min.ToV();

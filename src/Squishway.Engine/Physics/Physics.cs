@@ -9,14 +9,18 @@ public static class Physics
 
     public static Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>Changes whenever the collision matrix does, so worlds re-pair what already touches.</summary>
+    internal static int MatrixVersion { get; private set; }
+
     /// <summary>Whether queries see trigger volumes when they ask for the global setting.</summary>
     public static bool QueriesHitTriggers { get; set; } = true;
 
-    /// <summary>Stops (or allows again) collisions and trigger reports between two layers. Takes effect for new pairs.</summary>
+    /// <summary>Stops (or allows again) collisions and trigger reports between two layers, from the next step on.</summary>
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if ((uint)layerA >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layerA));
         if ((uint)layerB >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(layerB));
+        bool before = LayersCollide(layerA, layerB);
         if (ignore)
         {
             IgnoreMatrix[layerA] |= 1u << layerB;
@@ -27,12 +31,17 @@ public static class Physics
             IgnoreMatrix[layerA] &= ~(1u << layerB);
             IgnoreMatrix[layerB] &= ~(1u << layerA);
         }
+        if (before != LayersCollide(layerA, layerB)) MatrixVersion++;
     }
 
     public static bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
 
     /// <summary>Allows every layer pair again.</summary>
-    public static void ResetCollisionMatrix() => Array.Clear(IgnoreMatrix);
+    public static void ResetCollisionMatrix()
+    {
+        foreach (var row in IgnoreMatrix)
+            if (row != 0) { Array.Clear(IgnoreMatrix); MatrixVersion++; return; }
+    }
 
     internal static bool LayersCollide(int a, int b) => (IgnoreMatrix[a & 31] & (1u << (b & 31))) == 0;
 

@@ -39,7 +39,7 @@ internal sealed class PhysicsBody
     public Quaternion DriveRotation;
 
     // Forces of the coming step.
-    private Vector3 _force, _accel, _impulse, _deltaV, _torque, _angImpulse, _angDeltaV;
+    private Vector3 _force, _accel, _impulse, _deltaV, _angImpulse, _angDeltaV;
     private bool _hasForces;
 
     public bool ActiveAtStep;
@@ -47,6 +47,9 @@ internal sealed class PhysicsBody
     public Vector3 PreVelocity;
     public bool CcdOn;
     public float MinExtent = 0.5f;
+
+    /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping.</summary>
+    public const float TeleportDistance = 2f;
 
     public PhysicsBody(PhysicsWorld world, Rigidbody? rb, Transform transform)
     {
@@ -181,7 +184,11 @@ internal sealed class PhysicsBody
 
     public void Sleep()
     {
-        if (J.MotionType == MotionType.Dynamic && J.Island != null) World.Jitter.ForceSleepIsland(J.Island);
+        if (J.MotionType != MotionType.Dynamic || J.Island == null) return;
+        World.Jitter.ForceSleepIsland(J.Island);
+        ref var d = ref J.Data;
+        d.Velocity = JVector.Zero;
+        d.AngularVelocity = JVector.Zero;
     }
 
     /// <summary>Puts the body where its transform is, keeping its velocity.</summary>
@@ -237,7 +244,7 @@ internal sealed class PhysicsBody
 
     public void ClearForces()
     {
-        _force = _accel = _impulse = _deltaV = _torque = _angImpulse = _angDeltaV = default;
+        _force = _accel = _impulse = _deltaV = _angImpulse = _angDeltaV = default;
         _hasForces = false;
     }
 
@@ -287,6 +294,14 @@ internal sealed class PhysicsBody
     {
         var cur = J.Position.ToV();
         var curQ = J.Orientation.ToQ();
+        if ((p - cur).LengthSquared() > TeleportDistance * TeleportDistance)
+        {
+            // A jump this far is a placement, not a motion: sweeping through would shove everything on the way.
+            J.Position = p.ToJ();
+            J.Orientation = q.ToJ();
+            cur = p;
+            curQ = q;
+        }
         var v = (p - cur) / dt;
         var dq = q * Quaternion.Conjugate(curQ);
         if (dq.W < 0) dq = -dq;
@@ -357,10 +372,12 @@ internal sealed class PhysicsBody
             t.GetWorldPose(out SyncedPosition, out SyncedRotation);
             return;
         }
-        if (!ActiveAtStep || J.MotionType != MotionType.Dynamic) return;
+        // Woken during the step (a force, a push) counts too: Jitter activates bodies inside the step.
+        bool awake = J.IsActive;
+        if (!(ActiveAtStep || awake) || J.MotionType != MotionType.Dynamic) return;
 
         var rb = Rigidbody!;
-        if (!J.IsActive)
+        if (!awake)
         {
             // Fell asleep in this step: forget the gravity of the step it did not take.
             ref var s = ref J.Data;

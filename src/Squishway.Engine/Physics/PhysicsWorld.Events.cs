@@ -12,6 +12,7 @@ public sealed partial class PhysicsWorld
     private struct PairRecord
     {
         public long Key;
+        public long Sub; // orders several arbiters of one pair (a sphere on three triangles) by shape ids
         public Collider A, B;
         public int PointStart, PointCount;
         public Vector3 RelativeVelocity; // of B seen from A
@@ -31,7 +32,7 @@ public sealed partial class PhysicsWorld
         public void Sort() => Items.AsSpan(0, Count).Sort(static (x, y) =>
         {
             int c = x.Key.CompareTo(y.Key);
-            return c != 0 ? c : x.PointStart.CompareTo(y.PointStart);
+            return c != 0 ? c : x.Sub.CompareTo(y.Sub);
         });
 
         /// <summary>Keeps one record per key (the first).</summary>
@@ -112,6 +113,7 @@ public sealed partial class PhysicsWorld
                     lastKey = key;
                     ref var rec = ref cur.Add();
                     rec.Key = key;
+                    rec.Sub = 0;
                     bool tFirst = t.InstanceId < o.InstanceId;
                     rec.A = tFirst ? t : o;
                     rec.B = tFirst ? o : t;
@@ -158,6 +160,7 @@ public sealed partial class PhysicsWorld
                 bool oneIsA = c1.InstanceId < c2.InstanceId;
                 ref var rec = ref cur.Add();
                 rec.Key = KeyOf(c1, c2);
+                rec.Sub = (long)(cd.Key.Key1 << 32) ^ (long)cd.Key.Key2;
                 rec.A = oneIsA ? c1 : c2;
                 rec.B = oneIsA ? c2 : c1;
                 var v1 = b1.PreVelocity;

@@ -28,10 +28,53 @@ public sealed partial class PhysicsWorld
     }
 
     private bool Accepts(Collider? c, int mask, bool triggers)
-        => c != null && c.InWorld && (mask & (1 << c.CachedLayer)) != 0 && (triggers || !c.CachedTrigger);
+        => c != null && c.InWorld && (mask & (1 << c.GameObject.Layer)) != 0 && (triggers || !c.CachedTrigger);
+
+    // Triangles are tested here rather than by Jitter, whose test misses rays that run exactly
+    // through a shared edge (a ray straight down a grid line of a track).
+    private JVector _rayOrigin, _rayDir;
+    private float _triBest;
+    private TriangleShape? _triHit;
+    private JVector _triNormal;
 
     private bool RayPre(IDynamicTreeProxy proxy)
-        => proxy is RigidBodyShape s && Accepts(PhysicsFilters.ColliderOf(s), _rayMask, _rayTriggers);
+    {
+        if (proxy is not RigidBodyShape s || !Accepts(PhysicsFilters.ColliderOf(s), _rayMask, _rayTriggers)) return false;
+        if (s is not TriangleShape tri) return true;
+        tri.GetWorldVertices(out var a, out var b, out var c);
+        if (RayTriangle(_rayOrigin, _rayDir, a, b, c, out float t, out var n) && t < _triBest)
+        {
+            _triBest = t;
+            _triHit = tri;
+            _triNormal = n;
+        }
+        return false;
+    }
+
+    /// <summary>Front faces only (counter-clockwise seen from the ray), edges included.</summary>
+    private static bool RayTriangle(in JVector o, in JVector d, in JVector a, in JVector b, in JVector c, out float t, out JVector normal)
+    {
+        t = 0; normal = default;
+        var e1 = b - a;
+        var e2 = c - a;
+        var n = JVector.Cross(e1, e2);
+        float facing = JVector.Dot(d, n);
+        if (facing >= 0f) return false;
+        var p = JVector.Cross(d, e2);
+        float det = JVector.Dot(e1, p);
+        float inv = 1f / det;
+        var s = o - a;
+        float u = JVector.Dot(s, p) * inv;
+        const float eps = 1e-5f;
+        if (u < -eps || u > 1f + eps) return false;
+        var q = JVector.Cross(s, e1);
+        float v = JVector.Dot(d, q) * inv;
+        if (v < -eps || u + v > 1f + eps) return false;
+        t = JVector.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        normal = n * (1f / n.Length());
+        return true;
+    }
 
     // A ray that starts inside a collider does not hit it.
     private static bool RayPost(DynamicTree.RayCastResult r) => !(r.Lambda <= 0f && r.Normal.LengthSquared() < 1e-12f);
@@ -46,15 +89,27 @@ public sealed partial class PhysicsWorld
         _rayMask = layerMask;
         _rayTriggers = Physics.HitsTriggers(q);
         float max = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!Jitter.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda))
-            return false;
-        if (lambda > maxDistance || proxy is not RigidBodyShape shape) return false;
+        _rayOrigin = origin.ToJ();
+        _rayDir = dir.ToJ();
+        _triBest = max;
+        _triHit = null;
+        bool found = Jitter.DynamicTree.RayCast(_rayOrigin, _rayDir, max, _rayPre, _rayPost, out var proxy, out var normal, out var lambda);
+        if (_triHit != null && (!found || _triBest < lambda))
+        {
+            proxy = _triHit;
+            normal = _triNormal;
+            lambda = _triBest;
+            found = true;
+        }
+        _triHit = null;
+        if (!found || lambda > maxDistance || proxy is not RigidBodyShape shape) return false;
         var c = PhysicsFilters.ColliderOf(shape);
         if (c == null) return false;
         hit.Collider = c;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
-        hit.Normal = normal.ToV();
+        var n = normal.ToV();
+        hit.Normal = Vector3.Dot(n, dir) > 0f ? -n : n; // a triangle seen from its back still faces the ray
         return true;
     }
 

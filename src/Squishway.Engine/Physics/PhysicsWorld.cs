@@ -23,11 +23,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RigidBodyShape> _scratchShapes = new();
     private bool _disposed;
+    private int _matrixVersion;
 
     /// <summary>Above this many awake bodies the world steps on several threads.</summary>
-    public int MultiThreadThreshold { get; set; } = 600;
+    public int MultiThreadThreshold { get; set; } = 150;
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
+
+    /// <summary>Same results run to run even when stepping on several threads (slower on big islands).</summary>
+    public bool Deterministic
+    {
+        get => Jitter.SolveMode == SolveMode.Deterministic;
+        set => Jitter.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
+    }
 
     public int BodyCount => _bodies.Count;
     public int ActiveBodyCount { get; private set; }
@@ -50,6 +58,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Bytes this layer's own code allocated in the last step, without Jitter and without game callbacks (only with MeasureAllocations).</summary>
     public long LastOwnAllocatedBytes { get; private set; }
     public long TotalOwnAllocatedBytes { get; private set; }
+    /// <summary>What the Jitter steps allocated on the calling thread (the part of the frame's own count that is Jitter's).</summary>
+    internal long TotalSolverThreadBytes { get; private set; }
 
     internal float StepDt { get; private set; } = 0.02f;
 
@@ -67,6 +77,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         Jitter.BroadPhaseFilter = _filters;
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
+        _matrixVersion = Physics.MatrixVersion;
     }
 
     /// <summary>The physics of a runtime, made and plugged in on first use.</summary>
@@ -190,6 +201,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     /// <summary>Attaches pending colliders and rebuilds changed shapes. Runs before every step and query.</summary>
     public void Flush()
     {
+        if (_matrixVersion != Physics.MatrixVersion) RepairAll();
         if (_pendingAttach.Count > 0)
         {
             // Attaching never queues more attaches, but callbacks elsewhere might: index loop.
@@ -201,6 +213,21 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             for (int i = 0; i < _pendingGeometry.Count; i++) UpdateGeometry(_pendingGeometry[i]);
             _pendingGeometry.Clear();
         }
+    }
+
+    // Jitter keeps pairs it has already accepted, so a changed matrix means pairing everything again.
+    private void RepairAll()
+    {
+        _matrixVersion = Physics.MatrixVersion;
+        _scratchColliders.Clear();
+        for (int i = 0; i < _bodies.Count; i++) _scratchColliders.AddRange(_bodies[i].Colliders);
+        for (int i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            Detach(c);
+            if (!_pendingAttach.Contains(c)) _pendingAttach.Add(c);
+        }
+        _scratchColliders.Clear();
     }
 
     private static Rigidbody? FindBodyFor(Collider c)
@@ -249,8 +276,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             AddBody(body);
         }
         var pose = PoseIn(c, body);
-        c.Shapes.Clear();
-        c.BuildShapes(pose, c.Shapes);
+        if (c.Shapes.Count == 0 || c.ShapesBody != body || !c.TryUpdateShapes(pose))
+        {
+            c.Shapes.Clear();
+            c.BuildShapes(pose, c.Shapes);
+        }
+        c.ShapesBody = body;
         c.BuiltScale = c.Transform.LossyScale;
         c.CachedLayer = c.GameObject.Layer;
         c.CachedTrigger = c.IsTrigger;
@@ -258,7 +289,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = body;
         c.InWorld = true;
         body.Colliders.Add(c);
-        if (c.Shapes.Count > 0) body.J.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapes(body, c.Shapes);
         body.OnMassChanged();
         body.RefreshMaterial();
         body.RefreshExtent();
@@ -278,7 +309,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             // Neighbours resting on what goes away must notice.
             WakeContacts(body);
-            body.J.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+            RemoveShapes(body, c.Shapes);
         }
         body.Colliders.Remove(c);
         if (body.Rigidbody == null)
@@ -291,6 +322,19 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             body.RefreshMaterial();
             body.RefreshExtent();
         }
+    }
+
+    // One at a time for the usual single shape: the bulk calls take an IEnumerable and box its enumerator.
+    private static void AddShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.AddShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+    }
+
+    private static void RemoveShapes(PhysicsBody body, List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 1) body.J.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+        else if (shapes.Count > 1) body.J.RemoveShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 
     private static void WakeContacts(PhysicsBody body)
@@ -335,6 +379,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         StepDt = dt;
         Flush();
         var gravity = Physics.Gravity;
+        var down = gravity.LengthSquared() > 1e-12f ? Vector3.Normalize(gravity) : -Vector3.UnitY;
 
         // Transforms moved by code, scale and layer changes, forces.
         int active = 0;
@@ -345,7 +390,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             CheckColliders(b);
             b.BeforeStep(dt, gravity);
             if (b.ActiveAtStep) active++;
-            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt);
+            if (b.ActiveAtStep && b.Kind == BodyKind.Dynamic) UpdateCcd(b, dt, down);
         }
         if (_pendingAttach.Count > 0 || _pendingGeometry.Count > 0) Flush();
         ActiveBodyCount = active;
@@ -360,6 +405,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         {
             LastSolverAllocatedBytes = GC.GetTotalAllocatedBytes(true) - a0;
             TotalSolverAllocatedBytes += LastSolverAllocatedBytes;
+            TotalSolverThreadBytes += s1 - s0;
         }
 
         for (int i = 0; i < _bodies.Count; i++)
@@ -412,13 +458,16 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
     }
 
-    // Fast bodies sweep against the world: a step longer than half their size could skip a thin surface.
-    private static void UpdateCcd(PhysicsBody b, float dt)
+    // Sweeps cost, so only bodies that could skip a thin surface in one step get them: falling more
+    // than half their size per step (the track is below), or moving more than one and a half sizes.
+    private static void UpdateCcd(PhysicsBody b, float dt, Vector3 down)
     {
         var rb = b.Rigidbody!;
         if (rb.CollisionDetection == CollisionDetectionMode.Continuous) { b.SetCcd(true); return; }
-        float travel = b.J.Velocity.Length() * dt;
-        b.SetCcd(travel > 0.5f * b.MinExtent);
+        var v = b.J.Velocity.ToV();
+        float r = b.MinExtent;
+        float fall = Vector3.Dot(v, down) * dt;
+        b.SetCcd(fall > 0.5f * r || v.LengthSquared() * dt * dt > 2.25f * r * r);
     }
 
     void IPhysicsSimulation.OnObjectGone(GameObject go)

@@ -82,7 +82,7 @@ public sealed partial class CharacterBlob
                 // The first inner node (parent end) takes the child's values, the last one is nearest the parent's.
                 float t = 1f - (float)n / k;
                 var def = inner.AddComponent<BoneDefinition>();
-                def.Color = d.Color + (e.Color + d.Color * -1f) * t;
+                def.Color = Color.Lerp(d.Color, e.Color, t);
                 def.Radius = d.Radius + (e.Radius - d.Radius) * t;
                 def.RadiusScale = d.RadiusScale + (e.RadiusScale - d.RadiusScale) * t;
                 def.BodyPartType = d.BodyPartType;

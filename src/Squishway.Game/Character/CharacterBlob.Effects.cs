@@ -36,16 +36,17 @@ public sealed partial class CharacterBlob
         }
         if (TrailRendererPrefab == null) return;
         var trailObject = Instantiate(TrailRendererPrefab, Transform.Parent);
-        _trailRenderer = trailObject;
+        _trailRenderer = trailObject.GetComponent<TrailRenderer>() ?? trailObject.GetComponentInChildren<TrailRenderer>();
         trailObject.Transform.LocalPosition = new Vector3(0f, TrailHeight * InitialScale, 0.3f) * (1f / InitialScale);
         trailObject.Transform.LocalRotation = Quat.LookRotation(-Vector3.UnitY, Transform.Forward);
+        if (_trailRenderer == null) return;
+        // Flat on the ground rather than turned to the camera.
+        _trailRenderer.Alignment = TrailAlignment.TransformZ;
 
         BoneDefinition? bone = null;
         if (RightFoot != null) bone = FindFirstActiveBoneUntilRoot(RightFoot);
         if (bone == null && LeftFoot != null) bone = FindFirstActiveBoneUntilRoot(LeftFoot);
-        var color = SkinEnforcesColor() || bone == null ? SkinDefaultColor() : bone.Color;
-        var renderer = trailObject.GetComponent<MeshRenderer>();
-        if (renderer?.Material != null) renderer.Material.Color = color;
+        _trailRenderer.Color = SkinEnforcesColor() || bone == null ? SkinDefaultColor() : bone.Color;
     }
 
     /// <summary>Clip event when a limb touches the ground: leaves a splash under it.</summary>
@@ -88,12 +89,17 @@ public sealed partial class CharacterBlob
         var f = Vector3.Cross(t, normal).Normalized();
         decal.Transform.Rotation = Quat.LookRotation(f, normal);
 
-        var renderer = decal.GetComponent<MeshRenderer>() ?? decal.GetComponentInChildren<MeshRenderer>();
-        if (renderer?.Material != null)
+        var decalColor = SkinEnforcesColor() ? SkinDefaultColor() : color;
+        var splash = decal.GetComponentInChildren<Decal>();
+        if (splash != null) splash.Color = decalColor;
+        else
         {
-            // Each splash owns its material so its colour stays its own.
-            renderer.Material = new Material(renderer.Material);
-            renderer.Material.Color = SkinEnforcesColor() ? SkinDefaultColor() : color;
+            var renderer = decal.GetComponentInChildren<MeshRenderer>();
+            if (renderer?.Material != null)
+            {
+                // Each splash owns its material so its colour stays its own.
+                renderer.Material = new Material(renderer.Material) { Color = decalColor };
+            }
         }
         decal.Transform.LocalScale *= scale;
         return decal;

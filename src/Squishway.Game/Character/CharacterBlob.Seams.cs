@@ -29,5 +29,6 @@ public sealed partial class CharacterBlob
         BlobMaterial = blobMaterial;
         if (blobMaterial != null && BlobRenderer != null) blobMaterial.RegisterToRenderer(BlobRenderer);
     }
+
     private void SetHat(Template? hatPrefab) { }
 }

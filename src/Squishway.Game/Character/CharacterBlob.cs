@@ -106,8 +106,7 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     private bool _started;
     private float _targetFlyingBlobRadius;
     private float _targetHeight;
-    // The trail template's scene object; its trail component comes with the rendering layer's trail.
-    private GameObject? _trailRenderer;
+    private TrailRenderer? _trailRenderer;
     private bool _useGravity;
     private int innerObjectIndex;
     private readonly List<Color> _extraBlobs = new();

@@ -8,6 +8,8 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         runtime.RegisterScene(GameScene.Name, GameScene.Build);
-        runtime.RegisterScene(BlobPlaygroundScene.Name, BlobPlaygroundScene.Build);
+        // The playground as built by the blob physics, dressed with camera, light, floor and blob renderer.
+        runtime.RegisterScene(BlobPlaygroundScene.Name, BlobRender.BlobPlaygroundLook.Build);
+        runtime.RegisterScene("render-test", RenderTestScene.Build);
     }
 }

@@ -43,7 +43,11 @@ public sealed class AllocationTests : PhysicsFixture
         for (int step = 0; step < 250; step++)
         {
             float x = MathF.Sin(step * 0.05f) * 3f;
-            for (int i = 0; i < nodes.Count; i++) nodes[i].Transform.Position = new Vector3(-8 + i * 0.4f + x, 0.5f, 4);
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                nodes[i].Transform.Position = new Vector3(-8 + i * 0.4f + x, 0.5f, 4);
+                nodes[i].GetComponent<SphereCollider>()!.Radius = 0.3f + 0.05f * MathF.Sin(step * 0.1f); // a growing body
+            }
             long q0 = GC.GetAllocatedBytesForCurrentThread();
             Engine.Physics.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out _, 10f, ~(1 << 8), QueryTriggerInteraction.Collide);
             Engine.Physics.OverlapSphere(new Vector3(0, 0.5f, 0), 1f, hit);
@@ -55,5 +59,33 @@ public sealed class AllocationTests : PhysicsFixture
         Assert.True(trapCounter.Triggers > 0);
         Assert.Equal(0, World.TotalOwnAllocatedBytes - ownBefore);
         Assert.Equal(0, queryBytes);
+    }
+
+    [Fact]
+    public void PooledBodies_ComeBackWithoutAllocatingInThePhysics()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
+        var blobs = new List<GameObject>();
+        for (int i = 0; i < 20; i++) blobs.Add(Sphere("blob" + i, new Vector3(i - 10, 0.5f, 0), 0.4f));
+        var zone = Box("zone", Vector3.Zero, new Vector3(30, 2, 4), trigger: true);
+        zone.AddComponent<Counter>();
+        World.MeasureAllocations = true;
+        long before = 0;
+        for (int round = 0; round < 30; round++)
+        {
+            if (round == 10) before = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverThreadBytes;
+            foreach (var b in blobs) b.SetActive(false);
+            Step();
+            foreach (var b in blobs)
+            {
+                b.SetActive(true);
+                b.Transform.Position = new Vector3(b.Transform.Position.X, 2f, 0);
+                b.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+            }
+            Step(3);
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverThreadBytes;
+        Assert.Equal(0, after - before);
+        Assert.All(blobs, b => Assert.True(b.Transform.Position.Y > 0.3f));
     }
 }

@@ -56,11 +56,29 @@ public sealed class ContactTests : PhysicsFixture
     {
         var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
         var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        var rec = ball.AddComponent<PhysicsRecorder>();
         Step(120);
         Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.Equal("CollisionStay:floor", rec.Events[^1]); // still reported while asleep
         floor.SetActive(false);
         Step(20);
         Assert.True(ball.Transform.Position.Y < 0f, $"ball at {ball.Transform.Position}");
+        Assert.Equal(new[] { "CollisionEnter:floor", "CollisionStay:floor", "CollisionExit:floor" }, rec.Folded());
+    }
+
+    [Theory]
+    [InlineData(Motion.Kinematic)]
+    [InlineData(Motion.Static)] // a static platform moved by a tween
+    public void SleepingBody_WakesWhenItsSupportMovesAway(Motion platformMotion)
+    {
+        var platform = Box("platform", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), platformMotion, gravity: false);
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        Step(120);
+        Assert.True(ball.GetComponent<Rigidbody>()!.IsSleeping);
+        for (int i = 0; i < 40; i++) { platform.Transform.Position += new Vector3(0, -0.05f, 0); Step(); }
+        Assert.InRange(ball.Transform.Position.Y, -1.6f, -1.4f); // rode down with it
+        for (int i = 0; i < 30; i++) { platform.Transform.Position += new Vector3(0.3f, 0, 0); Step(); }
+        Assert.True(ball.Transform.Position.Y < -2f, $"ball at {ball.Transform.Position}"); // fell once it was gone
     }
 
     [Fact]
@@ -73,6 +91,19 @@ public sealed class ContactTests : PhysicsFixture
         Step(50);
         Assert.True(ball.Transform.Position.Y < -1f);
         Assert.True(Engine.Physics.GetIgnoreLayerCollision(9, 0));
+    }
+
+    [Fact]
+    public void IgnoringLayersLater_SeparatesBodiesAlreadyTouching()
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4));
+        floor.Layer = 9;
+        var ball = Sphere("ball", new Vector3(0, 0.5f, 0));
+        Step(20);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.52f);
+        Engine.Physics.IgnoreLayerCollision(0, 9);
+        Step(30);
+        Assert.True(ball.Transform.Position.Y < -0.5f, $"ball at {ball.Transform.Position}");
     }
 
     [Theory]
@@ -121,11 +152,12 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(true, 40f)]
-    [InlineData(true, 80f)]
-    [InlineData(false, 40f)]
-    [InlineData(false, 80f)]
-    public void FastDrop_DoesNotTunnelThroughTheTrack(bool mesh, float speed)
+    [InlineData(true, 40f, 0.25f)]
+    [InlineData(true, 80f, 0.25f)]
+    [InlineData(true, 40f, 0.1f)]
+    [InlineData(false, 40f, 0.25f)]
+    [InlineData(false, 80f, 0.1f)]
+    public void FastDrop_DoesNotTunnelThroughTheTrack(bool mesh, float speed, float radius)
     {
         if (mesh)
         {
@@ -136,9 +168,9 @@ public sealed class ContactTests : PhysicsFixture
         }
         else Box("track", new Vector3(0, -0.025f, 0), new Vector3(10, 0.05f, 10));
 
-        var ball = Sphere("ball", new Vector3(0.3f, 6f, 0.2f), 0.25f);
+        var ball = Sphere("ball", new Vector3(0.3f, 6f, 0.2f), radius);
         ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, -speed, 0);
         Step(60);
-        Assert.True(ball.Transform.Position.Y > 0.1f, $"ball at {ball.Transform.Position}");
+        Assert.True(ball.Transform.Position.Y > radius * 0.5f, $"ball at {ball.Transform.Position}");
     }
 }

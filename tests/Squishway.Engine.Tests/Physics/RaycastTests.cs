@@ -69,6 +69,26 @@ public sealed class RaycastTests : PhysicsFixture
         Assert.Equal(18f, h.Distance, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 2f, true, true)]
+    [InlineData(1f, 1f, true, true)]   // exactly along the edge the two triangles share
+    [InlineData(-5f, 0f, true, true)]  // on the mesh border
+    [InlineData(1f, 2f, false, false)] // from below: meshes are one-sided
+    public void Raycast_OnAMesh_HitsItsFrontFaces(float x, float z, bool fromAbove, bool expectHit)
+    {
+        var track = new GameObject("track");
+        track.AddComponent<MeshCollider>().SetMesh(
+            new[] { new Vector3(-5, 0, -5), new Vector3(5, 0, -5), new Vector3(5, 0, 5), new Vector3(-5, 0, 5) },
+            new[] { 0, 2, 1, 0, 3, 2 });
+        float y = fromAbove ? 5f : -5f;
+        bool hit = Engine.Physics.Raycast(new Vector3(x, y, z), new Vector3(0, -MathF.Sign(y), 0), out var h);
+        Assert.Equal(expectHit, hit);
+        if (!hit) return;
+        Assert.Equal(5f, h.Distance, 3);
+        Assert.Equal(1f, h.Normal.Y, 3);
+        Assert.Same(track.GetComponent<MeshCollider>(), h.Collider);
+    }
+
     [Fact]
     public void OverlapSphere_FindsTouchingColliders()
     {

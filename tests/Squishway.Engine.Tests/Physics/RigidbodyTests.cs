@@ -33,7 +33,7 @@ public sealed class RigidbodyTests : PhysicsFixture
 
         Step();
         Assert.Equal(expected, rb.Velocity.X, 4);
-        Assert.Equal(10f + expected * Dt, go.Transform.Position.X + 10f, 4); // moved with the new velocity this step
+        Assert.Equal(expected * Dt, go.Transform.Position.X, 4); // moved with the new velocity this step
         Step(3);
         Assert.Equal(expected, rb.Velocity.X, 4); // applied once, no drag
     }
@@ -108,6 +108,26 @@ public sealed class RigidbodyTests : PhysicsFixture
     }
 
     [Fact]
+    public void SleepAndWake_StopAndRestartABody()
+    {
+        var ball = Sphere("ball", new Vector3(0, 10, 0));
+        var rb = ball.GetComponent<Rigidbody>()!;
+        Step(3);
+        rb.Sleep();
+        Step(5);
+        Assert.True(rb.IsSleeping);
+        Assert.Equal(Vector3.Zero, rb.Velocity);
+        float y = ball.Transform.Position.Y;
+        Step(5);
+        Assert.Equal(y, ball.Transform.Position.Y);
+        rb.AddForce(new Vector3(1, 0, 0), ForceMode.VelocityChange); // a force wakes it
+        Step();
+        Assert.False(rb.IsSleeping);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Assert.True(ball.Transform.Position.Y < y);
+    }
+
+    [Fact]
     public void MovePosition_ReachesTheTargetInTheNextStep()
     {
         var k = Box("k", Vector3.Zero, Vector3.One, Motion.Kinematic);
@@ -119,6 +139,19 @@ public sealed class RigidbodyTests : PhysicsFixture
         Assert.Equal(0.3f, k.Transform.Position.X, 5);
         Assert.Equal(0.3f, rb.Position.X, 5);
         Assert.Equal(30f, Quat.ToEuler(k.Transform.Rotation).Y, 2);
+    }
+
+    [Fact]
+    public void KinematicPlacedFarAway_TeleportsWithoutShovingWhatLiesBetween()
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = Sphere("ball", new Vector3(5, 0.5f, 0));
+        var k = Box("k", new Vector3(0, 0.5f, 0), Vector3.One, Motion.Kinematic);
+        Step(5);
+        k.Transform.Position = new Vector3(10, 0.5f, 0);
+        Step(5);
+        Assert.Equal(10f, k.GetComponent<Rigidbody>()!.Position.X, 4);
+        Assert.Equal(5f, ball.Transform.Position.X, 2);
     }
 
     [Fact]

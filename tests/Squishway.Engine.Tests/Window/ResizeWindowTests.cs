@@ -17,7 +17,12 @@ public sealed class ResizeWindowTests
         mr.Mesh = Mesh.Cube;
         mr.Material = new Material(Shader.Find("unlit")) { Color = Color.Yellow };
 
+        var behind = new GameObject("behind").AddComponent<MeshRenderer>();
+        behind.Mesh = Mesh.Cube;
+        behind.Material = mr.Material;
+        behind.Transform.Position = new Vector3(0, 0, -20);
         w.Frames(1);
+        Assert.Equal(1, w.Backend.Renderer.CulledLastFrame);
         int builds = w.Backend.Renderer.FrameTargetBuilds;
         Assert.Equal((540, 960), (w.Width, w.Height));
         Assert.True(w.PixelAt(cam, Vector3.Zero).G > 0.8f);
@@ -41,8 +46,10 @@ public sealed class ResizeWindowTests
     [WindowFact]
     public void CameraIntoATarget_WithSampleableDepth_ThenBlittedToTheScreen()
     {
-        using var w = new WindowScene(320, 240);
+        // Made before any renderer exists, as scene builders may: the GL objects come on first use.
         var target = new RenderTexture(320, 240, RenderTextureFormat.ARGB32, true);
+        target.Create();
+        using var w = new WindowScene(320, 240);
         var offGo = new GameObject("off");
         offGo.Transform.Position = new Vector3(0, 0, -5);
         var off = offGo.AddComponent<Camera>();

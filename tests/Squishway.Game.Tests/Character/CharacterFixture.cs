@@ -43,7 +43,7 @@ internal static class CharacterFixture
     /// <summary>The humanoid of the game content, started by one frame.</summary>
     public static CharacterBlob Humanoid(Runtime rt)
     {
-        var (go, _) = (new GameObject("Character"), 0);
+        var go = new GameObject("Character");
         var armature = HumanoidArmature.Build(go.Transform);
         var c = go.AddComponent<CharacterBlob>();
         c.Interval = HumanoidArmature.Interval;

@@ -103,9 +103,12 @@ public static class CharacterClips
         .Event(0.02f, LimbEvent, "LeftHand")
         .Event(0.52f, LimbEvent, "RightHand");
 
-    /// <summary>Curled into a ball and tumbling forwards.</summary>
+    /// <summary>
+    /// Curled into a ball and tumbling forwards. The body is lowered while rolling by a part of its lost height,
+    /// so the pelvis is keyed low enough for the ball to touch the ground.
+    /// </summary>
     public static CharacterClipData Rolling() => new CharacterClipData("Rolling", 0.8f, loop: true)
-        .Pos("Pelvis", PelvisAt(0.80f), PelvisAt(0.80f))
+        .Pos("Pelvis", PelvisAt(0.46f), PelvisAt(0.46f))
         .RotX("Pelvis", 0f, 90f, 180f, 270f, 360f)
         .RotX("Spine", 45f, 45f)
         .RotX("Chest", 45f, 45f)

@@ -24,6 +24,15 @@ public static class CharacterTemplate
     public static Template Create(Material? shadowMaterial, Template? trail, Template[] splashDecals) =>
         new(Name, go => Build(go, shadowMaterial, trail, splashDecals));
 
+    /// <summary>The character with its own trail and splashes and a plain lit material for its shadow spheres.</summary>
+    public static Template Create()
+    {
+        var shadowMaterial = new Material(Shader.Find("lit")) { Name = "CharacterShadow" };
+        var trail = CharacterEffects.Trail();
+        var splashes = CharacterEffects.SplashDecals();
+        return Create(shadowMaterial, trail, splashes);
+    }
+
     public static CharacterBlob Build(GameObject go, Material? shadowMaterial, Template? trail, Template[] splashDecals)
     {
         var armature = HumanoidArmature.Build(go.Transform);
@@ -39,8 +48,8 @@ public static class CharacterTemplate
         c.TrailRendererPrefab = trail;
         c.SplashDecalPrefabs = splashDecals;
         c.TrailHeight = 0.04f;
-        c.DecalOffset = 0.02f;
-        c.SplashScale = 5f;
+        c.DecalOffset = 0.03f;
+        c.SplashScale = 3.5f;
         return c;
     }
 }
