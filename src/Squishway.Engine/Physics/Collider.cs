@@ -31,6 +31,8 @@ public abstract class Collider : Component
     internal readonly List<RigidBodyShape> Shapes = new(1);
     /// <summary>The body the shapes were last built for; a pooled object coming back reuses them.</summary>
     internal PhysicsBody? ShapesBody;
+    /// <summary>The body that holds this collider while it is static; kept (empty) while the collider is off.</summary>
+    internal PhysicsBody? Holder;
     internal bool InWorld;
     internal bool GeometryDirty;
     internal Vector3 BuiltScale;
@@ -157,5 +159,5 @@ public abstract class Collider : Component
 
     protected internal override void OnEnable() => PhysicsWorld.Install(GameObject.Runtime).OnColliderEnabled(this);
     protected internal override void OnDisable() => PhysicsWorld.Find(GameObject.Runtime)?.OnColliderDisabled(this);
-    protected internal override void OnDestroy() => PhysicsWorld.Find(GameObject.Runtime)?.OnColliderDisabled(this);
+    protected internal override void OnDestroy() => PhysicsWorld.Find(GameObject.Runtime)?.OnColliderDestroyed(this);
 }

@@ -107,6 +107,18 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         if (c.InWorld) Detach(c);
     }
 
+    internal void OnColliderDestroyed(Collider c)
+    {
+        OnColliderDisabled(c);
+        if (c.Holder != null)
+        {
+            RemoveBody(c.Holder);
+            c.Holder = null;
+        }
+        c.Shapes.Clear();
+        c.ShapesBody = null;
+    }
+
     internal void OnColliderChanged(Collider c, bool rebuild)
     {
         if (!c.InWorld) return;
@@ -270,10 +282,20 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             if (rb.Body == null) OnRigidbodyEnabled(rb);
             body = rb.Body!;
         }
+        else if (c.Holder != null)
+        {
+            // Back from a pool: the same static body, where the transform now is.
+            body = c.Holder;
+            body.Parked = false;
+            body.MovedStatic = false;
+            body.ApplyMotionType();
+            body.Teleport();
+        }
         else
         {
             body = new PhysicsBody(this, null, c.Transform);
             AddBody(body);
+            c.Holder = body;
         }
         var pose = PoseIn(c, body);
         if (c.Shapes.Count == 0 || c.ShapesBody != body || !c.TryUpdateShapes(pose))
@@ -314,7 +336,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         body.Colliders.Remove(c);
         if (body.Rigidbody == null)
         {
-            RemoveBody(body);
+            // Kept empty for the collider's return; an empty static body costs nothing.
+            body.Parked = true;
+            body.ApplyMotionType();
         }
         else
         {

@@ -69,13 +69,17 @@ public sealed class AllocationTests : PhysicsFixture
         for (int i = 0; i < 20; i++) blobs.Add(Sphere("blob" + i, new Vector3(i - 10, 0.5f, 0), 0.4f));
         var zone = Box("zone", Vector3.Zero, new Vector3(30, 2, 4), trigger: true);
         zone.AddComponent<Counter>();
+        var gems = new List<GameObject>();
+        for (int i = 0; i < 10; i++) gems.Add(Box("gem" + i, new Vector3(i * 2 - 10, 1, 0), new Vector3(0.3f, 0.3f, 0.3f), trigger: true));
         World.MeasureAllocations = true;
         long before = 0;
         for (int round = 0; round < 30; round++)
         {
             if (round == 10) before = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverThreadBytes;
             foreach (var b in blobs) b.SetActive(false);
+            foreach (var g in gems) g.SetActive(false);
             Step();
+            foreach (var g in gems) g.SetActive(true);
             foreach (var b in blobs)
             {
                 b.SetActive(true);
@@ -87,5 +91,6 @@ public sealed class AllocationTests : PhysicsFixture
         long after = GC.GetAllocatedBytesForCurrentThread() - World.TotalSolverThreadBytes;
         Assert.Equal(0, after - before);
         Assert.All(blobs, b => Assert.True(b.Transform.Position.Y > 0.3f));
+        Assert.Equal(1 + 20 + 1 + 10, World.BodyCount); // nothing piles up either
     }
 }

@@ -30,6 +30,26 @@ public sealed class ContactTests : PhysicsFixture
         Assert.True(Vector3.Dot(boxRec.FirstContacts[0].Normal, -Vector3.UnitY) > 0.99f, "box side sees the normal flipped");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // made in the other order, so Jitter sees the pair the other way round
+    public void ContactNormal_PointsTowardsTheReceiver_WhateverTheOrder(bool boxFirst)
+    {
+        Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        GameObject box = null!, ball = null!;
+        if (boxFirst) box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, Motion.Dynamic);
+        ball = Sphere("ball", new Vector3(0, 2f, 0), 0.3f);
+        if (!boxFirst) box = Box("box", new Vector3(0, 0.5f, 0), Vector3.One, Motion.Dynamic);
+        var ballRec = ball.AddComponent<PhysicsRecorder>();
+        var boxRec = box.AddComponent<PhysicsRecorder>();
+        Step(40);
+        Assert.Contains("CollisionEnter:box", ballRec.Events);
+        Assert.True(ballRec.FirstContactWith["box"].Normal.Y > 0.99f, $"ball sees {ballRec.FirstContactWith["box"].Normal}");
+        Assert.True(boxRec.FirstContactWith["ball"].Normal.Y < -0.99f, $"box sees {boxRec.FirstContactWith["ball"].Normal}");
+        Assert.True(boxRec.FirstContactWith["floor"].Normal.Y > 0.99f, "the floor pushes the box up");
+        Assert.Same(ball.GetComponent<SphereCollider>(), boxRec.FirstContactWith["ball"].OtherCollider);
+    }
+
     [Fact]
     public void BallRollingOffTheEdge_EndsContactOnce()
     {

@@ -7,6 +7,7 @@ public sealed class PhysicsRecorder : Component
 {
     public readonly List<string> Events = new();
     public readonly List<ContactPoint> FirstContacts = new();
+    public readonly Dictionary<string, ContactPoint> FirstContactWith = new();
 
     protected internal override void OnTriggerEnter(Collider other) => Events.Add("TriggerEnter:" + other.Name);
     protected internal override void OnTriggerStay(Collider other) => Events.Add("TriggerStay:" + other.Name);
@@ -16,6 +17,7 @@ public sealed class PhysicsRecorder : Component
     {
         Events.Add("CollisionEnter:" + c.Collider.Name);
         if (FirstContacts.Count == 0) for (int i = 0; i < c.ContactCount; i++) FirstContacts.Add(c.GetContact(i));
+        if (c.ContactCount > 0) FirstContactWith.TryAdd(c.Collider.Name, c.GetContact(0));
     }
     protected internal override void OnCollisionStay(Collision c) => Events.Add("CollisionStay:" + c.Collider.Name);
     protected internal override void OnCollisionExit(Collision c) => Events.Add("CollisionExit:" + c.Collider.Name);
