@@ -114,9 +114,13 @@ public sealed partial class CharacterBlob
         for (int j = 1; j <= k; j++) points.Add(pos1 + dir * (step * j));
     }
 
-    /// <summary>A trigger sphere on a kinematic body, so trap volumes notice the node without pushing it.</summary>
+    /// <summary>
+    /// A trigger sphere on a kinematic body, so trap volumes notice the node without pushing it. Nodes sit on
+    /// their own layer, which the look-ahead rays of the hits pass through.
+    /// </summary>
     public static void AddColliderToObject(GameObject obj, float radius)
     {
+        obj.Layer = Layers.NameToLayer(SphereNodeLayerName);
         var collider = obj.AddComponent<SphereCollider>();
         collider.IsTrigger = true;
         collider.Radius = radius;

@@ -50,6 +50,29 @@ public static class CharacterTemplate
         c.TrailHeight = 0.04f;
         c.DecalOffset = 0.03f;
         c.SplashScale = 3.5f;
+        // Free blobs of the level carry id 0; the character's own pieces carry this one and are not absorbed again.
+        c.Id = PlayerBlobId;
+        AddPickupVolume(go);
         return c;
+    }
+
+    /// <summary>Id stamped on the player's free blobs.</summary>
+    public const int PlayerBlobId = 1;
+
+    /// <summary>
+    /// The trigger volume that absorbs free blobs and picks up gems, keys and hats: the body's outline in the
+    /// character's own units, a little wider so blobs brushing the sides count. The kinematic body lets it notice
+    /// pickups that have no body of their own.
+    /// </summary>
+    private static void AddPickupVolume(GameObject go)
+    {
+        var volume = go.AddComponent<BoxCollider>();
+        volume.IsTrigger = true;
+        volume.Size = new System.Numerics.Vector3(0.9f, 1.3f, 0.6f);
+        volume.Center = new System.Numerics.Vector3(0f, 0.65f, 0f);
+        var body = go.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        go.AddComponent<CharacterCollider>();
     }
 }
