@@ -66,6 +66,8 @@ public static class CharacterTemplate
     /// </summary>
     private static void AddPickupVolume(GameObject go)
     {
+        // On the nodes' layer, so a node's look-ahead ray for traps passes through the body's own volume.
+        go.Layer = Layers.NameToLayer(CharacterBlob.SphereNodeLayerName);
         var volume = go.AddComponent<BoxCollider>();
         volume.IsTrigger = true;
         volume.Size = new System.Numerics.Vector3(0.9f, 1.3f, 0.6f);
