@@ -53,7 +53,8 @@ public sealed partial class CharacterBlob
 
         for (int i = 0; i < _blobTreeObjects.Count; i++) _blobTreeObjects[i].Marked = _blobTreeObjects[i].Removed;
         ReleaseSelections();
-        int mask = ~Layers.GetMask(SphereNodeLayerName);
+        int nodeLayer = Layers.NameToLayer(SphereNodeLayerName);
+        int mask = nodeLayer >= 0 ? ~(1 << nodeLayer) : -1;
         var forward = Transform.Forward;
         for (int i = 0; i < _blobTreeObjects.Count; i++)
         {
