@@ -17,13 +17,13 @@ internal static unsafe class GpuTexture
         switch (t)
         {
             case RenderTexture rt:
-                rt.EnsureCreated();
+                EnsureGpu(rt);
                 break;
             case Texture2D tex:
                 Upload(tex);
                 break;
             default:
-                RenderTexture.DepthOwner(t)?.EnsureCreated();
+                if (RenderTexture.DepthOwner(t) is { } owner) EnsureGpu(owner);
                 break;
         }
         if (t.SamplerDirty && t.Id != 0)
@@ -113,6 +113,13 @@ internal static unsafe class GpuTexture
             Raylib_cs.Raylib.UnloadRenderTexture(r);
         }
         rt.BackendHandle = null;
+    }
+
+    /// <summary>Makes the GL objects of a target that was created before the window existed (or never).</summary>
+    public static void EnsureGpu(RenderTexture rt)
+    {
+        rt.EnsureCreated();
+        if (rt.BackendHandle is not RenderTexture2D) CreateTarget(rt);
     }
 
     public static uint FramebufferOf(RenderTexture rt) => rt.BackendHandle is RenderTexture2D r ? r.Id : 0;

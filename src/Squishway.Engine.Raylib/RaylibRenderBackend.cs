@@ -11,6 +11,15 @@ namespace Squishway.Engine.Raylib;
 /// Draws the pipeline's passes with rlgl. Cameras that render to the screen draw into a frame target
 /// first (so the finished frame can be read back at any time); the frame target is then presented.
 /// World matrices are row-vector System.Numerics; raylib takes their transpose.
+/// <para>
+/// Every active uniform of a shader is set before each draw from, in order: the draw's property set,
+/// the material, <see cref="Engine.Shader.Globals"/>, then these built-ins: _Color (white), _LightDir,
+/// _LightColor, _AmbientColor, _FogColor, _FogParams (start, end, on), _CameraPos, _CameraParams
+/// (near, far, tan of half the vertical field of view, aspect), _TargetSize (w, h, 1/w, 1/h), _Time,
+/// _ScreenParams, _ShadowMap, _WorldToShadow, _ShadowParams (strength, on, texel, soft), _ReceiveShadows.
+/// raylib itself sets mvp, matModel, matView (world to camera space, +z forward), matProjection and
+/// matNormal. A sampler without a texture reads white.
+/// </para>
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
@@ -123,6 +132,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         _screenProjection = Rlgl.GetMatrixProjection();
         _screenModelView = Rlgl.GetMatrixModelview();
+        // A frame no camera draws to the screen shows black, not the previous frame.
+        BindTarget(_frameTarget);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
 
         var light = frame.Light;
         Vector3 dir = light != null ? light.Transform.Forward : new Vector3(0, -1, 0);
@@ -200,6 +214,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         SetMatrices(camera.ProjectionMatrix, camera.WorldToCameraMatrix);
         Engine.Camera.FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix, _frustum);
         _builtins.SetVector("_CameraPos", new Vector4(camera.Transform.Position, 0f));
+        _builtins.SetVector("_CameraParams", new Vector4(camera.NearClipPlane, camera.FarClipPlane,
+            MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad * 0.5f), camera.Aspect));
         Rlgl.EnableDepthTest();
         _lastStateMaterial = null;
     }
@@ -236,7 +252,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var back = _currentTarget;
         Matrix4x4 proj = _currentProjection, view = _currentView;
         var target = destination ?? _currentTarget ?? _frameTarget!;
-        destination?.EnsureCreated();
         BindTarget(target);
         SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
@@ -317,6 +332,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         return data;
     }
 
+    /// <summary>A target's colour as floats (RGBA per pixel, bottom row first): for checking float targets.</summary>
+    public float[] ReadTarget(RenderTexture target)
+    {
+        GpuTexture.EnsureGpu(target);
+        Rlgl.DrawRenderBatchActive();
+        var data = new float[target.Width * target.Height * 4];
+        Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
+        fixed (float* p = data) GlNative.ReadPixels(0, 0, target.Width, target.Height, GlNative.Rgba, GlNative.Float, p);
+        if (_currentTarget != null) Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(_currentTarget));
+        else Rlgl.DisableFramebuffer();
+        return data;
+    }
+
     // ---------- helpers ----------
 
     private bool OutsideFrustum(in Bounds b)
@@ -334,10 +362,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private void BindTarget(RenderTexture target)
     {
         Rlgl.DrawRenderBatchActive();
-        target.EnsureCreated();
+        GpuTexture.EnsureGpu(target);
         Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         _currentTarget = target;
+        _builtins.SetVector("_TargetSize", new Vector4(target.Width, target.Height, 1f / target.Width, 1f / target.Height));
     }
 
     private void SetMatrices(in Matrix4x4 projection, in Matrix4x4 view)

@@ -23,7 +23,10 @@ public sealed class Camera : Component
     public RenderTexture? TargetTexture { get; set; }
     public Shader? ReplacementShader { get; private set; }
 
-    /// <summary>Raised before and after each camera renders; drawing calls made inside run at once, into that camera's target.</summary>
+    /// <summary>
+    /// Raised before and after each camera renders. Blits and mesh draws for that camera made inside
+    /// run at once, into its target.
+    /// </summary>
     public static event Action<Camera>? PreRender;
     public static event Action<Camera>? PostRender;
     internal static void RaisePreRender(Camera c) => PreRender?.Invoke(c);

@@ -20,9 +20,11 @@ public sealed class MaterialPropertyBlock
     public void SetVectorArray(string name, Vector4[] values) => Properties.SetVectorArray(name, values);
     public void SetVectorArray(string name, Vector4[] values, int count) => Properties.SetVectorArray(name, values.AsSpan(0, count));
     public void SetVectorArray(string name, ReadOnlySpan<Vector4> values) => Properties.SetVectorArray(name, values);
+    public void SetVectorArray(string name, ReadOnlySpan<Vector4> values, int count) => Properties.SetVectorArray(name, values[..count]);
     public void SetMatrixArray(string name, Matrix4x4[] values) => Properties.SetMatrixArray(name, values);
     public void SetMatrixArray(string name, Matrix4x4[] values, int count) => Properties.SetMatrixArray(name, values.AsSpan(0, count));
     public void SetMatrixArray(string name, ReadOnlySpan<Matrix4x4> values) => Properties.SetMatrixArray(name, values);
+    public void SetMatrixArray(string name, ReadOnlySpan<Matrix4x4> values, int count) => Properties.SetMatrixArray(name, values[..count]);
 
     public bool HasProperty(string name) => Properties.Has(name);
     public float GetFloat(string name) => Properties.GetFloat(name);

@@ -19,6 +19,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly List<Camera> _cameras = new();
     private readonly List<IOverlayDrawer> _overlaySorted = new();
     private readonly RenderFrame _frame = new();
+    private readonly CameraPass _immediatePass = new();
     private long _sequence;
     private bool _rendering;
     // The executed frame keeps its late blits for a re-render; the next frame's start drops them.
@@ -63,6 +64,16 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         if (props != null && !props.IsEmpty) { d.OwnProperties.CopyFrom(props.Properties); d.Properties = d.OwnProperties; }
         else d.Properties = null;
         _queue.Add(d);
+        // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
+        var cam = CurrentCamera;
+        if (_rendering && cam != null && !shadowsOnly && (camera == null || camera == cam) && Layers.Contains(cam.CullingMask, layer))
+        {
+            _immediatePass.Camera = cam;
+            _immediatePass.Draws.Clear();
+            _immediatePass.Draws.Add(d);
+            Backend.DrawCamera(_immediatePass, _frame);
+            _immediatePass.Draws.Clear();
+        }
     }
 
     internal void BlitOrQueue(Texture? source, RenderTexture? destination, Material material)

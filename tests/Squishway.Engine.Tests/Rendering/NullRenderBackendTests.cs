@@ -174,4 +174,12 @@ public sealed class NullRenderBackendTests : IDisposable
         for (int i = 0; i < 10; i++) FrameOnce();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ShaderFind_WithoutItsFiles_SaysWhatIsMissing()
+    {
+        var e = Assert.Throws<ShaderException>(() => Shader.Find("no-such-shader"));
+        Assert.Contains("no-such-shader.vs", e.Message);
+        Assert.Same(Shader.Find("lit"), Shader.Find("lit"));
+    }
 }

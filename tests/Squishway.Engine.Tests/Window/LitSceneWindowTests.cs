@@ -111,4 +111,13 @@ public sealed class LitSceneWindowTests
         Assert.True(far.R > 0.8f && far.G < 0.2f && far.B > 0.8f, $"far {far}");
         Assert.True(near.G > 0.3f, $"near {near}");
     }
+
+    [WindowFact]
+    public void ShaderThatDoesNotCompile_IsAnError_NotASilentFallback()
+    {
+        using var w = new WindowScene(320, 240);
+        var e = Assert.Throws<ShaderException>(() => Shader.FromSource("broken", "#version 330\nin vec3 vertexPosition;\nvoid main() { gl_Position = vec4(vertexPosition, 1.0); }",
+            "#version 330\nout vec4 c;\nvoid main() { c = undefinedThing; }"));
+        Assert.Contains("broken", e.Message);
+    }
 }

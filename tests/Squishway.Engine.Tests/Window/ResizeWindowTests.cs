@@ -46,8 +46,10 @@ public sealed class ResizeWindowTests
     [WindowFact]
     public void CameraIntoATarget_WithSampleableDepth_ThenBlittedToTheScreen()
     {
-        using var w = new WindowScene(320, 240);
+        // Made before any renderer exists, as scene builders may: the GL objects come on first use.
         var target = new RenderTexture(320, 240, RenderTextureFormat.ARGB32, true);
+        target.Create();
+        using var w = new WindowScene(320, 240);
         var offGo = new GameObject("off");
         offGo.Transform.Position = new Vector3(0, 0, -5);
         var off = offGo.AddComponent<Camera>();

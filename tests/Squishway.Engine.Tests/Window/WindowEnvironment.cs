@@ -36,9 +36,10 @@ public static class WindowEnvironment
         if (DisplayProbe.TryFind(out string first)) return null;
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return $"{first}; Xvfb is not installed — {Install}";
-        for (int n = 90; n < 120; n++)
+        int attempts = 0;
+        for (int n = 90; n < 200; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (DisplayInUse(n)) continue;
             var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -terminate")
             {
                 UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
@@ -63,9 +64,10 @@ public static class WindowEnvironment
             }
             if (!p.HasExited) { Terminate(p.Id); if (!p.WaitForExit(3000)) p.Kill(); }
             p.Dispose();
-            return $"Xvfb :{n} did not come up — {Install}";
+            // Another process may have taken the same number at the same moment: try the next few.
+            if (++attempts >= 3) return $"Xvfb did not come up (last tried :{n}) — {Install}";
         }
-        return $"no free display number for Xvfb — {Install}";
+        return "no free X display number between :90 and :199 for a private Xvfb";
     }
 
     private static void Stop()
@@ -77,6 +79,19 @@ public static class WindowEnvironment
             Terminate(_xvfb.Id);
             if (!_xvfb.WaitForExit(3000)) _xvfb.Kill();
         }
+    }
+
+    // A lock whose server has died is stale: Xvfb replaces it, so only a live one counts.
+    private static bool DisplayInUse(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return false;
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException) { return true; }
+        catch (UnauthorizedAccessException) { return true; }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
