@@ -20,7 +20,14 @@ public sealed partial class BlobGroupManager
         public StaticList<BlobGroupElement> Elements = null!;
         public int Index { get; set; } = -1;
 
-        public void OnAllocated() => Elements = ObjectPoolGroup.Instance.Allocate<StaticList<BlobGroupElement>>();
+        /// <summary>Room a fresh element list gets, so that lists taking turns between groups rarely grow mid-game.</summary>
+        public const int InitialElementCapacity = 64;
+
+        public void OnAllocated()
+        {
+            Elements = ObjectPoolGroup.Instance.Allocate<StaticList<BlobGroupElement>>();
+            Elements.Init(InitialElementCapacity);
+        }
 
         public void OnReleased()
         {

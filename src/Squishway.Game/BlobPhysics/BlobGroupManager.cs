@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Squishway.Engine;
 
 namespace Squishway.Game.BlobPhysics;
@@ -109,9 +110,11 @@ public sealed partial class BlobGroupManager : Component
         {
             var e = _blobs[i];
             var found = grid.GetElementsInRadius(e.Point, bond);
+            var items = found.Buffer;
             for (int k = 0; k < found.Count; k++)
             {
-                var f = (BlobGroupElement)found[k];
+                // The grid holds only this rebuild's element records.
+                var f = Unsafe.As<BlobGroupElement>(items[k]);
                 if (f.BlobGroup != e.BlobGroup) BlobGroup.Merge(e.BlobGroup, f.BlobGroup);
             }
             pools.Release(found);

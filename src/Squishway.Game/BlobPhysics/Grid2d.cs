@@ -99,12 +99,15 @@ public sealed class Grid2d
         float radiusSquared = radius * radius;
         int count = 0;
         object[] buffer = result.Buffer;
+        // Locals: the stores below go through a raw reference, after which fields would be read again.
+        var cells = _cells;
+        int rows = _rows;
         for (int c = c0; c <= c1; c++)
         {
-            int column = c * _rows;
+            int column = c * rows;
             for (int r = r0; r <= r1; r++)
             {
-                var cell = _cells[column + r];
+                var cell = cells[column + r];
                 if (cell == null) continue;
                 int n = cell.Count;
                 if (count + n > buffer.Length)

@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Squishway.Game.BlobPhysics;
 
 /// <summary>
@@ -51,11 +54,18 @@ public sealed class ObjectPool<T> where T : class, IPoolObject, new()
             obj = _freeObjects[--_freeObjectCount];
             _freeObjects[_freeObjectCount] = null!;
         }
-        _lentObjects[_lentObjectCount] = obj;
+        // Both arrays are exactly T[]: their stores need no covariance check.
+        Slot(_lentObjects, _lentObjectCount) = obj;
         obj.Index = _lentObjectCount;
         _lentObjectCount++;
         obj.OnAllocated();
         return obj;
+    }
+
+    private static ref T Slot(T[] array, int index)
+    {
+        if ((uint)index >= (uint)array.Length) throw new IndexOutOfRangeException();
+        return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index);
     }
 
     public void ReleaseObject(T obj)
@@ -66,12 +76,12 @@ public sealed class ObjectPool<T> where T : class, IPoolObject, new()
             throw new InvalidOperationException($"{typeof(T).Name} is not lent from this pool.");
         int last = _lentObjectCount - 1;
         var moved = _lentObjects[last];
-        _lentObjects[slot] = moved;
+        Slot(_lentObjects, slot) = moved;
         moved.Index = slot;
         _lentObjects[last] = null!;
         _lentObjectCount = last;
         obj.Index = -1;
-        _freeObjects[_freeObjectCount++] = obj;
+        Slot(_freeObjects, _freeObjectCount++) = obj;
         obj.OnReleased();
     }
 }

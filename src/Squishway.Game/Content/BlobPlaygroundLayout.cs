@@ -44,9 +44,10 @@ public sealed class BlobPlaygroundLayout
         for (int i = 0; i < counts.Count; i++)
         {
             int n = counts[i];
-            float height = MathF.Max(2f, n * 0.25f);
-            var center = new Vector3(i % side * spacing - half, height * 0.5f + 0.5f, i / side * spacing - half);
-            layout.Batches.Add(new Batch(center, new Vector3(1.6f, height, 1.6f), n, GameRandom.Range(0.25f, 0.5f)));
+            // A low, wide box: the batch settles as one layer instead of a pile.
+            float width = 0.9f * MathF.Sqrt(n);
+            var center = new Vector3(i % side * spacing - half, 1f, i / side * spacing - half);
+            layout.Batches.Add(new Batch(center, new Vector3(width, 1f, width), n, GameRandom.Range(0.25f, 0.5f)));
         }
         layout.FloorSize = side * spacing + 20f;
         return layout;

@@ -38,12 +38,12 @@ public static class BlobPlaygroundScene
         manager.PhysicsParams = new BlobPhysicsParams
         {
             SpringConstant = 10f,
-            SpringRestLength = 0.8f,
-            BondFormingDistance = 1.6f,
-            MaxSpringForceDistance = 1.6f,
+            SpringRestLength = 1f,
+            BondFormingDistance = 1.5f,
+            MaxSpringForceDistance = 1.5f,
             MovementForceMult = 2f,
         };
-        manager.GridCell = 1.6f;
+        manager.GridCell = 1.5f;
         manager.MinCapsuleDistance = 0.5f;
         manager.MaxCapsuleDistance = 1.5f;
 

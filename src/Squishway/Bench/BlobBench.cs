@@ -26,7 +26,11 @@ public static class BlobBench
         var world = PhysicsWorld.Install(rt);
         world.MeasureAllocations = true;
         var layout = BlobPlaygroundLayout.Scattered(blobs);
-        rt.RegisterScene("blob-bench", () => BlobPlaygroundScene.Build(layout));
+        rt.RegisterScene("blob-bench", () =>
+        {
+            BlobPlaygroundScene.Build(layout);
+            PhysicsStepProbe.Install();
+        });
         rt.LoadSceneNow("blob-bench");
         var manager = SceneObject.FindAnyObjectByType<BlobGroupManager>()
             ?? throw new InvalidOperationException("The playground has no blob group manager.");
@@ -40,7 +44,7 @@ public static class BlobBench
         var naiveMs = new List<double>(measured / NaiveEvery + 1);
         var halfNaiveMs = new List<double>(measured / NaiveEvery + 1);
         var naiveGridMs = new List<double>(measured / NaiveEvery + 1);
-        long allocated = 0, physicsAllocated = 0;
+        long allocated = 0, physicsAllocated = 0, stepAllocated = 0;
         var naive = new NaiveBlobGrouping();
         int mismatches = 0;
 
@@ -50,6 +54,7 @@ public static class BlobBench
             manager.SimulationTicks = 0;
             long steps0 = world.StepCount;
             long solverBytes0 = world.TotalSolverAllocatedBytes;
+            PhysicsStepProbe.StepBytes = 0;
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             rt.Frame(dt);
@@ -58,9 +63,11 @@ public static class BlobBench
             int m = f - WarmupFrames;
             if (m < 0) continue;
 
-            long solverBytes = world.TotalSolverAllocatedBytes - solverBytes0;
-            allocated += a1 - a0 - solverBytes;
-            physicsAllocated += solverBytes;
+            // Ours is everything on this thread outside the physics steps; the Jitter step's own figure
+            // (all threads) is the physics one.
+            allocated += a1 - a0 - PhysicsStepProbe.StepBytes;
+            stepAllocated += PhysicsStepProbe.StepBytes;
+            physicsAllocated += world.TotalSolverAllocatedBytes - solverBytes0;
             frameMs[m] = Ms(t1 - t0);
             // At 60 frames and 50 steps a second a frame has at most one step.
             physicsMs[m] = world.StepCount > steps0 ? world.LastStepMilliseconds : 0;
@@ -89,6 +96,7 @@ public static class BlobBench
         double gridMedian = Median(naiveGridMs);
         double ratio = gridMedian > 0 ? Median(naiveMs) / gridMedian : 0;
         var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"physics_step_main_thread_alloc_bytes_per_frame={perFrame(stepAllocated):0.#}"));
         Console.WriteLine(string.Create(c, $"grid_grouping_ms_p50={gridMedian:0.###} all_pairs_ms_p50={Median(naiveMs):0.###} each_pair_once_ms_p50={Median(halfNaiveMs):0.###} each_pair_once_ratio={(gridMedian > 0 ? Median(halfNaiveMs) / gridMedian : 0):0.#}"));
         Console.WriteLine(string.Create(c,
             $"blobs={manager.Blobs.Count} groups={manager.SimulationGroups.Count} " +

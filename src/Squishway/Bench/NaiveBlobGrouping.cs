@@ -6,38 +6,44 @@ using GroupRecord = Squishway.Game.BlobPhysics.BlobGroupManager.BlobGroup;
 namespace Squishway.Bench;
 
 /// <summary>
-/// The manager's grouping with the grid taken out: the same pooled records, loop and merges, but each
+/// The manager's grouping with the grid taken out: the same records, loop and merges, but each
 /// blob's neighbour query scans every blob instead of the grid's cells. The yardstick for what the grid saves.
 /// </summary>
 internal sealed class NaiveBlobGrouping
 {
+    // Records of its own, kept from run to run, so that the manager's pools are not stirred between frames.
     private readonly List<Element> _elements = new();
     private readonly List<GroupRecord> _groups = new();
 
     /// <summary>Groups the active blobs; returns the number of groups. With <paramref name="eachPairOnce"/> a pair is tested once, not from both ends.</summary>
     public int Group(IReadOnlyList<BlobScript> blobs, float bondDistance, bool eachPairOnce = false)
     {
-        var pools = ObjectPoolGroup.Instance;
+        int n = 0;
         for (int i = 0; i < blobs.Count; i++)
         {
             var blob = blobs[i];
             if (!blob.GameObject.ActiveInHierarchy) continue;
-            var e = pools.Allocate<Element>();
-            var g = pools.Allocate<GroupRecord>();
+            if (n == _elements.Count)
+            {
+                _elements.Add(new Element());
+                _groups.Add(new GroupRecord { Elements = new StaticList<Element>() });
+            }
+            var e = _elements[n];
+            var g = _groups[n];
+            n++;
             var p = blob.Transform.Position;
             e.BlobScript = blob;
             e.BlobGroup = g;
             e.Point = new Vector2(p.X, p.Z);
+            g.Elements.Clear();
             g.Elements.Add(e);
-            _elements.Add(e);
-            _groups.Add(g);
         }
 
         float bondSquared = bondDistance * bondDistance;
-        for (int i = 0; i < _elements.Count; i++)
+        for (int i = 0; i < n; i++)
         {
             var a = _elements[i];
-            for (int j = eachPairOnce ? i + 1 : 0; j < _elements.Count; j++)
+            for (int j = eachPairOnce ? i + 1 : 0; j < n; j++)
             {
                 var b = _elements[j];
                 if (a.BlobGroup != b.BlobGroup && Vector2.DistanceSquared(a.Point, b.Point) <= bondSquared)
@@ -46,14 +52,7 @@ internal sealed class NaiveBlobGrouping
         }
 
         int count = 0;
-        for (int i = 0; i < _groups.Count; i++)
-        {
-            if (_groups[i].Elements.Count > 0) count++;
-            pools.Release(_groups[i]);
-        }
-        for (int i = 0; i < _elements.Count; i++) pools.Release(_elements[i]);
-        _groups.Clear();
-        _elements.Clear();
+        for (int i = 0; i < n; i++) if (_groups[i].Elements.Count > 0) count++;
         return count;
     }
 }

@@ -10,10 +10,12 @@ public sealed class BlobPlaygroundSceneTests : IDisposable
 
     public void Dispose() => _rt.Dispose();
 
-    [Fact]
-    public void Headless_TenSeconds_EachRegionEndsAsOneLump_AndTheReportSaysSo()
+    [Theory]
+    [InlineData(7)]
+    [InlineData(1234)]
+    public void Headless_TenSeconds_EachRegionEndsAsOneLump_AndTheReportSaysSo(int seed)
     {
-        GameRandom.InitState(7);
+        GameRandom.InitState(seed);
         SceneCatalog.RegisterAll(_rt);
         _rt.LoadSceneNow(BlobPlaygroundScene.Name);
         for (int i = 0; i < 600; i++) _rt.Frame(1f / 60f);
