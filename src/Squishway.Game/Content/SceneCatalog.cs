@@ -11,5 +11,6 @@ public static class SceneCatalog
         // The playground as built by the blob physics, dressed with camera, light, floor and blob renderer.
         runtime.RegisterScene(BlobPlaygroundScene.Name, BlobRender.BlobPlaygroundLook.Build);
         runtime.RegisterScene("render-test", RenderTestScene.Build);
+        runtime.RegisterScene(WardrobeScene.Name, WardrobeScene.Build);
     }
 }
