@@ -13,14 +13,4 @@ public sealed partial class CharacterBlob
     private void JumpStep(float deltaTime) { }
     private void BlobFormUpdate(float deltaTime) { }
     private void ConvertToBlob() { }
-    private void AssignRandomColorAtStart() { }
-
-    /// <summary>Sets the skin and registers it with the renderer, which gives the body's groups their material id.</summary>
-    public void SetBlobMaterial(BlobMaterialScript? blobMaterial)
-    {
-        BlobMaterial = blobMaterial;
-        if (blobMaterial != null && BlobRenderer != null) blobMaterial.RegisterToRenderer(BlobRenderer);
-    }
-
-    private void SetHat(Template? hatPrefab) { }
 }

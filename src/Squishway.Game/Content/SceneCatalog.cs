@@ -12,5 +12,6 @@ public static class SceneCatalog
         runtime.RegisterScene(BlobPlaygroundScene.Name, BlobRender.BlobPlaygroundLook.Build);
         runtime.RegisterScene("render-test", RenderTestScene.Build);
         runtime.RegisterScene(Obstacles.ObstacleShowcaseScene.Name, Obstacles.ObstacleShowcaseScene.Build);
+        runtime.RegisterScene(WardrobeScene.Name, WardrobeScene.Build);
     }
 }
