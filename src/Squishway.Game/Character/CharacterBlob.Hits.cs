@@ -2,6 +2,7 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Game;
+using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Character;
 
@@ -81,7 +82,7 @@ public sealed partial class CharacterBlob
 
     private static bool LooksAtTrap(Vector3 origin, Vector3 forward, int layerMask) =>
         Physics.Raycast(origin, forward, out var hit, TrapLookAhead, layerMask, QueryTriggerInteraction.Collide)
-        && TrapLookup.CarriesTrap(hit.Collider.GameObject);
+        && hit.Collider.GameObject.GetComponent<TrapScript>() != null;
 
     private SelectionList TakeSelection()
     {

@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Game;
+using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Character;
 
@@ -70,10 +71,10 @@ public sealed partial class CharacterBlob
         RenewHat();
     }
 
-    /// <summary>Counts a picked-up gem into this level's tally.</summary>
-    private void CountGems(int amount)
+    /// <summary>Counts a picked-up gem into this level's tally, which the director multiplies at the end.</summary>
+    public void OnCollectedGem(GemScript gemScript)
     {
-        _collectedGemAmount += amount;
+        _collectedGemAmount += gemScript.Amount;
         GameManager.Haptic(HapticKind.LightImpact, 0f);
     }
 }

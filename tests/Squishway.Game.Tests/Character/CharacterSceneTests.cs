@@ -4,6 +4,7 @@ using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Game;
+using Squishway.Game.Obstacles;
 using Squishway.Game.Track;
 using static Squishway.Game.Tests.Character.HitFixture;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
@@ -83,7 +84,7 @@ public sealed class CharacterSceneTests : GameFixture
 
     /// <summary>A trap wall across the track, z units ahead of the runner, spanning world x and y ranges.</summary>
     private TrapScript Wall(float z, float x0, float x1, float y0, float y1, float depth = 0.3f) =>
-        TrapScript.Box(new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, _runner.Transform.Position.Z + z),
+        TrapBox.At(new Vector3((x0 + x1) * 0.5f, (y0 + y1) * 0.5f, _runner.Transform.Position.Z + z),
             new Vector3(x1 - x0, y1 - y0, depth));
 
     private bool Gone(GameObject marker) => marker.GetComponent<BoneDefinition>()!.Removed;

@@ -3,24 +3,15 @@ using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
+using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Tests.Character;
 
-/// <summary>A trap volume that reports every node entering it, once per entry.</summary>
-public sealed class TrapScript : Component
+/// <summary>Trap volumes of the game's own trap class.</summary>
+internal static class TrapBox
 {
-    public int Reports;
-
-    protected override void OnTriggerEnter(Collider other)
-    {
-        var bone = other.GetComponent<BoneDefinition>();
-        if (bone == null) return;
-        Reports++;
-        bone.OnHitTrap(this);
-    }
-
-    /// <summary>A static trigger box with this trap on it.</summary>
-    public static TrapScript Box(Vector3 center, Vector3 size, string name = "Trap")
+    /// <summary>A static trigger box carrying a trap.</summary>
+    public static TrapScript At(Vector3 center, Vector3 size, string name = "Trap")
     {
         var go = new GameObject(name);
         go.Transform.Position = center;

@@ -3,6 +3,7 @@ using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
 using Squishway.Game.Game;
+using Squishway.Game.Obstacles;
 using static Squishway.Game.Tests.Character.CharacterFixture;
 using static Squishway.Game.Tests.Character.HitFixture;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
@@ -92,7 +93,7 @@ public sealed class HitTests : GameFixture
         var right = Chain(root, "R", 10, 1f);
         var c = Attach(go, root, interval: 5f);
         Wire(c);
-        if (trapAhead) TrapScript.Box(new Vector3(-2.5f, 0f, 1.5f), new Vector3(4f, 1f, 0.5f));
+        if (trapAhead) TrapBox.At(new Vector3(-2.5f, 0f, 1.5f), new Vector3(4f, 1f, 0.5f));
         Frame();
         Assert.Equal(23, c.BlobTreeObjects.Count);
 
@@ -147,14 +148,14 @@ public sealed class HitTests : GameFixture
         c.StartRunning();
         var hand = Def(c.RightHand!);
         // Around the hand only, so no other node is inside.
-        var trap = TrapScript.Box(hand.Transform.Position, new Vector3(0.05f, 0.05f, 0.05f));
+        var trap = TrapBox.At(hand.Transform.Position, new Vector3(0.05f, 0.05f, 0.05f));
         for (int i = 0; i < 10; i++) Frame();
-        Assert.Equal(1, trap.Reports);
+        Assert.Equal(1, trap.HitsReported);
         Assert.True(hand.Removed);
 
         // Regrown inside the trap, the node enters it again.
         c.FullRepairIfNeeded();
         for (int i = 0; i < 10; i++) Frame();
-        Assert.Equal(2, trap.Reports);
+        Assert.Equal(2, trap.HitsReported);
     }
 }
