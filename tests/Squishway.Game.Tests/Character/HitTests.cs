@@ -144,18 +144,25 @@ public sealed class HitTests : GameFixture
     [Fact]
     public void ANodeInsideATrap_IsHitOncePerEntry()
     {
-        var c = WiredHumanoid(Rt);
+        var (go, armature) = Shell();
+        var root = Bone(armature, "Root", Vector3.Zero);
+        Bone(root.Transform, "Tip", new Vector3(0f, 0f, 3f));
+        var c = Attach(go, root, interval: 5f);
+        Wire(c);
+        var trap = TrapBox.At(new Vector3(0f, 0f, 3f), new Vector3(0.5f, 0.5f, 0.5f)); // around the tip only
+        Frame();
         c.StartRunning();
-        var hand = Def(c.RightHand!);
-        // Around the hand only, so no other node is inside.
-        var trap = TrapBox.At(hand.Transform.Position, new Vector3(0.05f, 0.05f, 0.05f));
+        var tip = c.BlobTreeObjects[1];
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(1, trap.HitsReported);
-        Assert.True(hand.Removed);
+        Assert.True(tip.Removed);
+        Assert.Single(c.OutputBlobGroupManager!.Blobs);
 
         // Regrown inside the trap, the node enters it again.
         c.FullRepairIfNeeded();
+        Assert.False(tip.Removed);
         for (int i = 0; i < 10; i++) Frame();
         Assert.Equal(2, trap.HitsReported);
+        Assert.Equal(2, c.OutputBlobGroupManager!.Blobs.Count);
     }
 }
