@@ -31,6 +31,7 @@ public sealed class AutoPlayer : IFrameSystem
     private float _pointerX;
     private float _endedFor = -1f;
     private bool _leaving;
+    private readonly Obstacles.AutoSteeringPolicy _steering = new();
 
     public AutoPlayer(int? levelLimit = null)
     {
@@ -95,13 +96,15 @@ public sealed class AutoPlayer : IFrameSystem
         _endedFor = -1f;
         _leaving = false;
         Release();
+        _steering.Bind(director);
     }
 
     private void Steer(RunnerController runner)
     {
         Vector2 range = runner.HorizontalRange;
         float centre = (range.X + range.Y) * 0.5f, half = (range.Y - range.X) * 0.5f;
-        float target = centre + half * WeaveAmplitude * MathF.Sin(_runTime * MathF.Tau / WeavePeriod);
+        float weave = centre + half * WeaveAmplitude * MathF.Sin(_runTime * MathF.Tau / WeavePeriod);
+        float target = _steering.Target(runner, weave);
         float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -MaxStep, MaxStep);
 
         // A drag moves the character by the ground distance the pointer slides over; find it for one pixel.

@@ -68,6 +68,7 @@ public static class LevelBuilder
             var p = new Vector3(centre.X + Range(rng, -160f, 160f), lowest + Range(rng, 45f, 70f), Range(rng, min.Z - 40f, max.Z + 120f));
             Scenery.Build(SceneryKind.Cloud, scenery, p, Range(rng, 1.2f, 2.4f), Range(rng, 0f, 360f));
         }
+        Obstacles.LevelDressing.Dress(root);
     }
 
     private static Transform BuildRoad(Transform parent, TrackSpline track, LevelLook look)

@@ -247,6 +247,7 @@ public static class TrapBuilders
         body.AngularDrag = 0.3f;
         go.AddComponent<SphereCollider>().Radius = 0.9f;
         go.AddComponent<TrapScript>();
+        go.AddComponent<BoulderRoll>();
         Part(go.Transform, "Stone", Mesh.Sphere, M.Rock, Vector3.Zero, new Vector3(1.8f, 1.7f, 1.8f));
         Part(go.Transform, "Lump", Mesh.Sphere, M.Rock, new Vector3(0.4f, 0.3f, 0.2f), new Vector3(1.1f), new Vector3(20f, 30f, 0f));
     });

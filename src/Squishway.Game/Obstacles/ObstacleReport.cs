@@ -1,0 +1,61 @@
+using Squishway.Engine;
+using Squishway.Game.Game;
+
+namespace Squishway.Game.Obstacles;
+
+/// <summary>
+/// Adds to the run report what the level's obstacles saw: trap hits, and per runner its gems, the most nodes it
+/// missed at once, the level blobs it absorbed, and whether it died or won. Lives on the dressed level.
+/// </summary>
+public sealed class ObstacleReport : Component, IReportSource
+{
+    private readonly List<TrapScript> _traps = new();
+    private readonly List<FreeBlobLump> _lumps = new();
+    private float[] _removedMax = new float[4];
+
+    protected override void Start()
+    {
+        GameObject.GetComponentsInChildren(_traps, includeInactive: true);
+        GameObject.GetComponentsInChildren(_lumps, includeInactive: true);
+    }
+
+    protected override void Update()
+    {
+        var director = GameStateManager.Instance;
+        if (director == null) return;
+        var runners = director.RunnerControllers;
+        if (_removedMax.Length < runners.Count) Array.Resize(ref _removedMax, runners.Count);
+        for (int i = 0; i < runners.Count; i++)
+        {
+            var c = runners[i].CharacterBlob;
+            if (c != null && c.RemovedCount > _removedMax[i]) _removedMax[i] = c.RemovedCount;
+        }
+    }
+
+    public void WriteReport(IDictionary<string, object?> report)
+    {
+        int hits = 0, absorbed = 0;
+        foreach (var t in _traps) if (IsAlive(t)) hits += t.HitsReported;
+        foreach (var l in _lumps) if (IsAlive(l)) absorbed += l.AbsorbedCount;
+        report["obstacles"] = new Dictionary<string, object?>
+        {
+            ["traps"] = _traps.Count,
+            ["trap_hits"] = hits,
+            ["blob_lumps"] = _lumps.Count,
+        };
+        var director = GameStateManager.Instance;
+        if (director == null || !report.TryGetValue("runners", out var list) || list is not List<Dictionary<string, object?>> entries) return;
+        for (int i = 0; i < entries.Count && i < director.RunnerControllers.Count; i++)
+        {
+            var c = director.RunnerControllers[i].CharacterBlob;
+            if (c == null) continue;
+            var e = entries[i];
+            e["gems"] = c.CollectedGemAmount;
+            e["nodes_removed_max"] = (int)_removedMax[i];
+            // Level blobs are only ever taken by the player, the first runner.
+            e["blobs_absorbed"] = i == 0 ? absorbed : 0;
+            e["dead"] = c.IsDead;
+            e["won"] = c.Won;
+        }
+    }
+}
