@@ -105,7 +105,7 @@ public static class LevelCatalog
             FogEnd = 210f,
             GroundColor = Color.FromHex("#EEF3F8"),
             GroundDrop = 1f,
-            RoadColor = Color.FromHex("#AFC3D6"),
+            RoadColor = Color.FromHex("#93A8BE"),
             BorderColor = Color.FromHex("#FF5A5F"),
             SideColor = Color.FromHex("#8FA3B8"),
         },
