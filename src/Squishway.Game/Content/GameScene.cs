@@ -21,6 +21,7 @@ public static class GameScene
 
     private static Template? _character;
     private static Template? _splash;
+    private static Template? _trail;
     private static Material? _shadowMaterial;
 
     public static void Build()
@@ -85,7 +86,19 @@ public static class GameScene
     }
 
     private static Template CharacterTemplateForScene =>
-        _character ??= CharacterTemplate.Create(ShadowMaterial, null, [SplashTemplate]);
+        _character ??= CharacterTemplate.Create(ShadowMaterial, TrailTemplate, [SplashTemplate]);
+
+    /// <summary>The smear a crawling or sliding body leaves on the road; it faces up off the surface.</summary>
+    private static Template TrailTemplate => _trail ??= new Template("Trail", go =>
+    {
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Alignment = TrailAlignment.TransformZ;
+        trail.Time = 1.5f;
+        trail.StartWidth = 1.4f;
+        trail.EndWidth = 0.6f;
+        trail.Color = new Color(1f, 0.54f, 0.24f, 0.85f);
+        trail.EndColor = new Color(1f, 0.54f, 0.24f, 0f);
+    });
 
     private static Material ShadowMaterial => _shadowMaterial ??= LevelMaterials.Lit(Color.Black);
 

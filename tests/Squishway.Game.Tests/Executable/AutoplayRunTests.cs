@@ -11,21 +11,28 @@ public sealed class AutoplayRunTests : IDisposable
     public AutoplayRunTests() => Directory.CreateDirectory(_dir);
     public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
 
-    [Fact]
-    public async Task TenSecondsOfAutoplay_RunAQuarterOfTheFirstLevel_WeavingWithinTheTrack()
+    // Synchronous on purpose: the window tests keep their GL context on the test thread.
+    private (int exit, string output) Run(params string[] args)
     {
-        string report = Path.Combine(_dir, "r.json");
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "exec", Path.Combine(AppContext.BaseDirectory, "Squishway.dll"),
-                     "--headless", "--autoplay", "--frames", "600", "--data-dir", _dir, "--report", report })
-            psi.ArgumentList.Add(a);
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squishway.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg");
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
-        string stdout = await p.StandardOutput.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
         Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
-        Assert.True(p.ExitCode == 0, stdout + await stderr);
+        return (p.ExitCode, stdout + stderr.Result);
+    }
+
+    [Fact]
+    public void TenSecondsOfAutoplay_RunAQuarterOfTheFirstLevel_WeavingWithinTheTrack()
+    {
+        string report = Path.Combine(_dir, "r.json");
+        var (exit, output) = Run("--headless", "--autoplay", "--frames", "600", "--data-dir", _dir, "--report", report);
+        Assert.True(exit == 0, output);
 
         var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal(0, r.GetProperty("exceptions").GetArrayLength());

@@ -88,7 +88,34 @@ public static class LevelCatalog
         CloudCount = 5,
     };
 
-    public static IReadOnlyList<LevelLayout> Layouts { get; } = [Meadow, Lagoon, Hills, Canyon];
+    /// <summary>A snowy pine wood: tight zig-zags, then a long run down to the finish.</summary>
+    public static readonly LevelLayout Frost = new()
+    {
+        Name = "Frost",
+        Track =
+        [
+            P(0, 0, 0), P(0, 0, 30), P(-14, 1, 62), P(-16, 2, 98), P(0, 3, 128), P(16, 4, 160), P(14, 5, 196),
+            P(-2, 5, 226), P(-14, 3, 262), P(-12, 1, 300), P(-4, 0, 336), P(0, 0, 365),
+        ],
+        Look = new LevelLook
+        {
+            Sky = Color.FromHex("#BFD9F2"),
+            Fog = Color.FromHex("#E4EEF8"),
+            FogStart = 50f,
+            FogEnd = 210f,
+            GroundColor = Color.FromHex("#EEF3F8"),
+            GroundDrop = 1f,
+            RoadColor = Color.FromHex("#93A8BE"),
+            BorderColor = Color.FromHex("#FF5A5F"),
+            SideColor = Color.FromHex("#8FA3B8"),
+        },
+        Scatter = [SceneryKind.Pine, SceneryKind.Pine, SceneryKind.Pine, SceneryKind.Rock],
+        ScatterSpacing = 7f,
+        ScatterSeed = 71,
+        CloudCount = 6,
+    };
+
+    public static IReadOnlyList<LevelLayout> Layouts { get; } = [Meadow, Lagoon, Hills, Canyon, Frost];
 
     private static List<Template>? _templates;
 
