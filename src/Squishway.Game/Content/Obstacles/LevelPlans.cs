@@ -116,9 +116,63 @@ public static class LevelPlans
         new(462f, Gems, -5f, 6),
     };
 
+    /// <summary>The last and hardest: a trap every 14 units through the zig-zags, a lump or a few gems between.</summary>
+    public static readonly Placement[] Frost =
+    {
+        new(14f, Gems, 0f, 5),
+        new(24f, Gates),
+        new(31f, Lump, -5f, 12),
+        new(38f, Hammer),
+        new(45f, Gems, 5f, 3),
+        new(52f, Crushers),
+        new(59f, Lump, 0f, 12),
+        new(66f, SlidingSaw),
+        new(73f, Gems, 4f, 3),
+        new(80f, Sweeper, -3f, 12),
+        new(87f, Lump, -4f, 12),
+        new(94f, SwitchedSaws, 1f),
+        new(101f, Gems, -5f, 3),
+        new(108f, Hammer),
+        new(115f, Lump, 5f, 12),
+        new(122f, SlidingWall, -1f),
+        new(129f, Key),
+        new(136f, Dropper, -3f),
+        new(143f, Lump, 4f, 12),
+        new(150f, Crushers),
+        new(157f, Gems, -4f, 3),
+        new(164f, Vent, -5f),
+        new(171f, Lump, -5f, 12),
+        new(178f, Gates),
+        new(185f, Gems, 5f, 3),
+        new(192f, Sweeper, 3f, 12),
+        new(199f, Lump, 0f, 12),
+        new(206f, Hammer),
+        new(213f, Gems, 4f, 3),
+        new(220f, SlidingSaw),
+        new(227f, Lump, -4f, 12),
+        new(234f, Crushers),
+        new(241f, Gems, -5f, 3),
+        new(248f, SlidingWall, 1f),
+        new(255f, Hat, 5f),
+        new(262f, SwitchedSaws, -1f),
+        new(269f, Gems, 0f, 3),
+        new(276f, Hammer),
+        new(283f, Lump, 4f, 12),
+        new(290f, Gates),
+        new(297f, Gems, -4f, 3),
+        new(304f, Dropper, 3f),
+        new(311f, Lump, -5f, 12),
+        new(318f, Sweeper, -3f, 12),
+        new(325f, Gems, 5f, 3),
+        new(332f, Crushers),
+        new(339f, Lump, 0f, 12),
+        new(346f, Hammer),
+        new(353f, Gems, 4f, 3),
+    };
+
     private static readonly Dictionary<string, Placement[]> ByName = new()
     {
-        ["Meadow"] = Meadow, ["Lagoon"] = Lagoon, ["Hills"] = Hills, ["Canyon"] = Canyon,
+        ["Meadow"] = Meadow, ["Lagoon"] = Lagoon, ["Hills"] = Hills, ["Canyon"] = Canyon, ["Frost"] = Frost,
     };
 
     /// <summary>The plan of a template; an unknown one carries nothing.</summary>
