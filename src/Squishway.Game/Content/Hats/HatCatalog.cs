@@ -32,7 +32,7 @@ public static class HatCatalog
         ("PartyCone", 0.3f, (b, _) => HatDesigns.PartyCone(b)),
         ("Crown", 0.9f, HatDesigns.Crown),
         ("PropellerCap", 0.4f, HatDesigns.PropellerCap),
-        ("Viking", 0.7f, HatDesigns.Viking),
+        ("Viking", 0.7f, (b, _) => HatDesigns.Viking(b)),
         ("Chef", 0.05f, (b, _) => HatDesigns.Chef(b)),
         ("Wizard", 0.2f, (b, _) => HatDesigns.Wizard(b)),
         ("BaseballCap", 0.2f, (b, _) => HatDesigns.BaseballCap(b)),
@@ -45,6 +45,9 @@ public static class HatCatalog
         ("Unicorn", 0.5f, HatDesigns.Unicorn),
         ("Mushroom", 0.35f, (b, _) => HatDesigns.Mushroom(b)),
     };
+
+    /// <summary>In hat units: about a fifth of a world unit when worn.</summary>
+    private const float MinColliderThickness = 0.08f;
 
     private static Template[]? _templates;
     private static PhysicsMaterial? _bouncy;
@@ -97,7 +100,8 @@ public static class HatCatalog
             body.AngularDrag = 0.3f;
             var box = go.AddComponent<BoxCollider>();
             box.Center = bounds.Center;
-            box.Size = bounds.Size * 0.9f;
+            // Thin hats get some thickness, or they land flat without a bounce.
+            box.Size = Vector3.Max(bounds.Size * 0.9f, new Vector3(MinColliderThickness));
             box.Material = bouncy;
         });
     }

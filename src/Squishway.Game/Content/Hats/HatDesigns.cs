@@ -116,14 +116,21 @@ internal static class HatDesigns
         }
     }
 
-    public static void Viking(HatMeshBuilder b, Matrix4x4 head)
+    public static void Viking(HatMeshBuilder b)
     {
         Color steel = C("#A4ADB7"), leather = C("#6B4A2B"), horn = C("#F0E2C0");
         b.Lathe(Dome(0.48f, 0.98f, 0.78f, 10), 32, steel);
         b.Torus(0.55f, 0.96f, 0.11f, leather, 32, 8);
         // A strap over the top, front to back, following the dome.
-        var strap = Matrix4x4.CreateRotationZ(MathF.PI / 2f) * Matrix4x4.CreateScale(1f, 0.8f, 1f) * Matrix4x4.CreateTranslation(0f, 0.48f, 0f);
-        Placed(b, head, strap, () => b.Torus(0f, 0.99f, 0.07f, leather, 40, 8));
+        var arc = new Vector3[17];
+        var thickness = new float[17];
+        for (int i = 0; i < arc.Length; i++)
+        {
+            float a = i / (float)(arc.Length - 1) * MathF.PI;
+            arc[i] = new Vector3(0f, 0.48f + 0.8f * MathF.Sin(a), 0.99f * MathF.Cos(a));
+            thickness[i] = 0.07f;
+        }
+        b.Tube(arc, thickness, leather, 8);
         for (int side = -1; side <= 1; side += 2)
         {
             float s = side;
