@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
+using Squishway.Game.BlobRender;
 using Squishway.Game.Character;
 using Squishway.Game.Game;
 using Squishway.Game.Obstacles;
@@ -62,6 +63,23 @@ public sealed class HitTests : GameFixture
         Frame();
         Assert.Equal(expected, c.State);
         Assert.False(c.IsDead);
+    }
+
+    [Theory]
+    [InlineData(BlobMaterialColorAction.None, false)]
+    [InlineData(BlobMaterialColorAction.EnforceDefaultColor, true)]
+    public void ALostPiece_TakesTheSkinsColourWhenTheSkinEnforcesIt(BlobMaterialColorAction action, bool blue)
+    {
+        var c = WiredHumanoid(Rt);
+        var skin = new GameObject("Skin").AddComponent<BlobMaterialScript>();
+        skin.ColorAction = action;
+        skin.DefaultColor = new Color(0f, 0f, 1f, 1f);
+        c.BlobMaterial = skin;
+        var hand = Def(c.RightHand!);
+        hand.Color = Color.Red;
+        c.OnHitTrap(hand, c);
+        Frame();
+        Assert.Equal(blue ? skin.DefaultColor : Color.Red, c.OutputBlobGroupManager!.Blobs[0].Color);
     }
 
     [Fact]
