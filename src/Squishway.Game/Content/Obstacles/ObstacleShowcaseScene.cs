@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Game;
 using M = Squishway.Game.Content.Obstacles.ObstacleMaterials;
 
 namespace Squishway.Game.Content.Obstacles;
@@ -12,6 +13,8 @@ public static class ObstacleShowcaseScene
     public static void Build()
     {
         Stretches.Clear();
+        // A key level, so the key spot keeps its key.
+        GameManager.CurrentLevel = 2;
         RenderSettings.Fog = false;
         RenderSettings.AmbientColor = new Color(0.45f, 0.46f, 0.52f);
 
@@ -90,7 +93,7 @@ public static class ObstacleShowcaseScene
                 return;
             }
             var at = Stretches[(frame - 60) / 120 % Stretches.Count];
-            Transform.Position = at + new Vector3(0f, 9f, -17f);
+            Transform.Position = at + new Vector3(0f, 13f, -27f);
             Transform.LookAt(at + new Vector3(0f, 1.5f, 3f));
         }
     }
