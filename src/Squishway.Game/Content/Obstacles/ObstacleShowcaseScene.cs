@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Game;
 using M = Squishway.Game.Content.Obstacles.ObstacleMaterials;
 
 namespace Squishway.Game.Content.Obstacles;
@@ -12,12 +13,14 @@ public static class ObstacleShowcaseScene
     public static void Build()
     {
         Stretches.Clear();
+        // A key level, so the key spot keeps its key.
+        GameManager.CurrentLevel = 2;
         RenderSettings.Fog = false;
         RenderSettings.AmbientColor = new Color(0.45f, 0.46f, 0.52f);
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0f, 62f, -38f);
-        camGo.Transform.LookAt(new Vector3(0f, 0f, 36f));
+        camGo.Transform.Position = new Vector3(0f, 80f, -48f);
+        camGo.Transform.LookAt(new Vector3(0f, 0f, 48f));
         var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Color.FromHex("#8FD3FF");
@@ -34,7 +37,7 @@ public static class ObstacleShowcaseScene
         sun.ShadowStrength = 0.6f;
 
         var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.6f, 40f);
+        ground.Transform.Position = new Vector3(0f, -0.6f, 48f);
         ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
         var gr = ground.AddComponent<MeshRenderer>();
         gr.Mesh = Mesh.Plane;
@@ -44,15 +47,15 @@ public static class ObstacleShowcaseScene
         Stretch(-26f, 0f, s => TrapBuilders.Sweeper(s));
         Stretch(0f, 0f, s => TrapBuilders.SlidingSaw(s));
         Stretch(26f, 0f, s => TrapBuilders.Hammer(s));
-        Stretch(-26f, 24f, s => TrapBuilders.Gates(s));
-        Stretch(0f, 24f, s => TrapBuilders.Crushers(s));
-        Stretch(26f, 24f, s => TrapBuilders.SlidingWall(s).GetComponentInChildren<Squishway.Game.Obstacles.MoveScript>()!.StartMoving());
-        Stretch(-26f, 48f, s => TrapBuilders.Vent(s));
-        Stretch(0f, 48f, s => TrapBuilders.BoulderDropper(s));
-        Stretch(26f, 48f, s => TrapBuilders.SwitchedSaws(s, 6f, 6f));
-        Stretch(-26f, 72f, s => PickupBuilders.GemRow(s, new Vector3(0f, 0f, -6f), 6, 2.4f));
-        Stretch(0f, 72f, s => { PickupBuilders.KeySpot(s, new Vector3(-4f, 0f, 0f)); PickupBuilders.HatSpot(s, new Vector3(4f, 0f, 0f)); });
-        Stretch(26f, 72f, s => PickupBuilders.Finish(s, Vector3.Zero));
+        Stretch(-26f, 32f, s => TrapBuilders.Gates(s));
+        Stretch(0f, 32f, s => TrapBuilders.Crushers(s));
+        Stretch(26f, 32f, s => TrapBuilders.SlidingWall(s).GetComponentInChildren<Squishway.Game.Obstacles.MoveScript>()!.StartMoving());
+        Stretch(-26f, 64f, s => TrapBuilders.Vent(s));
+        Stretch(0f, 64f, s => TrapBuilders.BoulderDropper(s));
+        Stretch(26f, 64f, s => TrapBuilders.SwitchedSaws(s, 6f, 6f));
+        Stretch(-26f, 96f, s => PickupBuilders.GemRow(s, new Vector3(0f, 0f, -6f), 6, 2.4f));
+        Stretch(0f, 96f, s => { PickupBuilders.KeySpot(s, new Vector3(-4f, 0f, 0f)); PickupBuilders.HatSpot(s, new Vector3(4f, 0f, 0f)); });
+        Stretch(26f, 96f, s => PickupBuilders.Finish(s, Vector3.Zero));
     }
 
     private static readonly List<Vector3> Stretches = new();
@@ -90,7 +93,7 @@ public static class ObstacleShowcaseScene
                 return;
             }
             var at = Stretches[(frame - 60) / 120 % Stretches.Count];
-            Transform.Position = at + new Vector3(0f, 9f, -17f);
+            Transform.Position = at + new Vector3(0f, 13f, -27f);
             Transform.LookAt(at + new Vector3(0f, 1.5f, 3f));
         }
     }

@@ -1,0 +1,62 @@
+using Squishway.Engine;
+using Squishway.Game.Content;
+using Squishway.Game.Game;
+using Squishway.Game.Obstacles;
+using Zarn;
+
+namespace Squishway.Game.Tests.Obstacles;
+
+/// <summary>The first level, dressed, run headless: straight down the middle, then with the built-in player steering.</summary>
+public sealed class AutoSteeringRunTests : GameFixture
+{
+    private readonly NullBackend _backend = new();
+    private readonly ScriptedInput _script = new();
+
+    public AutoSteeringRunTests()
+    {
+        GameStateManager.ResetStatics();
+        _backend.Attach(Rt);
+        Input.ClearSources();
+        SceneCatalog.RegisterAll(Rt);
+    }
+
+    public override void Dispose()
+    {
+        Extension.PointerOverUIProbe = null;
+        Input.ClearSources();
+        base.Dispose();
+        _backend.Dispose();
+    }
+
+    private int TrapHitsOverTheFirstLevel()
+    {
+        Rt.LoadSceneNow(GameScene.Name);
+        Frames(900);
+        Assert.Empty(Rt.Exceptions);
+        int hits = 0;
+        foreach (var t in SceneObject.FindObjectsByType<TrapScript>()) hits += t.HitsReported;
+        return hits;
+    }
+
+    [Fact]
+    public void SteeringAroundTraps_TakesFarFewerHits_ThanRunningStraight()
+    {
+        Input.AddSource(_script);
+        Frames(1);
+        Rt.LoadSceneNow(GameScene.Name);
+        Frames(10);
+        SceneObject.FindAnyObjectByType<RunStarter>()!.StartRun();
+        Frames(900);
+        int straight = 0;
+        foreach (var t in SceneObject.FindObjectsByType<TrapScript>()) straight += t.HitsReported;
+        Input.ClearSources();
+
+        var player = new AutoPlayer();
+        Input.AddSource(player.Input);
+        Rt.AddFrameSystem(player);
+        int steered = TrapHitsOverTheFirstLevel();
+
+        Assert.True(straight > 30, $"running straight took only {straight} hits");
+        Assert.True(steered * 3 < straight, $"steered {steered} hits, straight {straight}");
+    }
+}
