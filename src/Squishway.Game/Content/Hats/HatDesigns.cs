@@ -244,9 +244,9 @@ internal static class HatDesigns
     public static void Unicorn(HatMeshBuilder b, Matrix4x4 head)
     {
         Color white = C("#FFF6FA"), pink = C("#FF8CC6"), gold = C("#F9D56E");
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
-        Placed(b, head, At(new Vector3(0f, 0.75f, 0.5f), tilt),
-            () => b.Lathe(Cone(0f, 0.26f, 1.15f, 12), 20, (th, e) => ((int)(e * 0.9f + th / MathF.Tau * 3f)) % 2 == 0 ? gold : white));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        Placed(b, head, At(new Vector3(0f, 0.72f, 0.45f), tilt),
+            () => b.Lathe(Cone(0f, 0.3f, 1.45f, 14), 20, (th, e) => ((int)(e * 0.9f + th / MathF.Tau * 3f)) % 2 == 0 ? gold : white));
         for (int side = -1; side <= 1; side += 2)
         {
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f * side);
