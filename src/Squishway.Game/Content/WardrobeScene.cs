@@ -18,8 +18,8 @@ public static class WardrobeScene
 
     private static Template? _character;
 
-    public static Vector3 CameraPosition = new(0f, 15f, -18f);
-    public static Vector3 CameraTarget = new(0f, 0f, -0.5f);
+    private static readonly Vector3 CameraPosition = new(0f, 15f, -18f);
+    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.5f);
 
     public static void Build()
     {
