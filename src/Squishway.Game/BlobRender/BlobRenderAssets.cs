@@ -11,6 +11,14 @@ public static class BlobRenderAssets
     public const string SceneDepthShaderName = "scene_depth";
     public const string SurfaceShaderName = "blob_surface";
 
+    private static Mesh? _depthSphereMesh;
+
+    /// <summary>
+    /// A coarse sphere for the depth passes: they draw hundreds of spheres a frame, the vertex work
+    /// dominates on software GL, and the grown spheres leave far more slack than the facets lose.
+    /// </summary>
+    public static Mesh DepthSphereMesh => _depthSphereMesh ??= PrimitiveMeshes.Sphere(0.5f, 10, 7);
+
     /// <summary>Front faces, nearest kept: where each group's grown spheres begin.</summary>
     public static Material CreateDepthSphereMaterial() => new(Shader.Find(DepthSphereShaderName)) { Name = "BlobDepthNear" };
 

@@ -15,7 +15,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public const int MaxCapsuleCount = 40;
     public const int MaxBoxCount = 10;
 
-    public Mesh SphereMesh = Mesh.Sphere;
+    public Mesh SphereMesh = BlobRenderAssets.DepthSphereMesh;
     public Mesh CylinderMesh = Mesh.Cylinder;
     public Mesh BoxMesh = Mesh.Cube;
     public Material? SphereMaterial;

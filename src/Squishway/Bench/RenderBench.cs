@@ -58,6 +58,7 @@ public static class RenderBench
 
             feeder.Naive = false;
             var renderMs = Measure(backend, runtime, frames);
+            if (args.TryGetValue("screenshot", out var shot)) backend.SaveScreenshot(shot);
             feeder.Naive = true;
             var naiveMs = Measure(backend, runtime, frames);
             if (runtime.Exceptions.Count > 0) Console.Error.WriteLine("bench render: " + runtime.Exceptions[0]);
