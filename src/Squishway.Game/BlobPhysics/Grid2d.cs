@@ -195,7 +195,14 @@ public sealed class Grid2d
     {
         if (_count == 0) return;
         if (slotTags.Length < _count) throw new ArgumentException("One tag per element is needed.", nameof(slotTags));
-        if (Vector256.IsHardwareAccelerated) VisitNeighboursVectorized(radius, slotTags, ref visitor);
+        VisitNeighbours(radius, slotTags, ref visitor, Vector256.IsHardwareAccelerated);
+    }
+
+    /// <summary>The same walk with the bulk distance tests chosen by the caller, so tests can hold both ways to each other.</summary>
+    internal void VisitNeighbours<TVisitor>(float radius, int[] slotTags, ref TVisitor visitor, bool vectorized) where TVisitor : struct, INeighbourVisitor
+    {
+        if (_count == 0) return;
+        if (vectorized) VisitNeighboursVectorized(radius, slotTags, ref visitor);
         else VisitNeighboursScalar(radius, slotTags, ref visitor);
     }
 
