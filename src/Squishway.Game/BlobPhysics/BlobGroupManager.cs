@@ -84,7 +84,9 @@ public sealed partial class BlobGroupManager : Component
         _blobs.Clear();
         _blobGroups.Clear();
 
-        for (int i = 0; i < _blobSimulationGroups.Count; i++) pools.Release(_blobSimulationGroups[i]);
+        // Given back last first, so the pool hands them out in this order again and each group of a
+        // settled scene gets back the lists it had grown to its size.
+        for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
         _blobSimulationGroups.Clear();
 
         for (int i = 0; i < _blobList.Count; i++)
@@ -144,7 +146,7 @@ public sealed partial class BlobGroupManager : Component
                 MultiBlobRenderer.AddBlobGroupToVisualize(CreateContainer(group), BlobMaterial!);
         }
 
-        for (int i = 0; i < _blobGroups.Count; i++) pools.Release(_blobGroups[i]);
+        for (int i = _blobGroups.Count - 1; i >= 0; i--) pools.Release(_blobGroups[i]);
         for (int i = 0; i < _blobs.Count; i++) pools.Release(_blobs[i]);
         _blobGroups.Clear();
         _blobs.Clear();

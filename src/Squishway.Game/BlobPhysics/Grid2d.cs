@@ -330,8 +330,9 @@ public sealed class Grid2d
     {
         var boxMax = _origin + _dim;
         var ext = new Vector2(e, e);
-        var (c0, r0) = Get2dIndex(Vector2.Clamp(center - ext, _origin, boxMax));
-        var (c1, r1) = Get2dIndex(Vector2.Clamp(center + ext, _origin, boxMax));
+        // Plain min and max: the sign of a zero does not change a cell, and a NaN still lands in the box.
+        var (c0, r0) = Get2dIndex(Vector2.MinNative(Vector2.MaxNative(center - ext, _origin), boxMax));
+        var (c1, r1) = Get2dIndex(Vector2.MinNative(Vector2.MaxNative(center + ext, _origin), boxMax));
         return (c0, r0, c1, r1);
     }
 
