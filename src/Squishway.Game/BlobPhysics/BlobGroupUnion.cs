@@ -16,7 +16,7 @@ public sealed class BlobGroupUnion
     private int[] _size = Array.Empty<int>();
     private int _count;
 
-    private const int Spare = 8;
+    private const int Spare = Grid2d.TagSlack;
 
     public int Count => _count;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using System.Runtime.InteropServices;
 using Squishway.Engine;
 
@@ -53,8 +53,8 @@ public sealed class Grid2d
     private int[] _cellStart = new int[1];
     private int[] _cellOrder = Array.Empty<int>();
     private Vector2[] _cellPoints = Array.Empty<Vector2>();
-    // The same points split by coordinate for the bulk distance tests, padded by one vector so that a
-    // load at the last slots stays inside the array.
+    // The same points split by coordinate for the vector distance tests, padded by one vector so that a
+    // load at the last slots stays inside the array (the lanes past the count are masked off).
     private float[] _cellX = Array.Empty<float>();
     private float[] _cellY = Array.Empty<float>();
     private int[] _cellOf = Array.Empty<int>();
@@ -97,8 +97,8 @@ public sealed class Grid2d
             _slotOf = new int[size];
             _cellOrder = new int[size];
             _cellPoints = new Vector2[size];
-            _cellX = new float[size + Vector256<float>.Count];
-            _cellY = new float[size + Vector256<float>.Count];
+            _cellX = new float[size + TagSlack];
+            _cellY = new float[size + TagSlack];
         }
 
         var points = _points;
@@ -192,16 +192,17 @@ public sealed class Grid2d
     /// may still be reported. Nothing is collected on the way.
     /// </summary>
     public void VisitNeighbours<TVisitor>(float radius, int[] slotTags, ref TVisitor visitor) where TVisitor : struct, INeighbourVisitor
-    {
-        if (_count == 0) return;
-        if (slotTags.Length < _count) throw new ArgumentException("One tag per element is needed.", nameof(slotTags));
-        VisitNeighbours(radius, slotTags, ref visitor, Vector256.IsHardwareAccelerated);
-    }
+        => VisitNeighbours(radius, slotTags, ref visitor, Vector256.IsHardwareAccelerated);
+
+    /// <summary>Spare tags a tag array needs past the element count: the walk reads tags a vector at a time.</summary>
+    public const int TagSlack = 8;
 
     /// <summary>The same walk with the bulk distance tests chosen by the caller, so tests can hold both ways to each other.</summary>
     internal void VisitNeighbours<TVisitor>(float radius, int[] slotTags, ref TVisitor visitor, bool vectorized) where TVisitor : struct, INeighbourVisitor
     {
         if (_count == 0) return;
+        // Lanes past a run's end are masked off, but they are still read.
+        if (slotTags.Length < _count + TagSlack) throw new ArgumentException("The tags need room for TagSlack more past the count.", nameof(slotTags));
         if (vectorized) VisitNeighboursVectorized(radius, slotTags, ref visitor);
         else VisitNeighboursScalar(radius, slotTags, ref visitor);
     }
@@ -245,9 +246,6 @@ public sealed class Grid2d
         ref int tags = ref MemoryMarshal.GetArrayDataReference(slotTags);
         var slotOf = _slotOf;
         var cellPoints = _cellPoints;
-        // A load at the last slots reads past the element count: the x and y arrays are padded for it, and
-        // the tags beyond the count are masked off like every lane past a run's end.
-        if (slotTags.Length < n + Vector256<int>.Count) throw new ArgumentException("Tags need room for one vector past the count.", nameof(slotTags));
         for (int i = 0; i < n; i++)
         {
             int self = slotOf[i];

@@ -112,7 +112,7 @@ public sealed class BlobGroupingOrderTests : IDisposable
         for (int i = 0; i < points.Count; i++) grid.Add(points[i], i);
         grid.Build();
         // Tags by element parity: only pairs of odd and even elements may be reported.
-        var tags = new int[points.Count + 8];
+        var tags = new int[points.Count + Grid2d.TagSlack];
         for (int k = 0; k < points.Count; k++) tags[k] = grid.ElementAt(k) % 2;
 
         var walks = new List<List<(int, int)>>();
