@@ -110,7 +110,7 @@ public static class GameScene
         r.Mesh = Mesh.Cylinder;
         r.Material = LevelMaterials.Lit(Color.White, 0.6f);
         r.CastShadows = false;
-        SceneObject.Destroy(go, 3f);
+        go.AddComponent<SplashFade>(); // reused by the character, so it switches itself off instead of going away
     });
 
     private static BlobMaterialScript Skin(GameObject holder, Material look)
