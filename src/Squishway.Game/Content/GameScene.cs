@@ -50,6 +50,7 @@ public static class GameScene
         var renderer = rendererObject.AddComponent<MultiBlobRenderer>();
         renderer.IsDebug = false;
         renderer.CastBlobShadows = false;
+        renderer.QualityStore = SavedRenderQuality.Instance;
 
         var skins = new GameObject("Skins");
         var skin = Skin(skins, BlobLooks.GlossyJelly());
