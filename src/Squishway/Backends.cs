@@ -12,7 +12,7 @@ public static class Backends
         if (cl.Headless) return new NullBackend(cl.Width, cl.Height);
         try
         {
-            return new RaylibBackend(new RaylibBackendOptions { Width = cl.Width, Height = cl.Height });
+            return new RaylibBackend(new RaylibBackendOptions { Width = cl.Width, Height = cl.Height, WindowInput = !cl.Autoplay });
         }
         catch (DisplayUnavailableException e)
         {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Squishway.Bench;
 using Squishway.Engine;
 using Squishway.Game.Content;
+using Squishway.Game.Game;
 
 namespace Squishway;
 
@@ -41,6 +42,12 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        if (cl.Autoplay)
+        {
+            var player = new AutoPlayer(cl.Levels);
+            Input.AddSource(player.Input);
+            runtime.AddFrameSystem(player);
+        }
 
         runtime.LoadSceneNow(cl.Scene);
         var times = new FrameTimes(cl.Frames ?? 3600);

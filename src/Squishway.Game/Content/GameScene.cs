@@ -1,5 +1,12 @@
+using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.BlobPhysics;
+using Squishway.Game.BlobRender;
+using Squishway.Game.Character;
+using Squishway.Game.Content.Character;
+using Squishway.Game.Content.Levels;
 using Squishway.Game.Game;
+using Squishway.Game.Track;
 
 namespace Squishway.Game.Content;
 
@@ -8,9 +15,129 @@ public static class GameScene
 {
     public const string Name = "game";
 
+    /// <summary>The camera's pose relative to the runner at the start of the track.</summary>
+    public static readonly Vector3 CameraOffset = new(0f, 15f, -17f);
+    public static readonly Vector3 CameraLookAt = new(0f, 1f, 10f);
+
+    private static Template? _character;
+    private static Template? _splash;
+    private static Template? _trail;
+    private static Material? _shadowMaterial;
+
     public static void Build()
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));
+        var light = sun.AddComponent<Light>();
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Intensity = 0.9f;
+        light.Shadows = LightShadows.Soft;
+        light.ShadowStrength = 0.7f;
+
+        // The camera moves in the late step before the blob renderer draws from it, so it comes first.
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.Transform.Position = CameraOffset;
+        cameraObject.Transform.LookAt(CameraLookAt);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.FarClipPlane = 600f;
+        var follow = cameraObject.AddComponent<SimpleRunnerCamera>();
+
+        var rendererObject = new GameObject("Blob Renderer");
+        var renderer = rendererObject.AddComponent<MultiBlobRenderer>();
+        renderer.IsDebug = false;
+        renderer.CastBlobShadows = false;
+        renderer.QualityStore = SavedRenderQuality.Instance;
+
+        var skins = new GameObject("Skins");
+        var skin = Skin(skins, BlobLooks.GlossyJelly());
+        var outsideSkin = Skin(skins, BlobLooks.GlossyJelly());
+        var looseBlobsLook = Skin(skins, BlobLooks.GlossyJelly());
+
+        // Free blobs lying on the track, the pieces the characters lose, and the body's own blob form.
+        var inputManager = GroupManager("Track Blobs", renderer, looseBlobsLook);
+        var outsideManager = GroupManager("Lost Blobs", renderer, outsideSkin);
+        var localManager = GroupManager("Blob Form", renderer, skin);
+
+        var director = new GameObject("GameStateManager").AddComponent<GameStateManager>();
+        director.LevelPrefabs.AddRange(LevelCatalog.Templates);
+        director.SkinMaterials.Add(skin);
+        director.OutsideSkinMaterials.Add(outsideSkin);
+        director.outsideGroupManager = outsideManager;
+        follow.GameStateManager = director;
+
+        var runnerObject = new GameObject("Runner");
+        var runner = runnerObject.AddComponent<RunnerController>();
+        var characterObject = SceneObject.Instantiate(CharacterTemplateForScene, runnerObject.Transform);
+        var character = characterObject.GetComponent<CharacterBlob>()!;
+        character.BlobRenderer = renderer;
+        character.InputBlobGroupManager = inputManager;
+        character.OutputBlobGroupManager = outsideManager;
+        character.LocalBlobGroupManager = localManager;
+        character.BlobMaterial = skin;
+        character.BlobPrefab = BlobPlaygroundScene.FreeBlobTemplate;
+        director.RunnerControllers.Add(runner);
+
+        var starter = new GameObject("Run Starter").AddComponent<RunStarter>();
+        starter.GameStateManager = director;
+        director.GameObject.AddComponent<RunnerReport>();
+    }
+
+    private static Template CharacterTemplateForScene =>
+        _character ??= CharacterTemplate.Create(ShadowMaterial, TrailTemplate, [SplashTemplate]);
+
+    /// <summary>The smear a crawling or sliding body leaves on the road; it faces up off the surface.</summary>
+    private static Template TrailTemplate => _trail ??= new Template("Trail", go =>
+    {
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.Alignment = TrailAlignment.TransformZ;
+        trail.Time = 1.5f;
+        trail.StartWidth = 1.4f;
+        trail.EndWidth = 0.6f;
+        trail.Color = new Color(1f, 0.54f, 0.24f, 0.85f);
+        trail.EndColor = new Color(1f, 0.54f, 0.24f, 0f);
+    });
+
+    private static Material ShadowMaterial => _shadowMaterial ??= LevelMaterials.Lit(Color.Black);
+
+    /// <summary>A footstep splash: a thin disc on the road that goes away after a while.</summary>
+    private static Template SplashTemplate => _splash ??= new Template("Splash", go =>
+    {
+        go.Transform.LocalScale = new Vector3(1f, 0.01f, 1f);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh.Cylinder;
+        r.Material = LevelMaterials.Lit(Color.White, 0.6f);
+        r.CastShadows = false;
+        go.AddComponent<SplashFade>(); // reused by the character, so it switches itself off instead of going away
+    });
+
+    private static BlobMaterialScript Skin(GameObject holder, Material look)
+    {
+        var s = holder.AddComponent<BlobMaterialScript>();
+        s.BlobMaterial = look;
+        s.ColorAction = BlobMaterialColorAction.None;
+        return s;
+    }
+
+    private static BlobGroupManager GroupManager(string name, MultiBlobRenderer renderer, BlobMaterialScript material)
+    {
+        var m = new GameObject(name).AddComponent<BlobGroupManager>();
+        m.MultiBlobRenderer = renderer;
+        m.BlobMaterial = material;
+        m.PhysicsParams = new BlobPhysicsParams
+        {
+            SpringConstant = 10f,
+            SpringRestLength = 0.8f,
+            BondFormingDistance = 1.6f,
+            MaxSpringForceDistance = 1.6f,
+            MovementForceMult = 2f,
+        };
+        m.GridCell = 1.6f;
+        m.MinCapsuleDistance = 0.5f;
+        m.MaxCapsuleDistance = 1.5f;
+        return m;
     }
 }

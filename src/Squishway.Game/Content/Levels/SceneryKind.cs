@@ -1,0 +1,3 @@
+namespace Squishway.Game.Content.Levels;
+
+public enum SceneryKind { Tree, Pine, Bush, Rock, Palm, Mesa, Cloud }

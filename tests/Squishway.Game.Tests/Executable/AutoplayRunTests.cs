@@ -1,0 +1,46 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace Squishway.Game.Tests.Executable;
+
+/// <summary>The executable's built-in player on the headless backend.</summary>
+public sealed class AutoplayRunTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public AutoplayRunTests() => Directory.CreateDirectory(_dir);
+    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+
+    // Synchronous on purpose: the window tests keep their GL context on the test thread.
+    private (int exit, string output) Run(params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squishway.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
+        return (p.ExitCode, stdout + stderr.Result);
+    }
+
+    [Fact]
+    public void TenSecondsOfAutoplay_RunAQuarterOfTheFirstLevel_WeavingWithinTheTrack()
+    {
+        string report = Path.Combine(_dir, "r.json");
+        var (exit, output) = Run("--headless", "--autoplay", "--frames", "600", "--data-dir", _dir, "--report", report);
+        Assert.True(exit == 0, output);
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(0, r.GetProperty("exceptions").GetArrayLength());
+        var runner = Assert.Single(r.GetProperty("runners").EnumerateArray());
+        Assert.Equal("Running", runner.GetProperty("state").GetString());
+        Assert.True(runner.GetProperty("progress").GetSingle() > 0.25f, runner.ToString());
+        Assert.InRange(runner.GetProperty("node_count").GetInt32(), 60, 80);
+        Assert.InRange(runner.GetProperty("x").GetSingle(), -10f, 10f);
+        Assert.NotEqual(0f, runner.GetProperty("x").GetSingle());
+    }
+}
