@@ -52,9 +52,14 @@ public static class GameScene
         renderer.CastBlobShadows = false;
         renderer.QualityStore = SavedRenderQuality.Instance;
 
+        // Every skin and hat by id; the director puts on the saved choice at the end of the first frame.
         var skins = new GameObject("Skins");
-        var skin = Skin(skins, BlobLooks.GlossyJelly());
-        var outsideSkin = Skin(skins, BlobLooks.GlossyJelly());
+        var hats = new List<Template>();
+        var skinMaterials = new List<BlobMaterialScript>();
+        var outsideSkinMaterials = new List<BlobMaterialScript>();
+        SkinAndHatApplier.FillWardrobe(skins, hats, skinMaterials, outsideSkinMaterials);
+        var skin = skinMaterials[0];
+        var outsideSkin = outsideSkinMaterials[0];
         var looseBlobsLook = Skin(skins, BlobLooks.GlossyJelly());
 
         // Free blobs lying on the track, the pieces the characters lose, and the body's own blob form.
@@ -64,8 +69,9 @@ public static class GameScene
 
         var director = new GameObject("GameStateManager").AddComponent<GameStateManager>();
         director.LevelPrefabs.AddRange(LevelCatalog.Templates);
-        director.SkinMaterials.Add(skin);
-        director.OutsideSkinMaterials.Add(outsideSkin);
+        director.Hats.AddRange(hats);
+        director.SkinMaterials.AddRange(skinMaterials);
+        director.OutsideSkinMaterials.AddRange(outsideSkinMaterials);
         director.outsideGroupManager = outsideManager;
         follow.GameStateManager = director;
 
