@@ -20,7 +20,7 @@ public static class SkinCatalog
         new("Chrome", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#DCE2EA"), SkinLooks.Chrome),
         new("Glass", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#6FD3FF"), SkinLooks.Glass),
         new("Toon", BlobMaterialColorAction.None, Color.FromHex("#FFD23F"), SkinLooks.Toon),
-        new("Gold", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#FFC533"), SkinLooks.Gold),
+        new("Gold", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#FFD54A"), SkinLooks.Gold),
         new("Candy", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#FF5FA8"), SkinLooks.Candy),
         new("Midnight", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#3A2F7A"), SkinLooks.Midnight),
     };

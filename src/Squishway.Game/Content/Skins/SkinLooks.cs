@@ -51,14 +51,14 @@ internal static class SkinLooks
     {
         var m = BlobLooks.Metallic();
         m.Name = "Gold";
-        m.SetFloat("Metallic", 0.7f);
-        m.SetFloat("Reflectivity", 0.7f);
+        m.SetFloat("Metallic", 0.6f);
+        m.SetFloat("Reflectivity", 0.6f);
         m.SetColor("SpecularColor", new Color(1f, 0.93f, 0.7f));
         m.SetColor("FresnelColor", new Color(1f, 0.85f, 0.45f));
         m.SetFloat("FresnelMult", 0.3f);
         m.SetColor("EnvSkyColor", new Color(1f, 0.95f, 0.8f));
         m.SetColor("EnvHorizonColor", new Color(1f, 0.9f, 0.7f));
-        m.SetColor("EnvGroundColor", new Color(0.75f, 0.55f, 0.3f));
+        m.SetColor("EnvGroundColor", new Color(0.95f, 0.75f, 0.4f));
         return m;
     }
 
