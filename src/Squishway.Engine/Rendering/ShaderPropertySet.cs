@@ -30,8 +30,15 @@ public sealed class ShaderPropertySet
 
     public void Clear()
     {
-        // Keep array storage in the slots for reuse; drop texture references so they can be collected.
-        for (int i = 0; i < _count; i++) _values[i].Texture = null;
+        // Array storage goes back to the shared buckets; texture references are dropped so they can be collected.
+        for (int i = 0; i < _count; i++)
+        {
+            ref var v = ref _values[i];
+            v.Texture = null;
+            ArrayBuckets<float>.Return(v.Floats); v.Floats = null;
+            ArrayBuckets<Vector4>.Return(v.Vectors); v.Vectors = null;
+            ArrayBuckets<Matrix4x4>.Return(v.Matrices); v.Matrices = null;
+        }
         _index.Clear();
         _count = 0;
         Version++;
@@ -66,7 +73,7 @@ public sealed class ShaderPropertySet
     public void SetFloatArray(string name, ReadOnlySpan<float> values)
     {
         ref var v = ref Slot(name, ShaderPropertyKind.FloatArray);
-        if (v.Floats == null || v.Floats.Length < values.Length) v.Floats = new float[values.Length];
+        if (v.Floats == null || v.Floats.Length < values.Length) { ArrayBuckets<float>.Return(v.Floats); v.Floats = ArrayBuckets<float>.Rent(values.Length); }
         values.CopyTo(v.Floats);
         v.Count = values.Length;
     }
@@ -74,7 +81,7 @@ public sealed class ShaderPropertySet
     public void SetVectorArray(string name, ReadOnlySpan<Vector4> values)
     {
         ref var v = ref Slot(name, ShaderPropertyKind.VectorArray);
-        if (v.Vectors == null || v.Vectors.Length < values.Length) v.Vectors = new Vector4[values.Length];
+        if (v.Vectors == null || v.Vectors.Length < values.Length) { ArrayBuckets<Vector4>.Return(v.Vectors); v.Vectors = ArrayBuckets<Vector4>.Rent(values.Length); }
         values.CopyTo(v.Vectors);
         v.Count = values.Length;
     }
@@ -82,7 +89,7 @@ public sealed class ShaderPropertySet
     public void SetMatrixArray(string name, ReadOnlySpan<Matrix4x4> values)
     {
         ref var v = ref Slot(name, ShaderPropertyKind.MatrixArray);
-        if (v.Matrices == null || v.Matrices.Length < values.Length) v.Matrices = new Matrix4x4[values.Length];
+        if (v.Matrices == null || v.Matrices.Length < values.Length) { ArrayBuckets<Matrix4x4>.Return(v.Matrices); v.Matrices = ArrayBuckets<Matrix4x4>.Rent(values.Length); }
         values.CopyTo(v.Matrices);
         v.Count = values.Length;
     }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Squishway.Engine;
 
 namespace Squishway.Game.BlobPhysics;
@@ -28,6 +27,12 @@ public sealed partial class BlobGroupManager : Component
     private readonly List<BlobGroupElement> _blobs = new();
     private readonly List<BlobGroup> _blobGroups = new();
     private readonly List<BlobSimulationGroup> _blobSimulationGroups = new();
+    private readonly BlobGroupUnion _union = new();
+
+    private readonly struct BondVisitor(BlobGroupUnion union) : Grid2d.INeighbourVisitor
+    {
+        public void Visit(int element, int found) => union.Bond(element, found);
+    }
 
     /// <summary>Stopwatch ticks of the last rebuild, and of its grouping part (records, grid, merges).</summary>
     public long LastRebuildTicks { get; private set; }
@@ -79,7 +84,9 @@ public sealed partial class BlobGroupManager : Component
         _blobs.Clear();
         _blobGroups.Clear();
 
-        for (int i = 0; i < _blobSimulationGroups.Count; i++) pools.Release(_blobSimulationGroups[i]);
+        // Given back last first, so the pool hands them out in this order again and each group of a
+        // settled scene gets back the lists it had grown to its size.
+        for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
         _blobSimulationGroups.Clear();
 
         for (int i = 0; i < _blobList.Count; i++)
@@ -87,47 +94,46 @@ public sealed partial class BlobGroupManager : Component
             var blob = _blobList[i];
             if (!blob.GameObject.ActiveInHierarchy) continue;
             var element = pools.Allocate<BlobGroupElement>();
-            var group = pools.Allocate<BlobGroup>();
             element.BlobScript = blob;
-            element.BlobGroup = group;
-            group.Elements.Add(element);
-            _blobGroups.Add(group);
+            var p = blob.Transform.Position;
+            element.Point = new Vector2(p.X, p.Z);
             _blobs.Add(element);
+            grid.Add(element.Point, element);
         }
-        GlobalStatistics.BlobCount += _blobs.Count;
-
-        for (int i = 0; i < _blobs.Count; i++)
-        {
-            var e = _blobs[i];
-            var p = e.BlobScript.Transform.Position;
-            e.Point = new Vector2(p.X, p.Z);
-            grid.Add(e.Point, e);
-        }
+        int count = _blobs.Count;
+        GlobalStatistics.BlobCount += count;
         grid.Build();
 
-        float bond = PhysicsParams.BondFormingDistance;
-        for (int i = 0; i < _blobs.Count; i++)
-        {
-            var e = _blobs[i];
-            var found = grid.GetElementsInRadius(e.Point, bond);
-            var items = found.Buffer;
-            for (int k = 0; k < found.Count; k++)
-            {
-                // The grid holds only this rebuild's element records.
-                var f = Unsafe.As<BlobGroupElement>(items[k]);
-                if (f.BlobGroup != e.BlobGroup) BlobGroup.Merge(e.BlobGroup, f.BlobGroup);
-            }
-            pools.Release(found);
-        }
-
+        // Every blob starts as a group of its own; the grid tells of each bond in query order (leaving out
+        // blobs already in the querying blob's group, where a merge would do nothing) and the union merges
+        // as the group records would, so the surviving groups and their member order are the same. The
+        // union counts blobs by their grid slots, where neighbours sit side by side.
+        _union.Reset(count);
+        var bonds = new BondVisitor(_union);
+        grid.VisitNeighbours(PhysicsParams.BondFormingDistance, _union.Groups, ref bonds);
         if (DrawGrid) grid.DebugDraw();
+
+        // Records only for the surviving groups, in the order of the blob each started from.
+        for (int i = 0; i < count; i++)
+        {
+            int g = grid.SlotOf(i);
+            if (_union.Size(g) == 0) continue;
+            var group = pools.Allocate<BlobGroup>();
+            var members = group.Elements;
+            for (int m = _union.First(g); m >= 0; m = _union.Next(m))
+            {
+                var element = _blobs[grid.ElementAt(m)];
+                element.BlobGroup = group;
+                members.Add(element);
+            }
+            _blobGroups.Add(group);
+        }
         grid.Destroy();
         LastGroupingTicks = Stopwatch.GetTimestamp() - t0;
 
         for (int i = 0; i < _blobGroups.Count; i++)
         {
             var group = _blobGroups[i];
-            if (group.Elements.Count == 0) continue;
             var sim = CreateBlobSimulationGroup();
             var elements = group.Elements;
             for (int k = 0; k < elements.Count; k++)
@@ -140,7 +146,7 @@ public sealed partial class BlobGroupManager : Component
                 MultiBlobRenderer.AddBlobGroupToVisualize(CreateContainer(group), BlobMaterial!);
         }
 
-        for (int i = 0; i < _blobGroups.Count; i++) pools.Release(_blobGroups[i]);
+        for (int i = _blobGroups.Count - 1; i >= 0; i--) pools.Release(_blobGroups[i]);
         for (int i = 0; i < _blobs.Count; i++) pools.Release(_blobs[i]);
         _blobGroups.Clear();
         _blobs.Clear();

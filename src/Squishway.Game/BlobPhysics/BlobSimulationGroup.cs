@@ -11,8 +11,10 @@ public sealed class BlobSimulationGroup : IBlobSimulationGroup, IPoolObject
 {
     public Vector3 Center;
 
-    private readonly List<Rigidbody> _rbs = new();
-    private readonly List<BlobScript> _blobScripts = new();
+    // Room for a whole group from the start: pooled groups change hands between groups of other sizes,
+    // and lists that had to grow mid-game would allocate whenever a large group met a small list.
+    private readonly List<Rigidbody> _rbs = new(BlobGroupManager.BlobGroup.InitialElementCapacity);
+    private readonly List<BlobScript> _blobScripts = new(BlobGroupManager.BlobGroup.InitialElementCapacity);
     private Vector3 _rbCenter;
     private float _sprintConstant = 10f;
     private float _springRestLength = 2f;

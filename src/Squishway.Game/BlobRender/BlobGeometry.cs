@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Squishway.Game.BlobRender;
 
-/// <summary>The few vector helpers the blob renderer needs.</summary>
+/// <summary>The few vector routines the blob renderer needs.</summary>
 internal static class BlobGeometry
 {
     public const float Sqrt2 = 1.4142135f;

@@ -75,12 +75,25 @@ public sealed partial class CharacterBlob
         SpawnRandomSplashDecal(pos, normal, bone.Color, GlobalRadiusScale * bone.Radius * bone.RadiusScale * SplashScale);
     }
 
+    /// <summary>Splashes kept per template; beyond this the oldest one is taken again.</summary>
+    public const int MaxSplashesPerTemplate = 32;
+
+    private struct PooledSplash
+    {
+        public GameObject Object;
+        public Vector3 BaseScale;
+    }
+
+    private List<PooledSplash>?[]? _splashPools;
+    private int[]? _splashNext;
+
     /// <summary>Places one of the splash decal templates at pos, turned at random about the normal.</summary>
     public GameObject? SpawnRandomSplashDecal(Vector3 pos, Vector3 normal, Color color, float scale)
     {
         if (SplashDecalPrefabs.Length == 0) return null;
         int i = GameRandom.Range(0, SplashDecalPrefabs.Length);
-        var decal = Instantiate(SplashDecalPrefabs[i]);
+        var entry = TakeSplash(i);
+        var decal = entry.Object;
         decal.Transform.Position = pos;
 
         var v = GameRandom.InsideUnitSphere.Normalized();
@@ -90,8 +103,10 @@ public sealed partial class CharacterBlob
         decal.Transform.Rotation = Quat.LookRotation(f, normal);
 
         var decalColor = SkinEnforcesColor() ? SkinDefaultColor() : color;
-        var splash = decal.GetComponentInChildren<Decal>();
-        if (splash != null) splash.Color = decalColor;
+        var fade = decal.GetComponent<SplashFade>();
+        var splash = fade == null ? decal.GetComponentInChildren<Decal>() : null;
+        if (fade != null) fade.Restart(decalColor);
+        else if (splash != null) splash.Color = decalColor;
         else
         {
             var renderer = decal.GetComponentInChildren<MeshRenderer>();
@@ -101,8 +116,36 @@ public sealed partial class CharacterBlob
                 renderer.Material = new Material(renderer.Material) { Color = decalColor };
             }
         }
-        decal.Transform.LocalScale *= scale;
+        decal.Transform.LocalScale = entry.BaseScale * scale;
         return decal;
+    }
+
+    /// <summary>A splash of template i: a switched-off one if there is one, else a new one up to the cap, else the oldest.</summary>
+    private PooledSplash TakeSplash(int i)
+    {
+        _splashPools ??= new List<PooledSplash>?[SplashDecalPrefabs.Length];
+        _splashNext ??= new int[SplashDecalPrefabs.Length];
+        var list = _splashPools[i] ??= new List<PooledSplash>(MaxSplashesPerTemplate);
+        for (int k = list.Count - 1; k >= 0; k--)
+            if (list[k].Object.IsDestroyed) list.RemoveAt(k);
+        foreach (var e in list)
+        {
+            if (e.Object.ActiveSelf) continue;
+            e.Object.SetActive(true);
+            return e;
+        }
+        if (list.Count < MaxSplashesPerTemplate)
+        {
+            var go = Instantiate(SplashDecalPrefabs[i]);
+            var made = new PooledSplash { Object = go, BaseScale = go.Transform.LocalScale };
+            list.Add(made);
+            return made;
+        }
+        int next = _splashNext[i] % list.Count;
+        _splashNext[i] = next + 1;
+        var oldest = list[next];
+        oldest.Object.SetActive(true);
+        return oldest;
     }
 
     /// <summary>Hands this frame's spheres to the renderer in one pooled container, which the renderer gives back.</summary>

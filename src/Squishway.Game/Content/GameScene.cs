@@ -50,10 +50,16 @@ public static class GameScene
         var renderer = rendererObject.AddComponent<MultiBlobRenderer>();
         renderer.IsDebug = false;
         renderer.CastBlobShadows = false;
+        renderer.QualityStore = SavedRenderQuality.Instance;
 
+        // Every skin and hat by id; the director puts on the saved choice at the end of the first frame.
         var skins = new GameObject("Skins");
-        var skin = Skin(skins, BlobLooks.GlossyJelly());
-        var outsideSkin = Skin(skins, BlobLooks.GlossyJelly());
+        var hats = new List<Template>();
+        var skinMaterials = new List<BlobMaterialScript>();
+        var outsideSkinMaterials = new List<BlobMaterialScript>();
+        SkinAndHatApplier.FillWardrobe(skins, hats, skinMaterials, outsideSkinMaterials);
+        var skin = skinMaterials[0];
+        var outsideSkin = outsideSkinMaterials[0];
         var looseBlobsLook = Skin(skins, BlobLooks.GlossyJelly());
 
         // Free blobs lying on the track, the pieces the characters lose, and the body's own blob form.
@@ -63,8 +69,9 @@ public static class GameScene
 
         var director = new GameObject("GameStateManager").AddComponent<GameStateManager>();
         director.LevelPrefabs.AddRange(LevelCatalog.Templates);
-        director.SkinMaterials.Add(skin);
-        director.OutsideSkinMaterials.Add(outsideSkin);
+        director.Hats.AddRange(hats);
+        director.SkinMaterials.AddRange(skinMaterials);
+        director.OutsideSkinMaterials.AddRange(outsideSkinMaterials);
         director.outsideGroupManager = outsideManager;
         follow.GameStateManager = director;
 
@@ -110,7 +117,7 @@ public static class GameScene
         r.Mesh = Mesh.Cylinder;
         r.Material = LevelMaterials.Lit(Color.White, 0.6f);
         r.CastShadows = false;
-        SceneObject.Destroy(go, 3f);
+        go.AddComponent<SplashFade>(); // reused by the character, so it switches itself off instead of going away
     });
 
     private static BlobMaterialScript Skin(GameObject holder, Material look)

@@ -18,8 +18,8 @@ public static class WardrobeScene
 
     private static Template? _character;
 
-    public static Vector3 CameraPosition = new(0f, 13.5f, -19.5f);
-    public static Vector3 CameraTarget = new(0f, 0.4f, -2.6f);
+    private static readonly Vector3 CameraPosition = new(0f, 15f, -18f);
+    private static readonly Vector3 CameraTarget = new(0f, 0f, -0.5f);
 
     public static void Build()
     {
@@ -84,13 +84,13 @@ public static class WardrobeScene
         return new Vector3(x, 0f, 1.5f + row * 2.6f);
     }
 
-    /// <summary>Rows of five, four, five and four in id order, the first row nearest the characters.</summary>
+    /// <summary>Rows of four, then two rows of three, in id order, the first row nearest the characters.</summary>
     private static Vector3 HatSpot(int hatId)
     {
-        int row = 0, first = 0;
-        while (hatId - first >= (row % 2 == 0 ? 5 : 4)) { first += row % 2 == 0 ? 5 : 4; row++; }
-        int inRow = row % 2 == 0 ? 5 : 4;
-        float x = (hatId - first - (inRow - 1) * 0.5f) * 2f;
+        int row = hatId < 12 ? hatId / 4 : 3 + (hatId - 12) / 3;
+        int inRow = row < 3 ? 4 : 3;
+        int column = row < 3 ? hatId % 4 : (hatId - 12) % 3;
+        float x = (column - (inRow - 1) * 0.5f) * 2f;
         return new Vector3(x, 0.3f, -1.2f - row * 1.9f);
     }
 

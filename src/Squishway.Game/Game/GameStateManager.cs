@@ -143,14 +143,13 @@ public sealed class GameStateManager : Component
     /// <summary>Dresses every character in the hat of that id (the hat rules put it on).</summary>
     public void SetHat(int hatIndex)
     {
+        foreach (var runner in RunnerControllers) SkinAndHatApplier.ApplyHat(runner.CharacterBlob, Hats, hatIndex);
     }
 
     public void SetBlobMaterial(int skinIndex)
     {
-        if (skinIndex < SkinMaterials.Count)
-            foreach (var runner in RunnerControllers) runner.CharacterBlob?.SetBlobMaterial(SkinMaterials[skinIndex]);
-        if (outsideGroupManager != null && skinIndex < OutsideSkinMaterials.Count)
-            outsideGroupManager.BlobMaterial = OutsideSkinMaterials[skinIndex];
+        foreach (var runner in RunnerControllers) SkinAndHatApplier.ApplySkin(runner.CharacterBlob, SkinMaterials, skinIndex);
+        SkinAndHatApplier.ApplyOutsideSkin(outsideGroupManager, OutsideSkinMaterials, skinIndex);
     }
 
     public IEnumerator<object?> SetHatCoroutine(int hatIndex)

@@ -8,6 +8,7 @@ public static class BenchDispatcher
         switch (cl.Bench)
         {
             case "blobs": return BlobBench.Run(cl.BenchArgs);
+            case "render": return RenderBench.Run(cl.BenchArgs);
             default:
                 Console.Error.WriteLine($"unknown bench '{cl.Bench}'");
                 Console.Error.WriteLine(CommandLine.Usage);

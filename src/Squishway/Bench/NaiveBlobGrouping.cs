@@ -6,8 +6,9 @@ using GroupRecord = Squishway.Game.BlobPhysics.BlobGroupManager.BlobGroup;
 namespace Squishway.Bench;
 
 /// <summary>
-/// The manager's grouping with the grid taken out: the same records, loop and merges, but each
-/// blob's neighbour query scans every blob instead of the grid's cells. The yardstick for what the grid saves.
+/// Grouping without a grid: the same blobs, bond rule and merge rule as the manager, on its element and
+/// group records, but each blob is tested against every other blob (scalar, skipping pairs already in
+/// one group). The yardstick for what the grid saves.
 /// </summary>
 internal sealed class NaiveBlobGrouping
 {

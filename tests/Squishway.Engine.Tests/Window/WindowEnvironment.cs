@@ -36,38 +36,37 @@ public static class WindowEnvironment
         if (DisplayProbe.TryFind(out string first)) return null;
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb == null) return $"{first}; Xvfb is not installed — {Install}";
-        int attempts = 0;
-        for (int n = 90; n < 200; n++)
+        // -displayfd lets Xvfb pick a free display number itself, so test processes starting at the
+        // same moment never race for one.
+        var psi = new ProcessStartInfo(xvfb, "-displayfd 1 -screen 0 1280x1024x24 -nolisten tcp")
         {
-            if (DisplayInUse(n)) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -terminate")
-            {
-                UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
-            };
-            Process p;
-            try { p = Process.Start(psi)!; }
-            catch (Exception e) { return $"Xvfb could not start ({e.Message}) — {Install}"; }
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            DisplayProbe.UseDisplay($":{n}");
-            var sw = Stopwatch.StartNew();
-            while (sw.ElapsedMilliseconds < 10000 && !p.HasExited)
-            {
-                if (DisplayProbe.HoldConnection())
-                {
-                    _xvfb = p;
-                    AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-                    return null;
-                }
-                Thread.Sleep(50);
-            }
+            UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true,
+        };
+        Process p;
+        try { p = Process.Start(psi)!; }
+        catch (Exception e) { return $"Xvfb could not start ({e.Message}) — {Install}"; }
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        var numberLine = p.StandardOutput.ReadLineAsync();
+        if (!numberLine.Wait(15000) || !int.TryParse(numberLine.Result?.Trim(), out int n))
+        {
             if (!p.HasExited) { Terminate(p.Id); if (!p.WaitForExit(3000)) p.Kill(); }
-            p.Dispose();
-            // Another process may have taken the same number at the same moment: try the next few.
-            if (++attempts >= 3) return $"Xvfb did not come up (last tried :{n}) — {Install}";
+            return $"Xvfb did not come up — {Install}";
         }
-        return "no free X display number between :90 and :199 for a private Xvfb";
+        DisplayProbe.UseDisplay($":{n}");
+        var sw = Stopwatch.StartNew();
+        while (sw.ElapsedMilliseconds < 10000 && !p.HasExited)
+        {
+            if (DisplayProbe.HoldConnection())
+            {
+                _xvfb = p;
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
+                return null;
+            }
+            Thread.Sleep(50);
+        }
+        if (!p.HasExited) { Terminate(p.Id); if (!p.WaitForExit(3000)) p.Kill(); }
+        return $"Xvfb on :{n} accepted no connection — {Install}";
     }
 
     private static void Stop()
@@ -79,19 +78,6 @@ public static class WindowEnvironment
             Terminate(_xvfb.Id);
             if (!_xvfb.WaitForExit(3000)) _xvfb.Kill();
         }
-    }
-
-    // A lock whose server has died is stale: Xvfb replaces it, so only a live one counts.
-    private static bool DisplayInUse(int n)
-    {
-        string lockFile = $"/tmp/.X{n}-lock";
-        if (!File.Exists(lockFile)) return false;
-        try
-        {
-            return int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) && Directory.Exists($"/proc/{pid}");
-        }
-        catch (IOException) { return true; }
-        catch (UnauthorizedAccessException) { return true; }
     }
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]

@@ -17,9 +17,10 @@ public sealed class HatTests : IDisposable
 
     private static Template Hat(int id) => HatCatalog.Templates[id];
 
-    private CharacterBlob Character(Template? hat)
+    private CharacterBlob Character(Template? hat, bool withEffects = true)
     {
-        var c = SceneObject.Instantiate(CharacterTemplate.Create(), _runner.Transform).GetComponent<CharacterBlob>()!;
+        var template = withEffects ? CharacterTemplate.Create() : CharacterTemplate.Create(null, null, []);
+        var c = SceneObject.Instantiate(template, _runner.Transform).GetComponent<CharacterBlob>()!;
         c.SplinePositionerObj = _runner;
         c.AssignRandomColorOnStartup = false;
         c.ActiveHatPrefab = hat;
@@ -119,6 +120,19 @@ public sealed class HatTests : IDisposable
         c.DropHat();
         Assert.Null(c.ActiveHat);
         Assert.Null(c.ActiveHatPrefab);
+    }
+
+    [Fact]
+    public void ARunnerWearingAHat_AllocatesNothingPerFrame()
+    {
+        // Without footstep splashes, which are new objects by design.
+        var c = Character(Hat(6), withEffects: false);
+        c.StartRunning();
+        for (int i = 0; i < 120; i++) _rt.Frame(Dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++) _rt.Frame(Dt);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Same(c.HatSlot!.Transform, c.ActiveHat!.Transform.Parent);
     }
 
     [Theory]

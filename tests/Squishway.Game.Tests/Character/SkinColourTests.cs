@@ -102,6 +102,9 @@ public sealed class SkinColourTests : IDisposable
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f), trailMaterial.GetColor("FresnelColor"));
         Assert.Equal(77f, trailMaterial.GetFloat("SpecularPower"));
         Assert.All(c.SplashDecalPrefabs, t => Assert.Equal(77f, TemplateMaterials.Get(t)!.GetFloat("SpecularPower")));
+        // A footstep splash asked for in red comes out in the skin's colour only when the skin enforces it.
+        var splash = c.SpawnRandomSplashDecal(Vector3.Zero, Vector3.UnitY, Color.Red, 1f)!;
+        Assert.Equal(skinColour ? Blue : Color.Red, splash.GetComponentInChildren<Decal>()!.Color);
         Assert.Empty(_errors);
     }
 

@@ -64,4 +64,31 @@ public sealed class TrailAndSplashTests : IDisposable
         Assert.True(Vector3.Distance(Vector3.UnitY, -decal.Transform.Forward) < 1e-4f);
         Assert.Equal(new Vector3(1f, 0.03f, 2f), splash.Transform.Position);
     }
+
+    [Fact]
+    public void Splashes_AreReused_ACappedNumberPerTemplate_WithoutGrowingTheirScale()
+    {
+        var template = new Template("FadingSplash", go =>
+        {
+            go.Transform.LocalScale = new Vector3(1f, 0.01f, 1f);
+            go.AddComponent<MeshRenderer>().Mesh = Mesh.Cylinder;
+            go.AddComponent<SplashFade>().Lifetime = 0.5f;
+        });
+        _c.SplashDecalPrefabs = [template];
+        var seen = new HashSet<GameObject>();
+        for (int i = 0; i < CharacterBlob.MaxSplashesPerTemplate + 10; i++)
+            seen.Add(_c.SpawnRandomSplashDecal(Vector3.Zero, Vector3.UnitY, Color.Red, 2f)!);
+        Assert.Equal(CharacterBlob.MaxSplashesPerTemplate, seen.Count);
+
+        // Faded splashes switch off and are handed out again before any new one is made
+        // (footsteps are paused meanwhile, so only the fade acts on them).
+        _c.SplashDecalPrefabs = [];
+        for (int i = 0; i < 40; i++) _rt.Frame(1f / 60f);
+        _c.SplashDecalPrefabs = [template];
+        Assert.All(seen, s => Assert.False(s.ActiveSelf));
+        var again = _c.SpawnRandomSplashDecal(Vector3.Zero, Vector3.UnitY, Color.Red, 2f)!;
+        Assert.Contains(again, seen);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(new Vector3(2f, 0.02f, 2f), again.Transform.LocalScale);
+    }
 }

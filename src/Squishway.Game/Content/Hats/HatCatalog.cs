@@ -35,7 +35,7 @@ public static class HatCatalog
         ("Viking", 0.7f, (b, _) => HatDesigns.Viking(b)),
         ("Chef", 0.05f, (b, _) => HatDesigns.Chef(b)),
         ("Wizard", 0.2f, (b, _) => HatDesigns.Wizard(b)),
-        ("BaseballCap", 0.2f, (b, _) => HatDesigns.BaseballCap(b)),
+        ("BaseballCap", 0.2f, HatDesigns.BaseballCap),
         ("Fez", 0.2f, (b, _) => HatDesigns.Fez(b)),
         ("Sombrero", 0.05f, (b, _) => HatDesigns.Sombrero(b)),
         ("Bowler", 0.45f, (b, _) => HatDesigns.Bowler(b)),

@@ -167,11 +167,13 @@ internal static class HatDesigns
         b.Sphere(new Vector3(0.12f, 1.85f, 0.2f), 0.06f, gold, 8, 6);
     }
 
-    public static void BaseballCap(HatMeshBuilder b)
+    public static void BaseballCap(HatMeshBuilder b, Matrix4x4 head)
     {
         Color blue = C("#2B6CD6"), dark = C("#1B4A99"), white = C("#FFFFFF");
         b.Lathe(Dome(0.5f, 0.97f, 0.66f, 9), 32, blue);
-        b.Ellipsoid(new Vector3(0f, 0.54f, 0.95f), new Vector3(0.72f, 0.05f, 0.58f), dark);
+        // The peak sticks out in front, tipped down a little.
+        Placed(b, head, At(new Vector3(0f, 0.56f, 0.9f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.18f)),
+            () => b.Ellipsoid(new Vector3(0f, 0f, 0.2f), new Vector3(0.7f, 0.06f, 0.78f), dark));
         b.Sphere(new Vector3(0f, 1.16f, 0f), 0.09f, white, 10, 6);
     }
 
@@ -244,9 +246,9 @@ internal static class HatDesigns
     public static void Unicorn(HatMeshBuilder b, Matrix4x4 head)
     {
         Color white = C("#FFF6FA"), pink = C("#FF8CC6"), gold = C("#F9D56E");
-        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.45f);
-        Placed(b, head, At(new Vector3(0f, 0.75f, 0.5f), tilt),
-            () => b.Lathe(Cone(0f, 0.26f, 1.15f, 12), 20, (th, e) => ((int)(e * 0.9f + th / MathF.Tau * 3f)) % 2 == 0 ? gold : white));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.3f);
+        Placed(b, head, At(new Vector3(0f, 0.72f, 0.45f), tilt),
+            () => b.Lathe(Cone(0f, 0.3f, 1.45f, 14), 20, (th, e) => ((int)(e * 0.9f + th / MathF.Tau * 3f)) % 2 == 0 ? gold : white));
         for (int side = -1; side <= 1; side += 2)
         {
             var lean = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.5f * side);

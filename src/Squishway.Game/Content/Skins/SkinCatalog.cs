@@ -15,12 +15,12 @@ public static class SkinCatalog
 
     public static readonly Skin[] Skins =
     {
-        new("Jelly", BlobMaterialColorAction.None, Color.FromHex("#FF7A2E"), SkinLooks.Jelly),
+        new("Jelly", BlobMaterialColorAction.None, Color.FromHex("#5CCB4A"), SkinLooks.Jelly),
         new("Clay", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#C8643C"), SkinLooks.Clay),
         new("Chrome", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#DCE2EA"), SkinLooks.Chrome),
         new("Glass", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#6FD3FF"), SkinLooks.Glass),
         new("Toon", BlobMaterialColorAction.None, Color.FromHex("#FFD23F"), SkinLooks.Toon),
-        new("Gold", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#F0B429"), SkinLooks.Gold),
+        new("Gold", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#FFD54A"), SkinLooks.Gold),
         new("Candy", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#FF5FA8"), SkinLooks.Candy),
         new("Midnight", BlobMaterialColorAction.EnforceDefaultColor, Color.FromHex("#3A2F7A"), SkinLooks.Midnight),
     };

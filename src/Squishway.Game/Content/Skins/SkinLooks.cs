@@ -21,6 +21,9 @@ internal static class SkinLooks
     {
         var m = BlobLooks.Metallic();
         m.Name = "Chrome";
+        // A little diffuse light keeps the body bright where it mirrors the dark ground.
+        m.SetFloat("Metallic", 0.75f);
+        m.SetFloat("Reflectivity", 0.8f);
         m.SetColor("EnvSkyColor", new Color(0.45f, 0.65f, 1f));
         m.SetColor("EnvGroundColor", new Color(0.42f, 0.4f, 0.38f));
         m.SetColor("EnvHorizonColor", new Color(1f, 1f, 1f));
@@ -48,13 +51,14 @@ internal static class SkinLooks
     {
         var m = BlobLooks.Metallic();
         m.Name = "Gold";
-        m.SetFloat("Reflectivity", 0.75f);
+        m.SetFloat("Metallic", 0.6f);
+        m.SetFloat("Reflectivity", 0.6f);
         m.SetColor("SpecularColor", new Color(1f, 0.93f, 0.7f));
         m.SetColor("FresnelColor", new Color(1f, 0.85f, 0.45f));
         m.SetFloat("FresnelMult", 0.3f);
         m.SetColor("EnvSkyColor", new Color(1f, 0.95f, 0.8f));
         m.SetColor("EnvHorizonColor", new Color(1f, 0.9f, 0.7f));
-        m.SetColor("EnvGroundColor", new Color(0.75f, 0.55f, 0.3f));
+        m.SetColor("EnvGroundColor", new Color(0.95f, 0.75f, 0.4f));
         return m;
     }
 

@@ -118,6 +118,32 @@ public sealed class BlobWindowTests
     }
 
     [WindowFact]
+    public void SceneShadow_DarkensTheBlobUnderneath()
+    {
+        using var w = new WindowScene();
+        var s = Build();
+        var sun = Light.Main!;
+        sun.Transform.Rotation = Quat.LookRotation(new Vector3(0f, -1f, 0.05f));
+        sun.Shadows = LightShadows.Hard;
+        var slab = new GameObject("slab");
+        slab.Transform.Position = new Vector3(-1.6f, 3.6f, 0f);
+        slab.Transform.LocalScale = new Vector3(2.2f, 0.1f, 2.2f);
+        var mr = slab.AddComponent<MeshRenderer>();
+        mr.Mesh = Mesh.Cube;
+        mr.Material = new Material(Shader.Find("unlit")) { Color = Color.Black };
+        var shaded = new Vector3(-1.6f, 1f, 0f);
+        var open = new Vector3(1.6f, 1f, 0f);
+        Frames(w, s, 3, (shaded, Color.Red), (open, Color.Red));
+        w.Save(Path.Combine(Path.GetTempPath(), "squishway-blob-shadow.png"));
+
+        // The top of each lump faces the sun; only the one under the slab is in its shadow.
+        var top = new Vector3(0f, 0.45f, -0.3f);
+        float inShadow = w.PixelAt(s.Camera, shaded + top).R;
+        float inSun = w.PixelAt(s.Camera, open + top).R;
+        Assert.True(inShadow < inSun * 0.75f, $"shadowed {inShadow} lit {inSun}");
+    }
+
+    [WindowFact]
     public void WindowResize_RebuildsTheTargets_AndStillDraws()
     {
         using var w = new WindowScene();
