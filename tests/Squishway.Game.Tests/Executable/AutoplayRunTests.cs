@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace Squishway.Game.Tests.Executable;
@@ -12,20 +11,7 @@ public sealed class AutoplayRunTests : IDisposable
     public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
 
     // Synchronous on purpose: the window tests keep their GL context on the test thread.
-    private (int exit, string output) Run(params string[] args)
-    {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squishway.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
-        return (p.ExitCode, stdout + stderr.Result);
-    }
+    private (int exit, string output) Run(params string[] args) => ExecutableRun.Run(_dir, args);
 
     [Fact]
     public void TenSecondsOfAutoplay_RunAQuarterOfTheFirstLevel_WeavingWithinTheTrack()

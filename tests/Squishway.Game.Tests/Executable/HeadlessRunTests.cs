@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Squishway.Engine;
 
@@ -18,21 +17,7 @@ public sealed class HeadlessRunTests : IDisposable
 
     private string File(string name) => Path.Combine(_dir, name);
 
-    private (int exit, string output) Run(params string[] args)
-    {
-        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
-        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squishway.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        // Never the real user's folder, whatever a test forgets to pass.
-        psi.Environment["XDG_DATA_HOME"] = Path.Combine(_dir, "xdg");
-        using var p = Process.Start(psi)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
-        return (p.ExitCode, stdout + stderr.Result);
-    }
+    private (int exit, string output) Run(params string[] args) => ExecutableRun.Run(_dir, args);
 
     private (int exit, string output) RunHeadless() =>
         Run("--headless", "--frames", "30", "--data-dir", _dir, "--report", File("r.json"));

@@ -1,0 +1,23 @@
+using System.Diagnostics;
+
+namespace Squishway.Game.Tests.Executable;
+
+/// <summary>Runs the built executable as its own process, with its data kept under a test folder.</summary>
+internal static class ExecutableRun
+{
+    public static (int exit, string output) Run(string dir, params string[] args)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Squishway.dll"));
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // Never the real user's folder, whatever a test forgets to pass.
+        psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
+        using var p = Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
+        return (p.ExitCode, stdout + stderr.Result);
+    }
+}
