@@ -91,8 +91,9 @@ public static class GameInterface
 
     private static UIMainMenuManager MainMenu(Transform root)
     {
-        var panel = Stretch("Main Menu", root);
-        var menu = panel.GameObject.AddComponent<UIMainMenuManager>();
+        var holder = Stretch("Main Menu", root);
+        var panel = Stretch("Panel", holder.Transform);
+        var menu = holder.GameObject.AddComponent<UIMainMenuManager>();
         menu.parent = panel.GameObject;
 
         var stripHolder = Box("Level Progress", panel.Transform, Top, new Vector2(10f, 10f), new Vector2(0f, -380f));
@@ -123,8 +124,9 @@ public static class GameInterface
 
     private static UIIngameMenuManager Hud(Transform root, Text gemText, GameObject keysParent, List<GameObject> keys)
     {
-        var panel = Stretch("In-game Menu", root);
-        var hud = panel.GameObject.AddComponent<UIIngameMenuManager>();
+        var holder = Stretch("In-game Menu", root);
+        var panel = Stretch("Panel", holder.Transform);
+        var hud = holder.GameObject.AddComponent<UIIngameMenuManager>();
         hud.parent = panel.GameObject;
         hud.totalGemCountText = gemText;
         hud.keysParent = keysParent;
@@ -143,8 +145,9 @@ public static class GameInterface
 
     private static UIFlyMenuManager FlightPanel(Transform root)
     {
-        var panel = Stretch("Flight Menu", root);
-        var fly = panel.GameObject.AddComponent<UIFlyMenuManager>();
+        var holder = Stretch("Flight Menu", root);
+        var panel = Stretch("Panel", holder.Transform);
+        var fly = holder.GameObject.AddComponent<UIFlyMenuManager>();
         fly.parent = panel.GameObject;
         var caption = Box("Caption", panel.Transform, Top, new Vector2(800f, 80f), new Vector2(0f, -120f));
         Label(caption, "HOLD TOGETHER!", 60f, Color.White, shadow: true);
@@ -167,7 +170,8 @@ public static class GameInterface
 
     private static UISuccessMenuManager SuccessMenu(Transform root, out RectTransform gemRow)
     {
-        var panel = Stretch("Success Menu", root);
+        var holder = Stretch("Success Menu", root);
+        var panel = Stretch("Panel", holder.Transform);
         Panel(panel, UiArt.Backdrop, catchesPointer: true);
         var card = Card(panel.Transform, new Vector2(900f, 1060f), 60f);
         var c = card.Transform;
@@ -203,7 +207,7 @@ public static class GameInterface
 
         var cont = Button("Continue", c, Top, new Vector2(520f, 130f), new Vector2(0f, -910f), UiArt.Track, "CONTINUE", UiArt.SoftInk);
 
-        var menu = panel.GameObject.AddComponent<UISuccessMenuManager>();
+        var menu = holder.GameObject.AddComponent<UISuccessMenuManager>();
         menu.parent = panel.GameObject;
         menu.fillBackgroundImage = meterFrame.GameObject;
         menu.fillImage = fillImage;
@@ -220,7 +224,8 @@ public static class GameInterface
 
     private static UIFailureMenuManager FailureMenu(Transform root)
     {
-        var panel = Stretch("Failure Menu", root);
+        var holder = Stretch("Failure Menu", root);
+        var panel = Stretch("Panel", holder.Transform);
         Panel(panel, UiArt.Backdrop, catchesPointer: true);
         var card = Card(panel.Transform, new Vector2(900f, 820f), 40f);
         var c = card.Transform;
@@ -232,7 +237,7 @@ public static class GameInterface
         Icon(Box("Ad", skip.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(70f, 8f)), UiArt.AdBadge);
         var retry = Button("Retry", c, Top, new Vector2(640f, 170f), new Vector2(0f, -650f), UiArt.Orange, "RETRY");
 
-        var menu = panel.GameObject.AddComponent<UIFailureMenuManager>();
+        var menu = holder.GameObject.AddComponent<UIFailureMenuManager>();
         menu.parent = panel.GameObject;
         menu.skipButton = skip;
         menu.retryButton = retry;
@@ -242,7 +247,8 @@ public static class GameInterface
 
     private static Tutorial TutorialOverlay(Transform root)
     {
-        var panel = Stretch("Tutorial", root);
+        var holder = Stretch("Tutorial", root);
+        var panel = Stretch("Overlay", holder.Transform);
         Panel(panel, new Color(0.05f, 0.06f, 0.12f, 0.72f), catchesPointer: true);
         var mask = Box("Mask", panel.Transform, Centre, new Vector2(100f, 100f), Vector2.Zero);
         var maskImage = mask.GameObject.AddComponent<Image>();
@@ -254,7 +260,7 @@ public static class GameInterface
         Icon(hand, UiArt.Hand);
         hand.GameObject.SetActive(false);
 
-        var tutorial = panel.GameObject.AddComponent<Tutorial>();
+        var tutorial = holder.GameObject.AddComponent<Tutorial>();
         tutorial.tutorialPanel = panel.GameObject;
         tutorial.mask = mask.GameObject;
         tutorial.handle = hand.GameObject;
