@@ -75,6 +75,7 @@ public sealed class Canvas : Component
             var child = t.GetChild(i);
             if (!child.GameObject.ActiveSelf) continue;
             child.GameObject.GetComponent<RectTransform>()?.Sync();
+            child.GameObject.GetComponent<CutOut>()?.Fit();
             LayoutChildren(child);
         }
     }
