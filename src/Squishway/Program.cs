@@ -34,7 +34,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (cl.Seed.HasValue) GameRandom.InitState(cl.Seed.Value);
+        if (cl.Seed.HasValue) GameRandom.SeedRun(cl.Seed.Value);
 
         DataFolder.Path = DataFolder.Resolve(cl.DataDir);
         ConnectServices(runtime, cl);
