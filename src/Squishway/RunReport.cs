@@ -16,6 +16,7 @@ public static class RunReport
             ["settings"] = GameManager.SettingsSnapshot(),
             ["current_level"] = GameManager.CurrentLevel,
             ["ads_available"] = Advertising.Available,
+            ["seed"] = GameRandom.RunSeed,
         };
         times.WriteTo(report);
         report["alloc_bytes_per_frame"] = allocations.BytesPerFrame;

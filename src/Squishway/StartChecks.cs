@@ -45,7 +45,23 @@ public static class StartChecks
         if (extension != null && !full.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
             return $"{flag} {file} must end in {extension}.";
         string folder = Path.GetDirectoryName(full) ?? full;
-        return FolderProblem($"the folder of {flag}", folder);
+        return FolderProblem($"the folder of {flag}", folder) ?? FileProblem(flag, file, full);
+    }
+
+    /// <summary>Null when the file itself can be written (a name too long for the disk is caught here); an existing file is left as it is.</summary>
+    private static string? FileProblem(string flag, string file, string full)
+    {
+        bool existed = File.Exists(full);
+        try
+        {
+            using (new FileStream(full, existed ? FileMode.Open : FileMode.CreateNew, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"{flag} {file} cannot be written: {e.Message}";
+        }
+        return null;
     }
 
     private static string? InputFileProblem(string flag, string file)

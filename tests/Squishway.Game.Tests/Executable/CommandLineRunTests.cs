@@ -20,6 +20,11 @@ public sealed class CommandLineRunTests : IDisposable
     private (int exit, string output) Run(params string[] args) =>
         ExecutableRun.Run(_dir, args.Select(a => a.Replace("{dir}", _dir).Replace("{file}", AFile).Replace("{data}", Data)).ToArray());
 
+    private const string TooLongName =
+        "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa" +
+        "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa" +
+        "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa";
+
     // Each: the arguments, and a piece of the one line that says what is wrong.
     [Theory]
     [InlineData("--frames -5 --headless", "--frames needs a whole number of at least 1")]
@@ -35,6 +40,7 @@ public sealed class CommandLineRunTests : IDisposable
     [InlineData("--headless --screenshot {dir}/x.png", "--screenshot needs the window")]
     [InlineData("--screenshot {file}/x.png", "The folder of --screenshot")]
     [InlineData("--screenshot {dir}/x.jpg", "must end in .png")]
+    [InlineData("--headless --report {dir}/" + TooLongName + ".json", "cannot be written")]
     [InlineData("bench blobs --blobs abc --bogus 1", "bench blobs: --blobs needs a whole number, not 'abc'")]
     [InlineData("bench blobs --bogus 1", "bench blobs: unknown option --bogus")]
     [InlineData("bench blobs --frames 5", "bench blobs: --frames must be at least 121")]
