@@ -91,9 +91,11 @@ public sealed class GameInterfaceWindowTests : IDisposable
             Assert.True(UIFlyMenuManager.Instance.parent!.ActiveSelf);
             Assert.False(UIIngameMenuManager.Instance.parent!.ActiveSelf);
 
-            GameManager.OnLevelSuccess();
-            UISuccessMenuManager.Instance!.SetGemCountTexts(40, 4);
+            var character = GameStateManager.Instance.RunnerControllers[0].CharacterBlob!;
+            character.splashScore = 4;
+            character.Won = true;
             w.Frames(200);
+            Assert.Equal("x4", UISuccessMenuManager.Instance!.multiplierText!.text);
             w.Save(Shot("success"));
             var claim = UISuccessMenuManager.Instance.claimButton!.RectTransform.ScreenRect;
             Assert.True(Share(w, claim, Greenish) > 0.3f, "the green claim button");
