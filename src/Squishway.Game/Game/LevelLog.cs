@@ -29,8 +29,8 @@ public sealed class LevelLog : IReportSource
     {
         _limit = limit;
         runtime.SceneLoaded += OnSceneLoaded;
-        GameManager.SubscribeLevelSuccessEvent(() => Ended("success"));
-        GameManager.SubscribeLevelFailEvent(() => Ended("fail"));
+        GameManager.SubscribeLevelSuccessEvent(() => Ended("won"));
+        GameManager.SubscribeLevelFailEvent(() => Ended("failed"));
     }
 
     /// <summary>Levels that ended and were left (the next scene has loaded).</summary>
@@ -58,7 +58,7 @@ public sealed class LevelLog : IReportSource
             // Success handlers run before the level goes up, so this is the level just played.
             Level = GameManager.CurrentLevel,
             Result = result,
-            Multiplier = result == "success" ? director?.Multiplier ?? 1 : 0,
+            Multiplier = result == "won" ? director?.Multiplier ?? 1 : 0,
             GemsCollected = director?.TotalGemCount ?? 0,
             MoneyAtLoad = _moneyAtLoad,
         };
