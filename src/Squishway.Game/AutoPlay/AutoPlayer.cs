@@ -1,9 +1,10 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Flow;
 using Squishway.Game.Track;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.AutoPlay;
 
 /// <summary>
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
@@ -31,7 +32,7 @@ public sealed class AutoPlayer : IFrameSystem
     private float _pointerX;
     private float _endedFor = -1f;
     private bool _leaving;
-    private readonly Obstacles.AutoSteeringPolicy _steering = new();
+    private readonly AutoSteeringPolicy _steering = new();
 
     public AutoPlayer(int? levelLimit = null)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Squishway.Game.Obstacles;
+namespace Squishway.Game.AutoPlay;
 
 /// <summary>A stretch of road to keep out of, in spline space: distance along the track and sideways extent.</summary>
 public readonly record struct SteeringHazard(float ZMin, float ZMax, float XMin, float XMax);

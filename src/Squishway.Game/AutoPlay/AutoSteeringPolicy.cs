@@ -1,9 +1,10 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
+using Squishway.Game.Obstacles;
 using Squishway.Game.Track;
 
-namespace Squishway.Game.Obstacles;
+namespace Squishway.Game.AutoPlay;
 
 /// <summary>
 /// Feeds the built-in player's steering from the level: the traps ahead (most of them; a few it overlooks, so

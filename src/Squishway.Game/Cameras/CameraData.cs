@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 
-namespace Squishway.Game.Track;
+namespace Squishway.Game.Cameras;
 
 /// <summary>A camera frame: a rest pose under its parent, shifted sideways by an offset and pulled back by a distance.</summary>
 public sealed class CameraData : Component

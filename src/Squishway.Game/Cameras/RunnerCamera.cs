@@ -1,8 +1,8 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
-namespace Squishway.Game.Track;
+namespace Squishway.Game.Cameras;
 
 /// <summary>A rigid camera that rides with one of several runners; Y switches to the next runner.</summary>
 public sealed class RunnerCamera : Component
@@ -19,7 +19,7 @@ public sealed class RunnerCamera : Component
 
     protected override void Start()
     {
-        var director = GameStateManager ?? Game.GameStateManager.Instance;
+        var director = GameStateManager ?? Flow.GameStateManager.Instance;
         if (director == null) return;
         foreach (var runner in director.RunnerControllers)
         {
@@ -38,7 +38,7 @@ public sealed class RunnerCamera : Component
     {
         if (_cameraFrames.Count == 0) return;
         if (Input.GetKeyDown(KeyCode.Y)) _frameIndex = (_frameIndex + 1) % _cameraFrames.Count;
-        var director = GameStateManager ?? Game.GameStateManager.Instance;
+        var director = GameStateManager ?? Flow.GameStateManager.Instance;
         if (director == null) return;
         for (int i = 0; i < _cameraFrames.Count && i < director.RunnerControllers.Count; i++)
         {

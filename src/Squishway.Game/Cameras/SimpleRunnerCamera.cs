@@ -1,8 +1,9 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
+using Squishway.Game.Track;
 
-namespace Squishway.Game.Track;
+namespace Squishway.Game.Cameras;
 
 /// <summary>
 /// The game's camera: rides on a frame attached to the first runner's follower, slides sideways after the
@@ -29,7 +30,7 @@ public sealed class SimpleRunnerCamera : Component
 
     protected override void Start()
     {
-        var director = GameStateManager ?? Game.GameStateManager.Instance;
+        var director = GameStateManager ?? Flow.GameStateManager.Instance;
         if (director == null || director.RunnerControllers.Count == 0) return;
         _runnerController = director.RunnerControllers[0];
         if (_runnerController.FollowerObject == null) return;

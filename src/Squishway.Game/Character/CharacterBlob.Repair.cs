@@ -1,6 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Character;

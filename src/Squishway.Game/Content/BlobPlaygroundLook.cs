@@ -1,9 +1,9 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
-using Squishway.Game.Content;
+using Squishway.Game.BlobRender;
 
-namespace Squishway.Game.BlobRender;
+namespace Squishway.Game.Content;
 
 /// <summary>
 /// The blob playground as it is seen: a camera, a sun with shadows, a lit floor and the blob

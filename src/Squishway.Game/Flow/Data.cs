@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>The saved progress record; a fresh instance is the new-player record.</summary>
 public sealed class Data

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Squishway.Engine;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>The player's progress: one record, saved under "Save" after every change.</summary>
 public static class DataManager

@@ -1,6 +1,6 @@
 using Squishway.Engine;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>
 /// The game's static hub: the six game notifications, the current level, the remotely tunable settings

@@ -5,7 +5,7 @@ using Squishway.Game.BlobRender;
 using Squishway.Game.Track;
 using Zarn;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>
 /// Runs one level: picks and builds the level for the current level number, binds the runners to its track,

@@ -1,6 +1,6 @@
 using Squishway.Engine;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>A level asset: its template and the looks it can wear. Level selection does not use these.</summary>
 public sealed class Level

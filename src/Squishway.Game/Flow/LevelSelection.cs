@@ -1,6 +1,6 @@
 using Squishway.Engine;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>Which level template a level number plays.</summary>
 public static class LevelSelection

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Squishway.Engine;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>Copies the remote configuration into the GameManager settings when the service reports.</summary>
 public sealed class RemoteManager : Component

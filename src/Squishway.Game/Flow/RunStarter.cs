@@ -1,7 +1,7 @@
 using Squishway.Engine;
 using Zarn;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>
 /// The start action of the level: a tap that is not on the interface (or the space key) sets every character
@@ -21,7 +21,7 @@ public sealed class RunStarter : Component
 
     public void StartRun()
     {
-        var director = GameStateManager ?? Game.GameStateManager.Instance;
+        var director = GameStateManager ?? Flow.GameStateManager.Instance;
         if (RunStarted || director == null) return;
         RunStarted = true;
         foreach (var runner in director.RunnerControllers) runner.CharacterBlob?.StartRunning();

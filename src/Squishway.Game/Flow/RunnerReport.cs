@@ -1,6 +1,6 @@
 using Squishway.Engine;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>Adds "runners" to the run report: each runner's progress, state, sideways x and node count.</summary>
 public sealed class RunnerReport : Component, IReportSource

@@ -1,6 +1,6 @@
 using Squishway.Game.BlobRender;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>The blob renderer's render scale and shadow choice, kept in the saved progress record.</summary>
 public sealed class SavedRenderQuality : IRenderQualityStore

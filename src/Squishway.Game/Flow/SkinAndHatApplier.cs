@@ -5,7 +5,7 @@ using Squishway.Game.Character;
 using Squishway.Game.Content.Hats;
 using Squishway.Game.Content.Skins;
 
-namespace Squishway.Game.Game;
+namespace Squishway.Game.Flow;
 
 /// <summary>
 /// The director's side of dressing the characters: which hat template and which skin an id stands for, and who

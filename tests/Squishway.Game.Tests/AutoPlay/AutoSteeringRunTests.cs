@@ -1,10 +1,11 @@
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
+using Squishway.Game.AutoPlay;
 using Squishway.Game.Obstacles;
 using Zarn;
 
-namespace Squishway.Game.Tests.Obstacles;
+namespace Squishway.Game.Tests.AutoPlay;
 
 /// <summary>The first level, dressed, run headless: straight down the middle, then with the built-in player steering.</summary>
 public sealed class AutoSteeringRunTests : GameFixture

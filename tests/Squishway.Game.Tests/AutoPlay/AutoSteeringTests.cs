@@ -1,7 +1,8 @@
 using System.Numerics;
+using Squishway.Game.AutoPlay;
 using Squishway.Game.Obstacles;
 
-namespace Squishway.Game.Tests.Obstacles;
+namespace Squishway.Game.Tests.AutoPlay;
 
 public sealed class AutoSteeringTests
 {

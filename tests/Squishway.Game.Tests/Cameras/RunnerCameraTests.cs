@@ -1,10 +1,12 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
+using Squishway.Game.Cameras;
+using Squishway.Game.Tests.Track;
 using Squishway.Game.Track;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
-namespace Squishway.Game.Tests.Track;
+namespace Squishway.Game.Tests.Cameras;
 
 public sealed class RunnerCameraTests : RunnerSceneFixture
 {

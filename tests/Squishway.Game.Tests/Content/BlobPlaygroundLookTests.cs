@@ -1,8 +1,9 @@
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Content;
 
-namespace Squishway.Game.Tests.BlobRender;
+namespace Squishway.Game.Tests.Content;
 
 public sealed class BlobPlaygroundLookTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
-namespace Squishway.Game.Tests.Game;
+namespace Squishway.Game.Tests.Flow;
 
 public sealed class DataManagerTests : GameFixture
 {

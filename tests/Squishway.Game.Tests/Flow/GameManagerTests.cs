@@ -1,8 +1,8 @@
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
-namespace Squishway.Game.Tests.Game;
+namespace Squishway.Game.Tests.Flow;
 
 public sealed class GameManagerTests : GameFixture
 {

@@ -1,9 +1,9 @@
 using Squishway.Engine;
 using Squishway.Game.BlobRender;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
-namespace Squishway.Game.Tests.Game;
+namespace Squishway.Game.Tests.Flow;
 
 /// <summary>The game scene's blob renderer starts from, and saves into, the progress record.</summary>
 public sealed class GameSceneRenderQualityTests : GameFixture

@@ -1,12 +1,12 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Track;
 using Zarn;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
-namespace Squishway.Game.Tests.Game;
+namespace Squishway.Game.Tests.Flow;
 
 /// <summary>The real game scene on the headless backend, driven by scripted input.</summary>
 public sealed class GameSceneRunTests : GameFixture

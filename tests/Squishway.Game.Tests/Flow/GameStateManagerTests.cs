@@ -1,8 +1,8 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Tests.Track;
 
-namespace Squishway.Game.Tests.Game;
+namespace Squishway.Game.Tests.Flow;
 
 public sealed class GameStateManagerTests : RunnerSceneFixture
 {

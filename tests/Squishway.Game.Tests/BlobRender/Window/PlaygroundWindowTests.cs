@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Engine.Tests.Window;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Content;
 
 namespace Squishway.Game.Tests.BlobRender.Window;
 
