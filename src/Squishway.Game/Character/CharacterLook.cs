@@ -6,19 +6,31 @@ using Squishway.Game.Util;
 
 namespace Squishway.Game.Character;
 
-// The body's look: its skin (a blob material with a colour rule), the body colour, and the hat on the head bone.
-public sealed partial class CharacterBlob
+/// <summary>
+/// The skin and hat rules of one character: its skin (a blob material with a colour rule), the body colour,
+/// and the hat worn on the hat-slot bone of the armature.
+/// </summary>
+public sealed class CharacterLook
 {
     /// <summary>Where a worn hat sits on the hat-slot bone, in the bone's units.</summary>
     public static readonly Vector3 HatLocalPosition = new(0f, 0.04f, 0f);
     public const float HatLocalScale = 1.05f;
 
-    private void AssignRandomColorAtStart()
+    private readonly CharacterBlob _owner;
+
+    public CharacterLook(CharacterBlob owner) => _owner = owner;
+
+    /// <summary>The skin's colour when the skin enforces it on everything the character draws or spawns, else none.</summary>
+    public Color? EnforcedColor =>
+        _owner.BlobMaterial is { ColorAction: BlobMaterialColorAction.EnforceDefaultColor } skin ? skin.DefaultColor : null;
+
+    /// <summary>A body colour from the level's free-blob colours, when the character asks for one.</summary>
+    public void AssignRandomColorAtStart()
     {
-        if (!AssignRandomColorOnStartup) return;
+        if (!_owner.AssignRandomColorOnStartup) return;
         var generator = Runtime.Current.FindAny<BlobGenerator>();
         if (generator == null || generator.Colors.Length == 0) return;
-        DefaultColor = generator.Colors[GameRandom.Range(0, generator.Colors.Length)];
+        _owner.DefaultColor = generator.Colors[GameRandom.Range(0, generator.Colors.Length)];
     }
 
     /// <summary>
@@ -27,33 +39,34 @@ public sealed partial class CharacterBlob
     /// </summary>
     public void SetBlobMaterial(BlobMaterialScript? blobMaterial)
     {
-        BlobMaterial = blobMaterial;
+        var c = _owner;
+        c.BlobMaterial = blobMaterial;
         if (blobMaterial == null) return;
-        if (BlobRenderer != null) blobMaterial.RegisterToRenderer(BlobRenderer);
+        if (c.BlobRenderer != null) blobMaterial.RegisterToRenderer(c.BlobRenderer);
         // The input group draws blobs that are not the player's yet; it keeps its own look.
-        if (OutputBlobGroupManager != null) OutputBlobGroupManager.BlobMaterial = blobMaterial;
-        if (LocalBlobGroupManager != null) LocalBlobGroupManager.BlobMaterial = blobMaterial;
+        if (c.OutputBlobGroupManager != null) c.OutputBlobGroupManager.BlobMaterial = blobMaterial;
+        if (c.LocalBlobGroupManager != null) c.LocalBlobGroupManager.BlobMaterial = blobMaterial;
 
         var skin = blobMaterial.BlobMaterial;
         if (skin != null)
         {
-            if (TrailRendererPrefab != null && TemplateMaterials.Get(TrailRendererPrefab) is { } trailMaterial)
+            if (c.TrailRendererPrefab != null && TemplateMaterials.Get(c.TrailRendererPrefab) is { } trailMaterial)
                 CopyMaterialParams(skin, trailMaterial);
-            foreach (var decal in SplashDecalPrefabs)
+            foreach (var decal in c.SplashDecalPrefabs)
                 if (TemplateMaterials.Get(decal) is { } decalMaterial) CopyMaterialParams(skin, decalMaterial);
         }
 
-        if (!_started) return;
+        if (!c.Started) return;
         Color color;
         switch (blobMaterial.ColorAction)
         {
             case BlobMaterialColorAction.EnforceDefaultColor: color = blobMaterial.DefaultColor; break;
-            case BlobMaterialColorAction.None: color = DefaultColor; break;
+            case BlobMaterialColorAction.None: color = c.DefaultColor; break;
             default:
                 Log.Error("Unhandled type: " + blobMaterial.ColorAction);
                 return;
         }
-        if (_blobGameObjectTree != null) UpdateColor(_blobGameObjectTree, [color], 0);
+        if (c.BlobGameObjectTree != null) UpdateColor(c.BlobGameObjectTree, [color], 0);
     }
 
     /// <summary>Copies the reflection, rim and highlight values of a skin onto another material.</summary>
@@ -99,51 +112,45 @@ public sealed partial class CharacterBlob
     /// </summary>
     public void SetHat(Template? hatPrefab)
     {
-        if (!_started || Won)
+        var c = _owner;
+        if (!c.Started || c.Won)
         {
-            ActiveHatPrefab = hatPrefab;
+            c.ActiveHatPrefab = hatPrefab;
             return;
         }
-        if (IsAlive(ActiveHat))
+        if (SceneObject.IsAlive(c.ActiveHat))
         {
-            ActiveHat!.Transform.SetParent(null, true);
-            Destroy(ActiveHat);
+            c.ActiveHat!.Transform.SetParent(null, true);
+            SceneObject.Destroy(c.ActiveHat);
         }
-        ActiveHat = null;
-        if (hatPrefab == null)
-        {
-            ActiveHatPrefab = null;
-            return;
-        }
-        ActiveHatPrefab = hatPrefab;
-        if (HatSlot == null) return;
-        var hat = Instantiate(hatPrefab, HatSlot.Transform);
+        c.ActiveHat = null;
+        c.ActiveHatPrefab = hatPrefab;
+        if (hatPrefab == null || c.HatSlot == null) return;
+        var hat = SceneObject.Instantiate(hatPrefab, c.HatSlot.Transform);
         var body = hat.GetComponent<Rigidbody>();
         if (body != null) body.IsKinematic = true;
         hat.Transform.LocalPosition = HatLocalPosition;
         hat.Transform.LocalRotation = Quaternion.Identity;
         hat.Transform.LocalScale = new Vector3(HatLocalScale);
-        ActiveHat = hat;
+        c.ActiveHat = hat;
     }
 
     /// <summary>Lets the worn hat fall where it is; the character forgets it but remembers the template.</summary>
     public void DropHat()
     {
-        if (!IsAlive(ActiveHat))
+        var c = _owner;
+        if (SceneObject.IsAlive(c.ActiveHat))
         {
-            ActiveHat = null;
-            return;
+            c.ActiveHat!.Transform.SetParent(null, true);
+            var body = c.ActiveHat.GetComponent<Rigidbody>();
+            if (body != null) body.IsKinematic = false;
         }
-        var hat = ActiveHat!;
-        hat.Transform.SetParent(null, true);
-        var body = hat.GetComponent<Rigidbody>();
-        if (body != null) body.IsKinematic = false;
-        ActiveHat = null;
+        c.ActiveHat = null;
     }
 
     /// <summary>A fresh hat once the body is whole again, if one was worn before.</summary>
     public void RenewHat()
     {
-        if (!IsAlive(ActiveHat) && ActiveHatPrefab != null) SetHat(ActiveHatPrefab);
+        if (!SceneObject.IsAlive(_owner.ActiveHat) && _owner.ActiveHatPrefab != null) SetHat(_owner.ActiveHatPrefab);
     }
 }

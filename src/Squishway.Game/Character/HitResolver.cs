@@ -1,68 +1,55 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
-using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Character;
 
-// Trap hits: nodes reported by trap volumes come off in the next frame, and so does every piece of body that
-// is no longer connected to the piece worth keeping. Lost nodes turn into free blobs that fall.
-public sealed partial class CharacterBlob
+/// <summary>
+/// Trap hits of one character: nodes reported by trap volumes come off in the next frame, and so does every piece
+/// of body that is no longer connected to the piece worth keeping. Lost nodes turn into free blobs.
+/// </summary>
+public sealed class HitResolver
 {
-    /// <summary>Layer of the character's nodes; the look-ahead rays pass through it.</summary>
-    public const string SphereNodeLayerName = "Sphere Node";
-
     /// <summary>How far ahead a node looks for a trap when the pieces of a cut body are weighed.</summary>
     public const float TrapLookAhead = 2f;
 
-    /// <summary>One connected piece of intact body and how many of its nodes look straight at a trap.</summary>
-    public sealed class SelectionList
-    {
-        public List<BoneDefinition> Bones = new();
-        public int HitRayCount;
-
-        public int Score => Bones.Count - HitRayCount;
-    }
-
-    /// <summary>Highest score first; the order of equal scores is left to the sort.</summary>
-    private sealed class ByScoreDescending : IComparer<SelectionList>
-    {
-        public static readonly ByScoreDescending Instance = new();
-        public int Compare(SelectionList? a, SelectionList? b) => b!.Score.CompareTo(a!.Score);
-    }
-
+    private readonly CharacterBlob _owner;
+    private readonly NodeTree _tree;
+    // Nodes reported since the last processing, duplicates included.
+    private readonly List<BoneDefinition> _hitBones = new();
     // Pieces of the latest processing, reused so a hit frame allocates only on its first use.
-    private readonly List<SelectionList> _selections = new();
-    private readonly List<SelectionList> _selectionPool = new();
+    private readonly List<CharacterBlob.SelectionList> _selections = new();
+    private readonly List<CharacterBlob.SelectionList> _selectionPool = new();
 
-    /// <summary>A trap volume touched a node; the hit is processed with the others in the next frame.</summary>
-    public void OnHitTrap(BoneDefinition bone, Component trap)
+    public HitResolver(CharacterBlob owner, NodeTree tree)
     {
-        // The body hangs a moment before it drops to its new height.
-        useGravityTimer = UseGravityCooldown;
-        _hitBones.Add(bone);
-        GameManager.Haptic(HapticKind.MediumImpact, 0.05f);
+        _owner = owner;
+        _tree = tree;
     }
+
+    public int PendingHits => _hitBones.Count;
+
+    public void Queue(BoneDefinition bone) => _hitBones.Add(bone);
 
     /// <summary>Removes the nodes hit since the last frame, then keeps the best connected piece and drops the others.</summary>
-    private void ProcessHits()
+    public void ProcessHits()
     {
         if (_hitBones.Count == 0) return;
+        var output = _owner.OutputBlobGroupManager;
+        for (int i = 0; i < _hitBones.Count; i++) DisconnectElement(_hitBones[i], true, output);
 
-        for (int i = 0; i < _hitBones.Count; i++) DisconnectElement(_hitBones[i], true, OutputBlobGroupManager);
-
-        for (int i = 0; i < _blobTreeObjects.Count; i++) _blobTreeObjects[i].Marked = _blobTreeObjects[i].Removed;
+        _tree.MarkRemoved();
         ReleaseSelections();
-        int nodeLayer = Layers.NameToLayer(SphereNodeLayerName);
+        int nodeLayer = Layers.NameToLayer(CharacterBlob.SphereNodeLayerName);
         int mask = nodeLayer >= 0 ? ~(1 << nodeLayer) : -1;
-        var forward = Transform.Forward;
-        for (int i = 0; i < _blobTreeObjects.Count; i++)
+        var forward = _owner.Transform.Forward;
+        var nodes = _tree.Nodes;
+        for (int i = 0; i < nodes.Count; i++)
         {
-            var node = _blobTreeObjects[i];
-            if (node.Marked) continue;
+            if (nodes[i].Marked) continue;
             var selection = TakeSelection();
-            MarkNonRemoved(node, selection.Bones);
+            BoneWalk.MarkNonRemoved(nodes[i], selection.Bones);
             for (int b = 0; b < selection.Bones.Count; b++)
                 if (LooksAtTrap(selection.Bones[b].Transform.Position, forward, mask)) selection.HitRayCount++;
             _selections.Add(selection);
@@ -74,7 +61,7 @@ public sealed partial class CharacterBlob
             for (int s = 1; s < _selections.Count; s++)
             {
                 var bones = _selections[s].Bones;
-                for (int b = 0; b < bones.Count; b++) DisconnectElement(bones[b], true, OutputBlobGroupManager);
+                for (int b = 0; b < bones.Count; b++) DisconnectElement(bones[b], true, output);
             }
         }
         _hitBones.Clear();
@@ -84,9 +71,16 @@ public sealed partial class CharacterBlob
         Physics.Raycast(origin, forward, out var hit, TrapLookAhead, layerMask, QueryTriggerInteraction.Collide)
         && hit.Collider.GameObject.GetComponent<TrapScript>() != null;
 
-    private SelectionList TakeSelection()
+    /// <summary>Highest score first; the order of equal scores is left to the sort.</summary>
+    private sealed class ByScoreDescending : IComparer<CharacterBlob.SelectionList>
     {
-        if (_selectionPool.Count == 0) return new SelectionList();
+        public static readonly ByScoreDescending Instance = new();
+        public int Compare(CharacterBlob.SelectionList? a, CharacterBlob.SelectionList? b) => b!.Score.CompareTo(a!.Score);
+    }
+
+    private CharacterBlob.SelectionList TakeSelection()
+    {
+        if (_selectionPool.Count == 0) return new CharacterBlob.SelectionList();
         var s = _selectionPool[^1];
         _selectionPool.RemoveAt(_selectionPool.Count - 1);
         return s;
@@ -109,8 +103,9 @@ public sealed partial class CharacterBlob
     /// </summary>
     public GameObject DisconnectElement(BoneDefinition boneDef, bool hasGravity, BlobGroupManager? blobGroupManager)
     {
-        if (ActiveHat != null && boneDef.GameObject == CorrespondingHatSlot) DropHat();
-        _heightOffsetNeedsUpdate = true;
+        var c = _owner;
+        if (c.ActiveHat != null && boneDef.GameObject == c.CorrespondingHatSlot) c.DropHat();
+        c.Height.RequestOffsetUpdate();
         var blob = CreateFreeBlobFromBoneDef(boneDef, hasGravity, blobGroupManager);
         var collider = boneDef.GetComponent<SphereCollider>();
         if (collider != null) collider.Enabled = false;
@@ -122,27 +117,28 @@ public sealed partial class CharacterBlob
 
     public GameObject CreateFreeBlobFromBoneDef(BoneDefinition boneDef, bool hasGravity, BlobGroupManager? blobGroupManager)
     {
-        var color = SkinEnforcesColor() ? SkinDefaultColor() : boneDef.Color;
-        float radius = boneDef.Radius * boneDef.RadiusScale * GlobalRadiusScale;
+        var color = _owner.Look.EnforcedColor ?? boneDef.Color;
+        float radius = boneDef.Radius * boneDef.RadiusScale * _owner.GlobalRadiusScale;
         return CreateFreeBlob(boneDef.Transform.Position, radius, color, hasGravity, blobGroupManager);
     }
 
     /// <summary>
-    /// A free blob carrying this character's id, so the character never absorbs its own pieces. The collider is
+    /// A free blob carrying the character's id, so the character never absorbs its own pieces. The collider is
     /// half the drawn radius, so neighbouring blobs sink into each other like jelly.
     /// </summary>
     public GameObject CreateFreeBlob(Vector3 pos, float radius, Color color, bool hasGravity, BlobGroupManager? blobGroupManager)
     {
-        if (BlobPrefab == null) throw new InvalidOperationException($"Character '{Name}' has no free blob template.");
-        var go = Instantiate(BlobPrefab, pos, Quaternion.Identity);
+        var template = _owner.BlobPrefab
+            ?? throw new InvalidOperationException($"Character '{_owner.Name}' has no free blob template.");
+        var go = SceneObject.Instantiate(template, pos, Quaternion.Identity);
         // The object is scaled by the radius, so a local 0.5 is half the drawn radius in the world.
         var collider = go.GetComponent<SphereCollider>();
         if (collider != null) collider.Radius = 0.5f;
         var blob = go.GetComponent<BlobScript>()
-            ?? throw new InvalidOperationException($"Free blob template '{BlobPrefab.Name}' has no BlobScript.");
+            ?? throw new InvalidOperationException($"Free blob template '{template.Name}' has no BlobScript.");
         blob.Color = color;
         blob.IsBox = false;
-        blob.Id = Id;
+        blob.Id = _owner.Id;
         blob.Radius = radius;
         go.Transform.LocalScale = new Vector3(radius, radius, radius);
         var body = go.GetComponent<Rigidbody>();

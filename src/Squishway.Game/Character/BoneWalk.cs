@@ -3,44 +3,12 @@ using Squishway.Engine;
 
 namespace Squishway.Game.Character;
 
-// Walks over the node tree: pre-order visits, the breadth-first bone walk and the searches built on it.
-public sealed partial class CharacterBlob
+/// <summary>
+/// The bone walk over a node tree (breadth first: parent, then children in index order) and the searches built
+/// on it: the connected piece of a node, the nearest removed node, the nearest intact node.
+/// </summary>
+public static class BoneWalk
 {
-    /// <summary>Calls <paramref name="action"/> on root, then depth first on every descendant, children in index order.</summary>
-    public static void WalkTree(GameObject root, Action<GameObject> action)
-    {
-        action(root);
-        var t = root.Transform;
-        for (int i = 0; i < t.ChildCount; i++) WalkTree(t.GetChild(i).GameObject, action);
-    }
-
-    /// <summary>Correspondent nodes copy the world pose of their bones; inner nodes ride along with their parents.</summary>
-    public static void TransferTransforms(GameObject root)
-    {
-        var script = root.GetComponent<BlobGameObjectScript>();
-        if (script?.CorrespondingObject != null)
-        {
-            var bone = script.CorrespondingObject.Transform;
-            root.Transform.SetPositionAndRotation(bone.Position, bone.Rotation);
-        }
-        var t = root.Transform;
-        for (int i = 0; i < t.ChildCount; i++) TransferTransforms(t.GetChild(i).GameObject);
-    }
-
-    /// <summary>Applies a growth scale to every node's radius and collider.</summary>
-    public void UpdateBoneDefAndSphereColliders(GameObject root, float scale)
-    {
-        var def = root.GetComponent<BoneDefinition>();
-        if (def != null)
-        {
-            def.RadiusScale = scale;
-            var collider = root.GetComponent<SphereCollider>();
-            if (collider != null) collider.Radius = def.Radius * def.RadiusScale * GlobalRadiusScale * colliderScale;
-        }
-        var t = root.Transform;
-        for (int i = 0; i < t.ChildCount; i++) UpdateBoneDefAndSphereColliders(t.GetChild(i).GameObject, scale);
-    }
-
     /// <summary>
     /// Lazy breadth-first walk over bone definitions (parent first, then children in index order). The predicate
     /// is asked when a neighbour is found, so flags changed by the caller between steps are seen.
