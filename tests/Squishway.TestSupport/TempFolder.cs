@@ -1,4 +1,4 @@
-namespace Squishway.Engine.Tests;
+namespace Squishway.TestSupport;
 
 /// <summary>A fresh folder under the system's temporary folder, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable

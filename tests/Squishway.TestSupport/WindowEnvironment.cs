@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Squishway.Engine.Raylib;
 
-namespace Squishway.Engine.Tests.Window;
+namespace Squishway.TestSupport;
 
 /// <summary>
 /// A display for the window tests: the one there is, else a private Xvfb started once for this test

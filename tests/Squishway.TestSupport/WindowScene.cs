@@ -1,7 +1,8 @@
 using System.Numerics;
+using Squishway.Engine;
 using Squishway.Engine.Raylib;
 
-namespace Squishway.Engine.Tests.Window;
+namespace Squishway.TestSupport;
 
 /// <summary>A runtime drawing into the shared hidden window, and pixel read-back helpers.</summary>
 public sealed class WindowScene : IDisposable
@@ -47,7 +48,43 @@ public sealed class WindowScene : IDisposable
 
     public static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
-    public void Save(string path) => Backend.SaveScreenshot(path);
+    /// <summary>
+    /// Where this test process keeps the images its window tests save for a look: a fresh folder under the
+    /// system's temporary folder, so parallel runs never write over each other's files.
+    /// </summary>
+    public static string ImageFolder => Images.Value;
+    private static readonly Lazy<string> Images = new(() => Directory.CreateTempSubdirectory("squishway-window-").FullName);
+
+    /// <summary>Saves the last frame as <paramref name="name"/> in the image folder and returns its path.</summary>
+    public string SaveImage(string name)
+    {
+        string path = Path.Combine(ImageFolder, name);
+        Backend.SaveScreenshot(path);
+        return path;
+    }
+
+    /// <summary>A camera clearing to a flat colour, turned towards <paramref name="lookAt"/> when given.</summary>
+    public static Camera FlatCamera(Vector3 position, Color background, Vector3? lookAt = null, bool main = true)
+    {
+        var go = new GameObject("cam");
+        if (main) go.Tag = "MainCamera";
+        go.Transform.Position = position;
+        if (lookAt is { } target) go.Transform.LookAt(target);
+        var cam = go.AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = background;
+        return cam;
+    }
+
+    /// <summary>A directional light shining along <paramref name="direction"/>.</summary>
+    public static Light Sun(Vector3 direction, LightShadows shadows)
+    {
+        var sun = new GameObject("sun");
+        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(direction));
+        var light = sun.AddComponent<Light>();
+        light.Shadows = shadows;
+        return light;
+    }
 
     public void Dispose()
     {
