@@ -8,26 +8,9 @@ using Zarn;
 namespace Squishway.Game.Tests.AutoPlay;
 
 /// <summary>The first level, dressed, run headless: straight down the middle, then with the built-in player steering.</summary>
-public sealed class AutoSteeringRunTests : GameFixture
+public sealed class AutoSteeringRunTests : GameSceneFixture
 {
-    private readonly NullBackend _backend = new();
-    private readonly ScriptedInput _script = new();
-
-    public AutoSteeringRunTests()
-    {
-        GameStateManager.ResetStatics();
-        _backend.Attach(Rt);
-        Input.ClearSources();
-        SceneCatalog.RegisterAll(Rt);
-    }
-
-    public override void Dispose()
-    {
-        Extension.PointerOverUIProbe = null;
-        Input.ClearSources();
-        base.Dispose();
-        _backend.Dispose();
-    }
+    public AutoSteeringRunTests() : base(scriptedInput: false) { }
 
     private int TrapHitsOverTheFirstLevel()
     {
@@ -42,7 +25,7 @@ public sealed class AutoSteeringRunTests : GameFixture
     [Fact]
     public void SteeringAroundTraps_TakesFarFewerHits_ThanRunningStraight()
     {
-        Input.AddSource(_script);
+        Input.AddSource(Script);
         Frames(1);
         Rt.LoadSceneNow(GameScene.Name);
         Frames(10);

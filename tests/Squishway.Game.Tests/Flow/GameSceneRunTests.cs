@@ -9,37 +9,18 @@ using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 namespace Squishway.Game.Tests.Flow;
 
 /// <summary>The real game scene on the headless backend, driven by scripted input.</summary>
-public sealed class GameSceneRunTests : GameFixture
+public sealed class GameSceneRunTests : GameSceneFixture
 {
-    private readonly NullBackend _backend = new();
-    private readonly ScriptedInput _script = new();
-
-    public GameSceneRunTests()
-    {
-        GameStateManager.ResetStatics();
-        _backend.Attach(Rt);
-        Input.ClearSources();
-        Input.AddSource(_script);
-        SceneCatalog.RegisterAll(Rt);
-        Rt.LoadSceneNow(GameScene.Name);
-    }
-
-    public override void Dispose()
-    {
-        Extension.PointerOverUIProbe = null;
-        Input.ClearSources();
-        base.Dispose();
-        _backend.Dispose();
-    }
+    public GameSceneRunTests() => LoadGameScene();
 
     private RunnerController Runner => GameStateManager.Instance!.RunnerControllers[0];
 
     private void Click(float x = 270f, float y = 480f)
     {
-        _script.SetPointer(new Vector2(x, y));
-        _script.SetMouseButton(0, true);
+        Script.SetPointer(new Vector2(x, y));
+        Script.SetMouseButton(0, true);
         Frames(1);
-        _script.SetMouseButton(0, false);
+        Script.SetMouseButton(0, false);
         Frames(1);
     }
 
@@ -61,7 +42,7 @@ public sealed class GameSceneRunTests : GameFixture
         Assert.True(Runner.Progress > p0);
         Assert.Empty(Rt.Exceptions);
         // The renderer drew the body: blob groups were queued and the level's meshes recorded.
-        Assert.NotEmpty(_backend.Renderer.Draws);
+        Assert.NotEmpty(Backend.Renderer.Draws);
     }
 
     [Fact]
@@ -71,9 +52,9 @@ public sealed class GameSceneRunTests : GameFixture
         Frames(2);
         Click();
         Assert.Equal(State.Idle, Runner.CharacterBlob!.State);
-        _script.SetKey(KeyCode.Space, true);
+        Script.SetKey(KeyCode.Space, true);
         Frames(1);
-        _script.SetKey(KeyCode.Space, false);
+        Script.SetKey(KeyCode.Space, false);
         Frames(1);
         Assert.Equal(State.Running, Runner.CharacterBlob.State);
     }
@@ -84,13 +65,13 @@ public sealed class GameSceneRunTests : GameFixture
         Frames(2);
         Click();
         float x = 270f;
-        _script.SetPointer(new Vector2(x, 40f));
-        _script.SetMouseButton(0, true);
+        Script.SetPointer(new Vector2(x, 40f));
+        Script.SetMouseButton(0, true);
         Frames(1);
         for (int i = 0; i < 10; i++)
         {
             x += 10f;
-            _script.SetPointer(new Vector2(x, 40f));
+            Script.SetPointer(new Vector2(x, 40f));
             Frames(1);
         }
         float moved = Runner.PositionInSplineSpace.X;
@@ -99,14 +80,14 @@ public sealed class GameSceneRunTests : GameFixture
         {
             for (; x < 530f; x += 15f)
             {
-                _script.SetPointer(new Vector2(x, 40f));
+                Script.SetPointer(new Vector2(x, 40f));
                 Frames(1);
             }
-            _script.SetMouseButton(0, false);
+            Script.SetMouseButton(0, false);
             Frames(1);
             x = 10f;
-            _script.SetPointer(new Vector2(x, 40f));
-            _script.SetMouseButton(0, true);
+            Script.SetPointer(new Vector2(x, 40f));
+            Script.SetMouseButton(0, true);
             Frames(1);
         }
         Assert.Equal(10f, Runner.PositionInSplineSpace.X, 3);

@@ -9,30 +9,14 @@ using Zarn;
 namespace Squishway.Game.Tests.Track;
 
 /// <summary>The runner's debug keys on the game scene's own character: P regrows the body, M swaps in a fresh hat.</summary>
-public sealed class RunnerDebugKeyTests : GameFixture
+public sealed class RunnerDebugKeyTests : GameSceneFixture
 {
-    private readonly NullBackend _backend = new();
-    private readonly ScriptedInput _script = new();
-
     public RunnerDebugKeyTests()
     {
-        GameStateManager.ResetStatics();
-        _backend.Attach(Rt);
-        Input.ClearSources();
-        Input.AddSource(_script);
-        SceneCatalog.RegisterAll(Rt);
-        Rt.LoadSceneNow(GameScene.Name);
+        LoadGameScene();
         Frames(2);
         Character.StartRunning();
         Frames(1);
-    }
-
-    public override void Dispose()
-    {
-        Extension.PointerOverUIProbe = null;
-        Input.ClearSources();
-        base.Dispose();
-        _backend.Dispose();
     }
 
     private CharacterBlob Character => GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!;
@@ -46,9 +30,9 @@ public sealed class RunnerDebugKeyTests : GameFixture
 
     private void Press(KeyCode key)
     {
-        _script.SetKey(key, true);
+        Script.SetKey(key, true);
         Frames(1);
-        _script.SetKey(key, false);
+        Script.SetKey(key, false);
         Frames(1);
     }
 
