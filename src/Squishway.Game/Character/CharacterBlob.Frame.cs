@@ -10,8 +10,6 @@ public sealed partial class CharacterBlob
     public const string StateParameter = "CharacterState";
     public const string LimbTouchedGroundEvent = "OnLimbTouchedGround";
     public const string EndActionEvent = "EndAction";
-    private const float SlideTiltDegrees = 20f;
-    private readonly List<BoneDefinition> _componentScratch = new();
 
     protected override void Awake()
     {
@@ -51,30 +49,49 @@ public sealed partial class CharacterBlob
         if (_jumpState != null) JumpStep(dt);
         TransferPose();
         _hits.ProcessHits();
-
-        // Counted before the hits of this frame: nodes lost just now count from the next frame.
-        if (active > 0) IsDead = false;
-        else if (_jumpState == null) { IsDead = true; return; }
-        else Won = true;
-
+        if (!UpdateLife(active)) return;
         if (_animator != null) _animator.Speed = SpeedMult;
-        _slideSpeedBonusMult = MathF.Max(0f, _slideSpeedBonusMult - MaxSlideSpeedBonusMult * dt / SlideSpeedMultSlowDownInSec);
-        if (State != CharacterState.Idle && !Won)
-        {
-            var s = CalculateState();
-            if (s != State) TransitionToState(s);
-        }
+        _states.DecaySlideBonus(dt);
+        if (State != CharacterState.Idle && !Won) PickState();
+        SwitchTrailAndFootsteps();
+        Grow(dt);
+        if (_jumpState == null && characterEnabled) _height.UpdateHeight(dt);
+        FeedRenderer();
+    }
 
+    /// <summary>
+    /// Dead once no node is left without a jump; a jump that loses the last node has won. The count is from before
+    /// this frame's hits, so nodes lost just now count from the next frame.
+    /// </summary>
+    private bool UpdateLife(int active)
+    {
+        if (active > 0) IsDead = false;
+        else if (_jumpState == null) { IsDead = true; return false; }
+        else Won = true;
+        return true;
+    }
+
+    private void PickState()
+    {
+        var s = _states.CalculateState();
+        if (s != State) TransitionToState(s);
+    }
+
+    /// <summary>Crawling and sliding leave a trail; every other state on the ground leaves footstep splashes.</summary>
+    private void SwitchTrailAndFootsteps()
+    {
         bool jumping = _jumpState != null;
         bool trail = (State == CharacterState.Crawling || State == CharacterState.Slide) && !jumping;
         _trail.Update(trail);
         _splashes.Emit = !trail && !jumping;
+    }
 
+    /// <summary>The body eases to the size its stored blobs give it, and spends them on repair while damaged.</summary>
+    private void Grow(float dt)
+    {
         var (_, removed, size) = _size.CalculateSize();
         _size.UpdateSize(size, dt);
         if (removed > 0) _repair.RunSelfRepair(dt);
-        if (!jumping && characterEnabled) _height.UpdateHeight(dt);
-        FeedRenderer();
     }
 
     private void TransferPose()
@@ -105,52 +122,7 @@ public sealed partial class CharacterBlob
     }
 
     /// <summary>The state the body's shape and tilt call for; the first rule that applies wins.</summary>
-    public CharacterState CalculateState()
-    {
-        if (_inBlobForm) return CharacterState.Blob;
-        if (_jumpState != null) return _jumpingTimer <= 0f ? CharacterState.Blob : CharacterState.Jumping;
-
-        if (TiltAngle() < -SlideTiltDegrees)
-        {
-            _slideSpeedBonusMult = MaxSlideSpeedBonusMult;
-            return CharacterState.Slide;
-        }
-        if (State == CharacterState.Slide && _slideSpeedBonusMult > 0.00001f) return CharacterState.Slide;
-
-        bool leftGone = IsRemoved(LeftLeg);
-        bool rightGone = IsRemoved(RightLeg);
-        if (!leftGone && !rightGone) return CharacterState.Running;
-        if (!leftGone) return CharacterState.RunningRightInjured;
-        if (!rightGone) return CharacterState.RunningLeftInjured;
-
-        for (int i = 0; i < Arms.Length; i++)
-            if (!IsRemoved(Arms[i])) return MainPartIsArmsOnly() ? CharacterState.Rolling : CharacterState.Crawling;
-        return CharacterState.Rolling;
-    }
-
-    /// <summary>Signed angle of the body's up from the world up; negative when it leans forward past the right axis.</summary>
-    private float TiltAngle()
-    {
-        var u = Transform.Up;
-        var w = Vector3.UnitY;
-        float angle = Mathx.Angle(u, w);
-        return Vector3.Dot(Vector3.Cross(u, w), Transform.Right) < 0f ? -angle : angle;
-    }
-
-    private static bool IsRemoved(GameObject? marker) => marker?.GetComponent<BoneDefinition>()?.Removed ?? false;
-
-    /// <summary>Whether the connected piece that holds the first intact node is made of arm nodes only.</summary>
-    private bool MainPartIsArmsOnly()
-    {
-        var first = _tree.FirstNonRemoved();
-        if (first == null) return true;
-        _tree.MarkRemoved();
-        _componentScratch.Clear();
-        BoneWalk.MarkNonRemoved(first, _componentScratch);
-        for (int i = 0; i < _componentScratch.Count; i++)
-            if (_componentScratch[i].BodyPartType != BodyPartType.Arm) return false;
-        return true;
-    }
+    public CharacterState CalculateState() => _states.CalculateState();
 
     public void TransitionToState(CharacterState newState)
     {

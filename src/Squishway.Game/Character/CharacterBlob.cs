@@ -9,7 +9,7 @@ namespace Squishway.Game.Character;
 /// <summary>
 /// The player's jelly body: a tree of sphere nodes that follows the animated armature (the first child) and is
 /// drawn by the blob renderer. The fields are what scenes and the other subsystems set and read; the work is done
-/// by owned parts (node tree, hits, repair, splashes, trail, look, size, height) that the per-frame update calls.
+/// by owned parts (node tree, state rules, hits, repair, splashes, trail, look, size, height) that the per-frame update calls.
 /// </summary>
 public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
 {
@@ -93,7 +93,6 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     private Animator? _animator;
     private int _collectedGemAmount;
     private bool _finalPhase;
-    private float _slideSpeedBonusMult;
     private FrameTransformer? _splineFrameTransformer;
     private bool _started;
 
@@ -105,6 +104,7 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     private readonly CharacterLook _look;
     private readonly SizeControl _size;
     private readonly HeightControl _height;
+    private readonly StateRules _states;
 
     public CharacterBlob()
     {
@@ -116,6 +116,7 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
         _look = new CharacterLook(this);
         _size = new SizeControl(this, _tree);
         _height = new HeightControl(this, _tree);
+        _states = new StateRules(this, _tree);
     }
 
     /// <summary>The character's motion states; the value is also the animator's "CharacterState" parameter.</summary>
@@ -158,7 +159,7 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
         ? 1
         : 1 + (int)Mathx.Clamp((Size - 1f) / (MaxScale - 1f) * 5f, 0f, 4f);
 
-    public float ActiveSlideSpeedMult => _slideSpeedBonusMult + 1f;
+    public float ActiveSlideSpeedMult => _states.SlideSpeedBonusMult + 1f;
     public float TargetHeightInSplineSpace => _height.TargetHeight;
 
     public float NormalizedFlyingScale =>
