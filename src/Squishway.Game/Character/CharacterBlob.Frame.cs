@@ -4,7 +4,7 @@ using Squishway.Game.BlobPhysics;
 
 namespace Squishway.Game.Character;
 
-// Creation, start and the per-frame update: the ordered steps of a frame and the state rules.
+// Creation, start and the per-frame update: the ordered steps of a frame and the state transitions.
 public sealed partial class CharacterBlob
 {
     public const string StateParameter = "CharacterState";
