@@ -1,5 +1,6 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using Squishway.Game.UI;
 

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Engine.Tests.Window;
+using Squishway.TestSupport;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.UI;
 
 namespace Squishway.Game.Tests.UI.Window;
 
-/// <summary>The game's menus drawn in the window; each step leaves a PNG in the temporary folder to look at.</summary>
+/// <summary>The game's menus drawn in the window; each step leaves a PNG in the window tests' image folder to look at.</summary>
 public sealed class GameInterfaceWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-ui-" + Guid.NewGuid().ToString("N"));
@@ -37,8 +37,6 @@ public sealed class GameInterfaceWindowTests : IDisposable
         Input.ClearSources();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
     }
-
-    private static string Shot(string name) => Path.Combine(Path.GetTempPath(), "squishway-ui-" + name + ".png");
 
     private static WindowScene GameScene(int width, int height)
     {
@@ -70,7 +68,7 @@ public sealed class GameInterfaceWindowTests : IDisposable
         using (var w = GameScene(540, 960))
         {
             w.Frames(20);
-            w.Save(Shot("main"));
+            w.SaveImage("ui-main.png");
             var vibration = w.Runtime.FindByName("Vibration")!.GetComponent<Button>()!.RectTransform.ScreenRect;
             Assert.True(Share(w, vibration, White) > 0.4f, "the vibration button's white face");
 
@@ -80,14 +78,14 @@ public sealed class GameInterfaceWindowTests : IDisposable
             _pointer.SetMouseButton(0, false);
             w.Frames(90);
             Assert.True(GameStateManager.Instance!.GameRunning);
-            w.Save(Shot("hud"));
+            w.SaveImage("ui-hud.png");
             var bar = UIIngameMenuManager.Instance!.progressBar!.GetComponent<RectTransform>()!.ScreenRect;
             Assert.True(Share(w, bar, c => c.R > 0.9f && c.G > 0.4f && c.G < 0.7f && c.B < 0.35f) > 0f, "the orange part of the progress bar");
 
             GameStateManager.Instance.RunnerControllers[0].CharacterBlob!.OnJumped.Invoke();
             UIFlyMenuManager.Instance!.UpdateRemainingBlobBar(0.6f);
             w.Frames(2);
-            w.Save(Shot("flight"));
+            w.SaveImage("ui-flight.png");
             Assert.True(UIFlyMenuManager.Instance.parent!.ActiveSelf);
             Assert.False(UIIngameMenuManager.Instance.parent!.ActiveSelf);
 
@@ -96,7 +94,7 @@ public sealed class GameInterfaceWindowTests : IDisposable
             character.Won = true;
             w.Frames(200);
             Assert.Equal("x4", UISuccessMenuManager.Instance!.multiplierText!.text);
-            w.Save(Shot("success"));
+            w.SaveImage("ui-success.png");
             var claim = UISuccessMenuManager.Instance.claimButton!.RectTransform.ScreenRect;
             Assert.True(Share(w, claim, Greenish) > 0.3f, "the green claim button");
             Assert.Empty(w.Runtime.Exceptions);
@@ -109,14 +107,14 @@ public sealed class GameInterfaceWindowTests : IDisposable
             w.Frames(30);
             GameManager.OnLevelFail();
             w.Frames(150);
-            w.Save(Shot("failure"));
+            w.SaveImage("ui-failure.png");
             Assert.True(UIFailureMenuManager.Instance!.retryButton!.GameObject.ActiveInHierarchy);
         }
 
         using (var w = GameScene(1280, 720))
         {
             w.Frames(20);
-            w.Save(Shot("main-1280x720"));
+            w.SaveImage("ui-main-1280x720.png");
             Assert.Equal(1280, w.Width);
             var window = new UiRect(0, 0, w.Width, w.Height);
             var vibration = w.Runtime.FindByName("Vibration")!.GetComponent<Button>()!.RectTransform.ScreenRect;
