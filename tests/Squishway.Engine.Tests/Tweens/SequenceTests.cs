@@ -23,6 +23,15 @@ public sealed class SequenceTests : IDisposable
             .OnComplete(() => log.Add("seq"));
     }
 
+    [Fact]
+    public async Task AnEmptyEndlessSequence_PlaysOnePassPerFrame_AndNeverHoldsTheFrame()
+    {
+        int passes = 0;
+        Tweens.Sequence().SetLoops(-1).OnStepComplete(() => passes++);
+        await Task.Run(() => Frames(4)).WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.Equal(4, passes);
+    }
+
     [Theory]
     [InlineData(1, 0.25f, 0.5f)]
     [InlineData(2, 0.5f, 1f)]

@@ -72,6 +72,18 @@ public sealed class TimedRoutineTests : GameFixture
         Assert.DoesNotContain(_calls, c => c.what == "zero");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public async Task AnEmptySequence_EndsAtOnce_InsteadOfHoldingTheFrame(int count)
+    {
+        var empty = new ZarnCoroutineSequence();
+        // Off the test thread, so a loop that never gives the frame back fails the test instead of hanging it.
+        await Task.Run(() => empty.StartLoop(count)).WaitAsync(TimeSpan.FromSeconds(10));
+        Frames(3, 0.1f);
+        Assert.Equal(0, Rt.Routines.Count);
+    }
+
     [Fact]
     public void Sequence_StopHaltsOnlyTheLastStartedPass()
     {
