@@ -24,11 +24,14 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
-    public async Task AnEmptyEndlessSequence_PlaysOnePassPerFrame_AndNeverHoldsTheFrame()
+    public void AnEmptyEndlessSequence_PlaysOnePassPerFrame_AndNeverHoldsTheFrame()
     {
         int passes = 0;
         Tweens.Sequence().SetLoops(-1).OnStepComplete(() => passes++);
-        await Task.Run(() => Frames(4)).WaitAsync(TimeSpan.FromSeconds(10));
+        // Off the test thread, so a frame that never ends fails the test instead of hanging it.
+        var frames = new Thread(() => Frames(4)) { IsBackground = true };
+        frames.Start();
+        Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "a frame did not end");
         Assert.Equal(4, passes);
     }
 

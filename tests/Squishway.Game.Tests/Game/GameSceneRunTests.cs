@@ -78,6 +78,19 @@ public sealed class GameSceneRunTests : GameFixture
         Assert.Equal(State.Running, Runner.CharacterBlob.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapBetweenTwoFrames_StartsTheRun(bool key)
+    {
+        Frames(2);
+        _script.SetPointer(new Vector2(270f, 480f));
+        if (key) _script.TapKey(KeyCode.Space); else _script.TapMouseButton(0);
+        Frames(1);
+        Assert.Equal(State.Running, Runner.CharacterBlob!.State);
+        Assert.True(GameStateManager.Instance!.GameRunning);
+    }
+
     [Fact]
     public void AScriptedDrag_MovesTheRunnerSideways_AndStopsAtTheRange()
     {

@@ -75,11 +75,13 @@ public sealed class TimedRoutineTests : GameFixture
     [Theory]
     [InlineData(-1)]
     [InlineData(3)]
-    public async Task AnEmptySequence_EndsAtOnce_InsteadOfHoldingTheFrame(int count)
+    public void AnEmptySequence_EndsAtOnce_InsteadOfHoldingTheFrame(int count)
     {
         var empty = new ZarnCoroutineSequence();
         // Off the test thread, so a loop that never gives the frame back fails the test instead of hanging it.
-        await Task.Run(() => empty.StartLoop(count)).WaitAsync(TimeSpan.FromSeconds(10));
+        var start = new Thread(() => empty.StartLoop(count)) { IsBackground = true };
+        start.Start();
+        Assert.True(start.Join(TimeSpan.FromSeconds(10)), "StartLoop did not return");
         Frames(3, 0.1f);
         Assert.Equal(0, Rt.Routines.Count);
     }
