@@ -25,7 +25,7 @@ public sealed class QuickTapWindowTests
             var state = new InputState();
             WaitUntilShown();
             Vector2 at = RL.GetWindowPosition();
-            Xdotool($"mousemove --sync {(int)at.X + 270} {(int)at.Y + 480}");
+            Xdotool($"mousemove {(int)at.X + 270} {(int)at.Y + 480}");
             Settle();
             Frame(source, state);
             Assert.False(state.MouseHeld[0] || state.MousePressed[0] || state.KeyPressed[(int)KeyCode.Space]);
@@ -49,6 +49,13 @@ public sealed class QuickTapWindowTests
 
             Frame(source, state);
             Assert.False(state.MouseReleased[0] || state.KeyReleased[(int)KeyCode.Space]);
+
+            // A click beside the window belongs to whatever is there, not to the game.
+            Xdotool($"mousemove {(int)at.X + 540 + 100} {(int)at.Y + 480}", "mousedown 1", "sleep 0.04", "mouseup 1");
+            Settle();
+            Frame(source, state);
+            Frame(source, state);
+            Assert.False(state.MousePressed[0] || state.MouseHeld[0] || state.MouseReleased[0]);
         }
         finally
         {
