@@ -47,6 +47,7 @@ public static class GameScene
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 600f;
         var follow = cameraObject.AddComponent<SimpleRunnerCamera>();
+        cameraObject.AddComponent<CameraShake>(); // after the follower: shakes the pose it has just set
 
         var rendererObject = new GameObject("Blob Renderer");
         var renderer = rendererObject.AddComponent<MultiBlobRenderer>();
