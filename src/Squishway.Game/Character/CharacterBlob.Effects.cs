@@ -151,7 +151,8 @@ public sealed partial class CharacterBlob
     /// <summary>Hands this frame's spheres to the renderer in one pooled container, which the renderer gives back.</summary>
     private void FeedRenderer()
     {
-        if (BlobRenderer == null || _blobGameObjectTree == null) return;
+        // Without a skin there is no look to draw with yet.
+        if (BlobRenderer == null || _blobGameObjectTree == null || BlobMaterial == null) return;
         var container = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
         CollectChildren(_blobGameObjectTree, container.Spheres);
         BlobRenderer.AddBlobGroupToVisualize(container, BlobMaterial?.PropertyGroup);
