@@ -9,6 +9,9 @@ namespace Squishway.Game.BlobRender;
 /// shared depth targets, then one bounds box whose blob material marches the smooth surface into a
 /// colour target, then the same box composited onto the screen by the main camera.
 /// </summary>
+// Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
+// the atlas and the draws use the pose the frame is seen from.
+[ExecutionOrder(1000)]
 public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 {
     public const int MaxSphereCount = 80;

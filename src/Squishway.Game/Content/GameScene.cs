@@ -38,7 +38,6 @@ public static class GameScene
         light.Shadows = LightShadows.Soft;
         light.ShadowStrength = 0.7f;
 
-        // The camera moves in the late step before the blob renderer draws from it, so it comes first.
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = CameraOffset;
         cameraObject.Transform.LookAt(CameraLookAt);

@@ -259,6 +259,28 @@ public sealed class MultiBlobRendererTests : IDisposable
         Assert.Single(_f.DrawsOf(R.BlobCamera));
     }
 
+    /// <summary>A camera that follows in its own late step, later in order than most components, as the playground's does.</summary>
+    [ExecutionOrder(100)]
+    private sealed class LateCameraMove : Component
+    {
+        public Vector3 To;
+        protected override void LateUpdate() => Camera.Main!.Transform.Position = To;
+    }
+
+    [Fact]
+    public void ACameraMovedInTheLateStep_IsTheOneTheGroupsAreDrawnFrom()
+    {
+        // Behind the camera where it stands, in front of it once the late step has moved it back.
+        new GameObject("Follow").AddComponent<LateCameraMove>().To = new Vector3(0, 0, -40);
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, -30, 1)), _f.Script.PropertyGroup);
+        _f.Frame();
+        var box = Assert.Single(_f.DrawsOf(R.BlobCamera));
+        var source = (Vector4)box.Properties["SourceRectData"];
+        // Seen from straight behind, the group sits in the middle of the screen.
+        Assert.Equal(0.5f, source.X + source.Z * 0.5f, 3);
+        Assert.Equal(0.5f, source.Y + source.W * 0.5f, 3);
+    }
+
     private sealed class VectorComparer : IEqualityComparer<Vector4>
     {
         public bool Equals(Vector4 a, Vector4 b) => Vector4.Distance(a, b) < 1e-4f;
