@@ -79,12 +79,12 @@ public static class ScreenAtlasGenerator
         int unplaced = 0;
         foreach (var m in _working)
         {
-            if (Place(m, startScale)) continue;
             m.Destination = default;
-            unplaced++;
+            if (!(m.Source.Dim.X > 0f && m.Source.Dim.Y > 0f)) continue;
+            if (!Place(m, startScale)) unplaced++;
         }
-        if (unplaced == 0) return 0;
 
+        // Maps left without a region become empty entries, as for groups that cover no screen area.
         bool reused = ReferenceEquals(mapList, _maps);
         for (int i = 0; i < mapList.Count; i++)
         {
