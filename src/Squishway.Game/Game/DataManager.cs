@@ -33,13 +33,16 @@ public static class DataManager
 
     public static void Load()
     {
-        string text = PlayerPrefs.GetString(SaveKey, "");
-        if (string.IsNullOrEmpty(text))
+        // A value that is not a text (a number, an object, null: edited by hand) is as unreadable as bad text.
+        string? stored = PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetJson(SaveKey) : null;
+        bool isText = stored != null && stored.StartsWith('"');
+        string text = isText ? PlayerPrefs.GetString(SaveKey, "") : stored ?? "";
+        if (stored == null || (isText && text.Length == 0))
         {
             StartNewRecord();
             return;
         }
-        var record = Parse(text);
+        var record = isText ? Parse(text) : null;
         if (record == null)
         {
             // Keep what could not be read so it can be recovered by hand; the player goes on with a fresh record.
@@ -73,12 +76,52 @@ public static class DataManager
         d.hatData ??= new HatData();
         d.hatData.unlockedIDs ??= [0];
         d.hatData.foundedIDs ??= [];
+        MendValues(d);
         return d;
+    }
+
+    /// <summary>Values no game could have written read as the nearest one it could (or the new-record value).</summary>
+    private static void MendValues(Data d)
+    {
+        var fresh = new Data();
+        if (!float.IsFinite(d.resolutionScale))
+        {
+            Log.Warning($"The saved resolutionScale {d.resolutionScale} is not a number the game uses; it reads as {fresh.resolutionScale}.");
+            d.resolutionScale = fresh.resolutionScale;
+        }
+        if (d.level < 1)
+        {
+            Log.Warning($"The saved level {d.level} is below 1; it reads as 1.");
+            d.level = 1;
+        }
+        if (d.money < 0)
+        {
+            Log.Warning($"The saved money {d.money} is below 0; it reads as 0.");
+            d.money = 0;
+        }
+        if (d.key < 0)
+        {
+            Log.Warning($"The saved key count {d.key} is below 0; it reads as 0.");
+            d.key = 0;
+        }
     }
 
     internal static string Serialize(Data d) => JsonSerializer.Serialize(d, Json);
 
-    public static void Save() => PlayerPrefs.SetString(SaveKey, Serialize(gameData));
+    /// <summary>
+    /// Writes the record. A write that fails (a full disk, a folder made read-only) is counted as an exception of
+    /// the run and logged; the game goes on with the record in memory, and the next change tries again.
+    /// </summary>
+    public static void Save()
+    {
+        try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var failure = new IOException($"The saved progress could not be written ({e.Message}); this session's progress is kept in memory only.", e);
+            if (Runtime.HasCurrent) Runtime.Current.ReportException(failure, null);
+            else Log.Error(failure.Message);
+        }
+    }
 
     public static void LevelUp()
     {
@@ -112,6 +155,12 @@ public static class DataManager
 
     public static void ChangeResolutionScale(float resolutionScale)
     {
+        if (!float.IsFinite(resolutionScale))
+        {
+            // It could never be written back, and every later save would fail with it.
+            Log.Warning($"A resolution scale of {resolutionScale} was refused; it stays {gameData.resolutionScale}.");
+            return;
+        }
         gameData.resolutionScale = resolutionScale;
         Save();
     }

@@ -9,7 +9,8 @@ public static class LevelSelection
     /// Levels cycle through the templates; once every template has been played (with more than four of them)
     /// a draw seeded by the level number picks one of the middle templates, so a level always plays the same
     /// one. A remote order, 1-based, overrides both; its entries outside the template range are ignored.
-    /// The seeded draw leaves the shared generator in that seeded state for the rest of the scene.
+    /// The seeded draw leaves the shared generator in that seeded state for the rest of the scene; in a run with
+    /// its own seed the rest of the scene follows from both, so --seed still changes what happens on the level.
     /// </summary>
     public static int ChooseIndex(int level, int count, IReadOnlyList<int>? remoteList)
     {
@@ -19,6 +20,7 @@ public static class LevelSelection
         {
             GameRandom.InitState(level);
             index = GameRandom.Range(2, count - 1);
+            if (GameRandom.RunSeed.HasValue) GameRandom.InitStateForRun(level);
         }
         if (remoteList != null && remoteList.Count > 0)
         {

@@ -21,10 +21,12 @@ public sealed class RemoteManager : Component
         GameManager.InstantInterstitial = config.GetInt("instant_interstitial", 0) == 1;
         GameManager.DecalSplash = config.GetInt("decal_splash", 0) == 0;
         GameManager.FirstInterstitial = config.GetInt("first_interstitial", 0);
-        GameManager.SpeedMultiplier = config.GetInt("speed_multiplier", 1);
+        // At 0 or below the runner stands still or runs backwards.
+        GameManager.SpeedMultiplier = AtLeast(config, "speed_multiplier", 1, minimum: 1);
         GameManager.RewardedSkipWaitTime = config.GetInt("rewarded_skip_wait_time", 2);
-        GameManager.SkinUnlockFrequency = config.GetInt("skin_unlock_frequency", 4);
-        GameManager.KeyDestroyFrequency = config.GetInt("key_destroy_frequency", 3);
+        // Cycles shorter than one level divide by zero or never come round.
+        GameManager.SkinUnlockFrequency = AtLeast(config, "skin_unlock_frequency", 4, minimum: 1);
+        GameManager.KeyDestroyFrequency = AtLeast(config, "key_destroy_frequency", 3, minimum: 1);
 
         string text = config.GetString("level_list", "-1");
         string[] pieces = text.Split(',');
@@ -35,5 +37,13 @@ public sealed class RemoteManager : Component
             list.Add(n);
         }
         GameManager.LevelRemoteList = list;
+    }
+
+    private static int AtLeast(IRemoteConfig config, string key, int defaultValue, int minimum)
+    {
+        int value = config.GetInt(key, defaultValue);
+        if (value >= minimum) return value;
+        Log.Warning($"Remote \"{key}\" of {value} is below {minimum}; the default {defaultValue} is used.");
+        return defaultValue;
     }
 }

@@ -80,4 +80,69 @@ public sealed class DataManagerTests : GameFixture
         }
         finally { DataManager.Forget(); }
     }
+
+    [Theory]
+    [InlineData("42")]
+    [InlineData("{\"level\": 3}")]
+    [InlineData("null")]
+    [InlineData("true")]
+    public void ASaveOfAnotherJsonType_IsUnreadable_AndKept(string json)
+    {
+        File.WriteAllText(Path.Combine(Dir, "prefs.json"), "{\"Save\": " + json + ", \"ChosenSkin\": 2}");
+        PlayerPrefs.UseFolder(Dir);
+        DataManager.Load();
+        var reopened = new PreferenceStore(Dir);
+        Assert.Equal(NewRecord, reopened.GetString("Save"));
+        Assert.Equal(json, reopened.GetString("Save.unreadable"));
+        Assert.Contains(LogLines, l => l.kind == Log.Kind.Warning && l.text.Contains("Save.unreadable"));
+    }
+
+    // Columns: the stored fields, then level, money, key and resolutionScale as read.
+    [Theory]
+    [InlineData("\"level\":4,\"money\":9,\"key\":2,\"resolutionScale\":1e40", 4, 9, 2, 1f)]
+    [InlineData("\"level\":4,\"resolutionScale\":-1e40", 4, 0, 0, 1f)]
+    [InlineData("\"level\":0,\"money\":-5,\"key\":-1,\"resolutionScale\":0.5", 1, 0, 0, 0.5f)]
+    [InlineData("\"level\":-5", 1, 0, 0, 1f)]
+    [InlineData("\"level\":1,\"money\":0,\"key\":0", 1, 0, 0, 1f)]
+    public void ValuesNoGameWrites_ReadAsTheNearestItCould(string fields, int level, int money, int key, float scale)
+    {
+        PlayerPrefs.SetString("Save", "{" + fields + "}");
+        DataManager.Load();
+        var d = DataManager.gameData;
+        Assert.Equal((level, money, key, scale), (d.level, d.money, d.key, d.resolutionScale));
+        DataManager.LevelUp(); // and the record can be saved again
+        Assert.Contains($"\"level\":{level + 1}", new PreferenceStore(Dir).GetString("Save"));
+        Assert.Empty(Rt.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void ANonFiniteResolutionScale_IsRefused(float scale)
+    {
+        DataManager.Load();
+        DataManager.ChangeResolutionScale(0.5f);
+        DataManager.ChangeResolutionScale(scale);
+        Assert.Equal(0.5f, DataManager.GetResolutionScale());
+        DataManager.LevelUp();
+        Assert.Contains("\"level\":2", new PreferenceStore(Dir).GetString("Save"));
+    }
+
+    [Fact]
+    public void ASaveThatCannotBeWritten_IsCountedAndLogged_AndTheRecordStaysInMemory()
+    {
+        DataManager.Load();
+        string blocker = Path.Combine(Dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        PlayerPrefs.UseFolder(Path.Combine(blocker, "data"));
+        DataManager.EarnMoney(5);
+        DataManager.gameData.resolutionScale = float.NaN; // set past the guard: the writer cannot take it
+        DataManager.Save();
+
+        Assert.Equal(5, DataManager.gameData.money);
+        Assert.Equal(2, Rt.Exceptions.Count);
+        Assert.All(Rt.Exceptions, e => Assert.Contains("saved progress could not be written", e));
+        Assert.Equal(2, LogLines.Count(l => l.kind == Log.Kind.Error && l.text.Contains("saved progress could not be written")));
+    }
 }

@@ -54,4 +54,24 @@ public sealed class LevelSelectionTests
         int random = LevelSelection.ChooseIndex(8, 6, null);
         Assert.Equal(random, LevelSelection.ChooseIndex(8, 6, new[] { -1 }));
     }
+
+    [Fact]
+    public void ARunSeed_KeepsEachLevelsTemplate_ButChangesTheDrawsAfterIt()
+    {
+        try
+        {
+            int plain = LevelSelection.ChooseIndex(9, 6, null);
+            float plainNext = GameRandom.Value;
+            var next = new HashSet<float>();
+            foreach (int seed in new[] { 1, 2, 999 })
+            {
+                GameRandom.SeedRun(seed);
+                Assert.Equal(plain, LevelSelection.ChooseIndex(9, 6, null));
+                next.Add(GameRandom.Value);
+            }
+            Assert.Equal(3, next.Count);
+            Assert.DoesNotContain(plainNext, next);
+        }
+        finally { GameRandom.RunSeed = null; }
+    }
 }

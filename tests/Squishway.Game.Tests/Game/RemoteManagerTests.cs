@@ -45,6 +45,23 @@ public sealed class RemoteManagerTests : GameFixture
     }
 
     [Theory]
+    [InlineData("{\"speed_multiplier\": 0}", "False False True 0 1 2 4 3 [-1]", "speed_multiplier")]
+    [InlineData("{\"speed_multiplier\": -2}", "False False True 0 1 2 4 3 [-1]", "speed_multiplier")]
+    [InlineData("{\"skin_unlock_frequency\": 0}", "False False True 0 1 2 4 3 [-1]", "skin_unlock_frequency")]
+    [InlineData("{\"key_destroy_frequency\": -1}", "False False True 0 1 2 4 3 [-1]", "key_destroy_frequency")]
+    [InlineData("{\"skin_unlock_frequency\": 1, \"key_destroy_frequency\": 1}", "False False True 0 1 2 1 1 [-1]", null)]
+    public void ValuesThatBreakTheGame_FallBackToTheirDefaults_WithAWarning(string json, string expected, string? warnedKey)
+    {
+        var service = new JsonRemoteConfig();
+        service.Apply(json);
+        RemoteManager.Apply(service);
+        Assert.Equal(expected, Settings());
+        var warnings = LogLines.Where(l => l.kind == Log.Kind.Warning).Select(l => l.text).ToList();
+        if (warnedKey == null) Assert.Empty(warnings);
+        else Assert.Contains(warnings, w => w.Contains(warnedKey));
+    }
+
+    [Theory]
     [InlineData("3,,2")]
     [InlineData("3,x")]
     [InlineData("")]
