@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Squishway.Bench;
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Flow;
 
 namespace Squishway;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway;
 

@@ -11,7 +11,7 @@ namespace Squishway.Game.BlobRender;
 /// </summary>
 // Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
 // the atlas and the draws use the pose the frame is seen from.
-[ExecutionOrder(1000)]
+[FrameOrder(2000)]
 public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 {
     public const int MaxSphereCount = 80;

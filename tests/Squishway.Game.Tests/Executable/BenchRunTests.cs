@@ -5,15 +5,15 @@ namespace Squishway.Game.Tests.Executable;
 /// <summary>The blob bench measures the game's path: physics and springs over the frames that stepped, containers built.</summary>
 public sealed class BenchRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private string Dir => _temp.Path;
 
-    public BenchRunTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     [Fact]
     public void BlobBench_TimesStepFramesOnly_AndBuildsTheRenderContainers()
     {
-        var (exit, output) = ExecutableRun.Run(_dir, "bench", "blobs", "--blobs", "150", "--frames", "240");
+        var (exit, output) = ExecutableRun.Run(Dir, "bench", "blobs", "--blobs", "150", "--frames", "240");
         Assert.True(exit == 0, output);
         string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith("blobs=", StringComparison.Ordinal));
         var figures = last.Split(' ').Select(p => p.Split('=')).ToDictionary(p => p[0], p => double.Parse(p[1], CultureInfo.InvariantCulture));

@@ -5,20 +5,20 @@ namespace Squishway.Game.Tests.Executable;
 /// <summary>What the executable refuses before it starts, and what it says when the end of a run goes wrong.</summary>
 public sealed class CommandLineRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-cli-" + Guid.NewGuid().ToString("N"));
-    private string Data => Path.Combine(_dir, "data");
-    private string AFile => Path.Combine(_dir, "a-file");
+    private readonly TempFolder _temp = new();
+    private string Dir => _temp.Path;
+    private string Data => Path.Combine(Dir, "data");
+    private string AFile => Path.Combine(Dir, "a-file");
 
     public CommandLineRunTests()
     {
-        Directory.CreateDirectory(_dir);
         File.WriteAllText(AFile, "");
     }
 
-    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     private (int exit, string output) Run(params string[] args) =>
-        ExecutableRun.Run(_dir, args.Select(a => a.Replace("{dir}", _dir).Replace("{file}", AFile).Replace("{data}", Data)).ToArray());
+        ExecutableRun.Run(Dir, args.Select(a => a.Replace("{dir}", Dir).Replace("{file}", AFile).Replace("{data}", Data)).ToArray());
 
     private const string TooLongName =
         "aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa" +
@@ -53,7 +53,7 @@ public sealed class CommandLineRunTests : IDisposable
         var (exit, output) = Run(list.ToArray());
         Assert.True(exit == 2, output);
         string first = output.Split('\n')[0];
-        Assert.Contains(problem.Replace("{dir}", _dir).Replace("{file}", AFile), first);
+        Assert.Contains(problem.Replace("{dir}", Dir).Replace("{file}", AFile), first);
         Assert.False(File.Exists(Path.Combine(Data, "prefs.json")), "the run started: " + output);
         Assert.DoesNotContain("Exception", output);
     }
@@ -63,7 +63,7 @@ public sealed class CommandLineRunTests : IDisposable
     [InlineData(true)]
     public void NoAds_ReachesTheRun(bool noAds)
     {
-        string report = Path.Combine(_dir, "r.json");
+        string report = Path.Combine(Dir, "r.json");
         var args = new List<string> { "--headless", "--frames", "2", "--data-dir", Data, "--report", report };
         if (noAds) args.Add("--no-ads");
         var (exit, output) = Run(args.ToArray());
@@ -74,7 +74,7 @@ public sealed class CommandLineRunTests : IDisposable
     [Fact]
     public void AMissingReportFolder_IsMade_AndTheReportWritten()
     {
-        string report = Path.Combine(_dir, "out", "deeper", "r.json");
+        string report = Path.Combine(Dir, "out", "deeper", "r.json");
         var (exit, output) = Run("--headless", "--frames", "2", "--data-dir", Data, "--report", report);
         Assert.True(exit == 0, output);
         Assert.True(File.Exists(report));

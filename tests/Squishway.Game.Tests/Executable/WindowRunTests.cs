@@ -1,22 +1,21 @@
 using System.Buffers.Binary;
 using Squishway.Engine.Raylib;
-using Squishway.Engine.Tests.Window;
 
 namespace Squishway.Game.Tests.Executable;
 
 /// <summary>The executable with its window, on the test display.</summary>
 public sealed class WindowRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private string Dir => _temp.Path;
 
-    public WindowRunTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     private (int Width, int Height) ScreenshotSize(params string[] size)
     {
-        string shot = Path.Combine(_dir, "shot.png");
-        string[] args = ["--frames", "3", "--data-dir", _dir, "--screenshot", shot, .. size];
-        var (exit, output) = ExecutableRun.Run(_dir, args);
+        string shot = Path.Combine(Dir, "shot.png");
+        string[] args = ["--frames", "3", "--data-dir", Dir, "--screenshot", shot, .. size];
+        var (exit, output) = ExecutableRun.Run(Dir, args);
         Assert.True(exit == 0, output);
         // The PNG header: width and height, big-endian, after the signature and the IHDR tag.
         var header = File.ReadAllBytes(shot).AsSpan(16, 8);

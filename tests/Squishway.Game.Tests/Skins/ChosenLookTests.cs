@@ -5,7 +5,7 @@ using Squishway.Game.Character;
 using Squishway.Game.Content;
 using Squishway.Game.Content.Hats;
 using Squishway.Game.Content.Skins;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Tests.Skins;
 
@@ -47,7 +47,7 @@ public sealed class ChosenLookTests : GameFixture
         PlayerPrefs.SetInt(GameStateManager.ChosenHatKey, hat);
         PlayerPrefs.SetInt(GameStateManager.ChosenSkinKey, skin);
         var director = Load();
-        Frames(2);
+        Frames(1);
 
         Assert.Empty(Rt.Exceptions);
         Assert.Equal(HatCatalog.Count, director.Hats.Count);

@@ -1,20 +1,18 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Engine.Tests.Window;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Tests.Skins.Window;
 
 /// <summary>The game scene in the window with a skin other than the first: the pieces the runner loses are seen.</summary>
 public sealed class LostPiecesWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _data = new();
 
     public LostPiecesWindowTests()
     {
-        Directory.CreateDirectory(_dir);
-        PlayerPrefs.UseFolder(_dir);
+        PlayerPrefs.UseFolder(_data.Path);
         DataManager.Forget();
         GameManager.ResetStatics();
         GameStateManager.ResetStatics();
@@ -22,10 +20,7 @@ public sealed class LostPiecesWindowTests : IDisposable
         Input.ClearSources();
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _data.Dispose();
 
     [WindowFact]
     public void WithTheGlassSkin_LostPieces_ShowOnTheRoad()
@@ -49,7 +44,7 @@ public sealed class LostPiecesWindowTests : IDisposable
             pieces.Add(character.CreateFreeBlob(at, 0.6f, Color.Red, false, character.OutputBlobGroupManager));
         }
         w.Frames(3);
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-lost-pieces.png"));
+        string image = w.SaveImage("lost-pieces.png");
         Assert.Empty(w.Runtime.Exceptions);
 
         foreach (var piece in pieces)
@@ -59,7 +54,7 @@ public sealed class LostPiecesWindowTests : IDisposable
             var road = w.Pixel((int)s.X + 70, (int)s.Y);
             float difference = MathF.Abs(onPiece.R - road.R) + MathF.Abs(onPiece.G - road.G) + MathF.Abs(onPiece.B - road.B);
             // An undrawn piece leaves the road as it is, 0.02 apart at most; the pale glass shows 0.14 and more.
-            Assert.True(difference > 0.08f, $"piece pixel {onPiece} against road {road}");
+            Assert.True(difference > 0.08f, $"piece pixel {onPiece} against road {road} (see {image})");
         }
     }
 }
