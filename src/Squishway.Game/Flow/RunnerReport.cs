@@ -2,7 +2,10 @@ using Squishway.Engine;
 
 namespace Squishway.Game.Flow;
 
-/// <summary>Adds "runners" to the run report: each runner's progress, state, sideways x and node count.</summary>
+/// <summary>
+/// Adds "runners" to the run report: each runner's progress, state, sideways x, node count, and how many groups
+/// of its lost pieces the renderer drew with a surface (summed over the frames of this level).
+/// </summary>
 public sealed class RunnerReport : Component, IReportSource
 {
     public void WriteReport(IDictionary<string, object?> report)
@@ -21,6 +24,7 @@ public sealed class RunnerReport : Component, IReportSource
                     ["x"] = r.PositionInSplineSpace.X,
                     ["distance"] = r.PositionInSplineSpace.Z,
                     ["node_count"] = c?.BlobTreeObjects.Count ?? 0,
+                    ["lost_blobs_drawn"] = c?.OutputBlobGroupManager?.DrawnGroupCount ?? 0,
                 });
             }
             report["level_template"] = director.CurrentLevelObject?.Name;
