@@ -10,7 +10,7 @@ public sealed partial class CharacterBlob
 {
     private void UpdateTrailAndFootsteps()
     {
-        bool jumping = _jumpState != null;
+        bool jumping = _jump.State != null;
         if ((State == CharacterState.Crawling || State == CharacterState.Slide) && !jumping)
         {
             _emitTrail = true;
@@ -170,6 +170,6 @@ public sealed partial class CharacterBlob
         for (int i = 0; i < t.ChildCount; i++) CollectChildren(t.GetChild(i).GameObject, spheres);
     }
 
-    private bool SkinEnforcesColor() => BlobMaterial != null && BlobMaterial.ColorAction == BlobMaterialColorAction.EnforceDefaultColor;
-    private Color SkinDefaultColor() => BlobMaterial?.DefaultColor ?? DefaultColor;
+    internal bool SkinEnforcesColor() => BlobMaterial != null && BlobMaterial.ColorAction == BlobMaterialColorAction.EnforceDefaultColor;
+    internal Color SkinDefaultColor() => BlobMaterial?.DefaultColor ?? DefaultColor;
 }

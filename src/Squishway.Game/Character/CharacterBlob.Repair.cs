@@ -27,7 +27,7 @@ public sealed partial class CharacterBlob
     private void Repair(Color color)
     {
         GameManager.Haptic(HapticKind.LightImpact, 0.1f);
-        if (State == CharacterState.Idle || IsDead || _jumpState != null) return;
+        if (State == CharacterState.Idle || IsDead || _jump.State != null) return;
 
         var root = FirstNonRemoved();
         BoneDefinition? target;

@@ -13,7 +13,7 @@ public sealed partial class CharacterBlob
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (_inBlobForm)
+        if (_blobForm.Active)
         {
             BlobFormUpdate(dt);
             if (_blobGameObjectTree != null) TransferTransforms(_blobGameObjectTree);
@@ -25,13 +25,13 @@ public sealed partial class CharacterBlob
         for (int i = 0; i < _blobTreeObjects.Count; i++) if (!_blobTreeObjects[i].Removed) active++;
         RemovedCount = _blobTreeObjects.Count - active;
 
-        if (_jumpState != null) JumpStep(dt);
+        if (_jump.State != null) JumpStep(dt);
         if (_blobGameObjectTree != null) TransferTransforms(_blobGameObjectTree);
         ProcessHits();
 
         // Counted before the hits of this frame: nodes lost just now count from the next frame.
         if (active > 0) IsDead = false;
-        else if (_jumpState == null) { IsDead = true; return; }
+        else if (_jump.State == null) { IsDead = true; return; }
         else Won = true;
 
         if (_animator != null) _animator.Speed = SpeedMult;
@@ -49,7 +49,7 @@ public sealed partial class CharacterBlob
         UpdateSize(size);
         if (removed > 0) RunSelfRepair();
 
-        if (_jumpState == null && characterEnabled) UpdateHeight();
+        if (_jump.State == null && characterEnabled) UpdateHeight();
         FeedRenderer();
     }
 
@@ -61,8 +61,8 @@ public sealed partial class CharacterBlob
     /// <summary>The state the body's shape and tilt call for; the first rule that applies wins.</summary>
     public CharacterState CalculateState()
     {
-        if (_inBlobForm) return CharacterState.Blob;
-        if (_jumpState != null) return _jumpingTimer <= 0f ? CharacterState.Blob : CharacterState.Jumping;
+        if (_blobForm.Active) return CharacterState.Blob;
+        if (_jump.State != null) return _jump.Timer <= 0f ? CharacterState.Blob : CharacterState.Jumping;
 
         if (TiltAngle() < -SlideTiltDegrees)
         {

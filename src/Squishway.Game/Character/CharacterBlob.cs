@@ -53,7 +53,6 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public float GravityY = 9.8f;
     public float InitialScale = 2.3f;
     public GameObject? CenterForJump;
-    public (Vector3 Point, float Duration) jumpData;
     public float useGravityTimer;
     public bool RotateWhileFlying;
     public int splashScore;
@@ -72,19 +71,15 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public CharacterState State { get; private set; } = CharacterState.Idle;
     public float SpeedMult { get; set; } = 1f;
     public bool AssignRandomColorOnStartup = true;
-    private GameObject? _jumpStartObj;
     public BoneDefinition? StartingBone;
     private bool _heightOffsetNeedsUpdate;
     public readonly OnJumpedEvent OnJumped = new();
-    private readonly List<GameObject> _blobChildren = new();
     private readonly List<BoneDefinition> _blobTreeObjects = new();
     private readonly List<BoneDefinition> _hitBones = new();
     private const float colliderScale = 0.3f;
     private Animator? _animator;
-    private float _blobDropTimer = 1f;
     private GameObject? _blobGameObjectTree;
     private int _collectedGemAmount;
-    private float _currentFlyingBlobRadius;
     private float _defaultObjectHeight;
     private bool _emitSplashDecal;
     private bool _emitTrail;
@@ -92,19 +87,10 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     private bool _finalPhase;
     private float _growthScale = 1f;
     private float _heightOffset;
-    private bool _inBlobForm;
-    private float _initialFlyingBlobRadius;
-    private float _initialSpringRestLengthForFlyingBlobs;
-    private float _jumpingTimer;
-    private GameObject? _jumpSplinePositionerObj;
-    private JumpState? _jumpState;
-    private int _remainingFlyingBlobCount;
     private float _selfRepairCooldown;
     private float _slideSpeedBonusMult;
-    private int _splashParticleCount;
     private FrameTransformer? _splineFrameTransformer;
     private bool _started;
-    private float _targetFlyingBlobRadius;
     private float _targetHeight;
     private TrailRenderer? _trailRenderer;
     private bool _useGravity;
@@ -152,15 +138,15 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public float NormalizedFlyingScale =>
         State != CharacterState.Blob ? 1f
         : TotalBlobDropCount <= 0 ? 0f
-        : (float)_remainingFlyingBlobCount / TotalBlobDropCount;
+        : (float)_blobForm.RemainingDropCount / TotalBlobDropCount;
 
     /// <summary>The reference object of the character's spline frame; the runner sets it before start.</summary>
     public GameObject SplinePositionerObj { set => _splineFrameTransformer = new FrameTransformer(value); }
 
     public FrameTransformer? SplineFrameTransformer => _splineFrameTransformer;
 
-    public JumpState? JumpState => _jumpState;
-    public GameObject? JumpSplinePositionerObj => _jumpSplinePositionerObj;
+    public JumpState? JumpState => _jump.State;
+    public GameObject? JumpSplinePositionerObj => _jump.SplinePositionerObj;
     public bool FinalPhase => _finalPhase;
     public int CollectedGemAmount => _collectedGemAmount;
 
