@@ -164,6 +164,7 @@ public sealed class CharacterSplash
         float s = 1.5f * scale;
         go.Transform.LocalScale = new Vector3(s, s, s);
         SetColor(go, color);
+        foreach (var fx in go.GetComponentsInChildren<ParticleEffect>()) fx.Play();
         return go;
     }
 

@@ -90,6 +90,7 @@ public static class GameScene
         var starter = new GameObject("Run Starter").AddComponent<RunStarter>();
         starter.GameStateManager = director;
         director.GameObject.AddComponent<RunnerReport>();
+        director.GameObject.AddComponent<LevelEndReload>().GameStateManager = director;
     }
 
     private static Template CharacterTemplateForScene =>

@@ -7,8 +7,8 @@ namespace Squishway.Game.Game;
 
 /// <summary>
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
-/// side within the track. After a level ends it leaves it as the level-end menu would (next level or retry).
-/// It lives for the whole program and finds each scene's director anew.
+/// side within the track. In the finale flight it aims for the best multiplier board it can reach. It lives for
+/// the whole program and finds each scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -18,8 +18,8 @@ public sealed class AutoPlayer : IFrameSystem
     public float WeaveAmplitude = 0.6f;
     /// <summary>Largest sideways step asked for in one frame.</summary>
     public float MaxStep = 0.12f;
-    /// <summary>Seconds after a level's end before it is left.</summary>
-    public float LeaveDelay = 2.5f;
+    /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
+    public float MaxFlightStep = 0.3f;
 
     private readonly int? _levelLimit;
     private int _levelEnds;
@@ -29,9 +29,9 @@ public sealed class AutoPlayer : IFrameSystem
     private bool _tapped;
     private bool _holding;
     private float _pointerX;
-    private float _endedFor = -1f;
-    private bool _leaving;
+    private bool _ended;
     private readonly Obstacles.AutoSteeringPolicy _steering = new();
+    private readonly FlightAim _flightAim = new();
 
     public AutoPlayer(int? levelLimit = null)
     {
@@ -46,7 +46,7 @@ public sealed class AutoPlayer : IFrameSystem
     private void OnLevelEnded()
     {
         _levelEnds++;
-        _endedFor = 0f;
+        _ended = true;
         if (_levelLimit.HasValue && _levelEnds >= _levelLimit.Value) Application.Quit();
     }
 
@@ -57,13 +57,8 @@ public sealed class AutoPlayer : IFrameSystem
         if (director == null || director.RunnerControllers.Count == 0) return;
         _sceneTime += deltaTime;
 
-        if (_endedFor >= 0f)
-        {
-            Release();
-            _endedFor += deltaTime;
-            if (_endedFor >= LeaveDelay && !_leaving) Leave(director);
-            return;
-        }
+        // The scene leaves the level by itself a moment after its end.
+        if (_ended) { Release(); return; }
 
         var runner = director.RunnerControllers[0];
         var c = runner.CharacterBlob;
@@ -84,6 +79,12 @@ public sealed class AutoPlayer : IFrameSystem
         if (c.State == State.Idle || c.IsDead || c.Won) { Release(); return; }
 
         _runTime += deltaTime;
+        if (c.JumpState != null)
+        {
+            float? aim = _flightAim.Target(director, runner);
+            if (aim.HasValue) SteerTo(runner, aim.Value, MaxFlightStep);
+            return;
+        }
         Steer(runner);
     }
 
@@ -93,10 +94,10 @@ public sealed class AutoPlayer : IFrameSystem
         _sceneTime = 0f;
         _runTime = 0f;
         _tapped = false;
-        _endedFor = -1f;
-        _leaving = false;
+        _ended = false;
         Release();
         _steering.Bind(director);
+        _flightAim.Bind(director);
     }
 
     private void Steer(RunnerController runner)
@@ -104,8 +105,12 @@ public sealed class AutoPlayer : IFrameSystem
         Vector2 range = runner.HorizontalRange;
         float centre = (range.X + range.Y) * 0.5f, half = (range.Y - range.X) * 0.5f;
         float weave = centre + half * WeaveAmplitude * MathF.Sin(_runTime * MathF.Tau / WeavePeriod);
-        float target = _steering.Target(runner, weave);
-        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -MaxStep, MaxStep);
+        SteerTo(runner, _steering.Target(runner, weave), MaxStep);
+    }
+
+    private void SteerTo(RunnerController runner, float target, float maxStep)
+    {
+        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -maxStep, maxStep);
 
         // A drag moves the character by the ground distance the pointer slides over; find it for one pixel.
         var space = runner.CharacterBlob?.SplineFrameTransformer?.SplineObj ?? runner.FollowerObject;
@@ -140,13 +145,5 @@ public sealed class AutoPlayer : IFrameSystem
         if (!_holding) return;
         Input.SetMouseButton(0, false);
         _holding = false;
-    }
-
-    private void Leave(GameStateManager director)
-    {
-        _leaving = true;
-        bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
-        if (won) director.NextLevel(1, true, true);
-        else director.Replay();
     }
 }

@@ -2,7 +2,7 @@ using Squishway.Engine;
 
 namespace Squishway.Game.Game;
 
-/// <summary>Adds "runners" to the run report: each runner's progress, state, sideways x and node count.</summary>
+/// <summary>Adds "runners" (progress, state, sideways x, node count, splash score) and "levels" (every level end) to the run report.</summary>
 public sealed class RunnerReport : Component, IReportSource
 {
     public void WriteReport(IDictionary<string, object?> report)
@@ -21,10 +21,25 @@ public sealed class RunnerReport : Component, IReportSource
                     ["x"] = r.PositionInSplineSpace.X,
                     ["distance"] = r.PositionInSplineSpace.Z,
                     ["node_count"] = c?.BlobTreeObjects.Count ?? 0,
+                    ["splash_score"] = c?.splashScore ?? 0,
                 });
             }
             report["level_template"] = director.CurrentLevelObject?.Name;
         }
         report["runners"] = runners;
+        var levels = new List<Dictionary<string, object?>>();
+        foreach (var l in LevelHistory.Records)
+        {
+            levels.Add(new Dictionary<string, object?>
+            {
+                ["level"] = l.Level,
+                ["template"] = l.Template,
+                ["result"] = l.Won ? "won" : "failed",
+                ["multiplier"] = l.Multiplier,
+                ["gems"] = l.Gems,
+                ["seconds"] = MathF.Round(l.Seconds, 2),
+            });
+        }
+        report["levels"] = levels;
     }
 }
