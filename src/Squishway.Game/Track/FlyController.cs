@@ -73,10 +73,14 @@ public sealed class FlyController : Component
         Build(c);
     }
 
-    private void Build(CharacterBlob c)
+    private void Build(CharacterBlob c) => Layout(c.jumpData.Point, c.JumpState!.Velocity, c.jumpData.Duration, c.GravityY);
+
+    /// <summary>Lays the finale out along the jump from <paramref name="start"/> with the take-off velocity; once.</summary>
+    public void Layout(Vector3 start, Vector3 velocity, float duration, float gravity)
     {
-        jump = new JumpState { Velocity = c.JumpState!.Velocity };
-        FormulaToSpline(jump, TraceStep, c.jumpData.Point, c.jumpData.Duration, c.GravityY);
+        if (_isCreated) return;
+        jump = new JumpState { Velocity = velocity };
+        FormulaToSpline(jump, TraceStep, start, duration, gravity);
         float length = _samples.Length;
 
         _platformEntries.Clear();
