@@ -70,16 +70,17 @@ public sealed class FlightLayoutTests : GameFixture
     public void AFlightShorterThanTheFirstPlatform_GetsNoPlatform_AndOnlyUnmovedGemsClearOfItsEnd()
     {
         RenderSettings.Reset();
-        var fly = Controller(startDistance: 20f);
+        var fly = Controller(startDistance: 10f);
+        fly.splashZDistance = new Vector2(15f, 16f);
         Assert.Equal((70f, 100f), (RenderSettings.FogStart, RenderSettings.FogEnd));
 
-        // 1 s at 25 units/s along +z: a 25-unit path, shorter than 20 + 10.
+        // 1 s at 25 units/s along +z: a path shorter than 10 + 15.
         fly.Layout(Vector3.Zero, new Vector3(0f, 4.9f, 25f), 1f, 9.8f);
         Assert.True(fly.IsCreated);
         Assert.InRange(fly.FlightLength, 21f, 25f); // the path starts one trace step after take-off
         Assert.Empty(fly.Platforms);
         Assert.Equal([(fly.FlightLength, 0f)], fly.PlatformEntries);
-        Assert.NotEmpty(fly.Gems);
+        Assert.Equal(4, fly.Gems.Count); // 10.01 to 16.01, every 2
         foreach (var gem in fly.Gems)
         {
             Assert.Equal(0f, gem.Transform.Position.X, 3);
