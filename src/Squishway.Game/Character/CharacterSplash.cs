@@ -20,6 +20,11 @@ public sealed class CharacterSplash
 
     public CharacterSplash(CharacterBlob character) => _character = character;
 
+    /// <summary>Size of a landing decal relative to the rule's scale; scene content, like the decal templates.</summary>
+    public float DecalSize = 1f;
+    /// <summary>Templates of the landing splats; the footstep splashes serve when there are none.</summary>
+    public Template[] LandingDecalPrefabs = [];
+
     public int SplashParticleCount { get; private set; }
     /// <summary>Landing decals placed this level; they stay until the level is left.</summary>
     public int LandingDecalCount { get; private set; }
@@ -134,7 +139,7 @@ public sealed class CharacterSplash
     public GameObject? SpawnLandingDecal(Vector3 pos, Vector3 normal, Color color, float scale)
     {
         var c = _character;
-        var templates = c.SplashDecalPrefabs;
+        var templates = LandingDecalPrefabs.Length > 0 ? LandingDecalPrefabs : c.SplashDecalPrefabs;
         if (templates.Length == 0) return null;
         var decal = SceneObject.Instantiate(templates[GameRandom.Range(0, templates.Length)]);
         decal.Transform.Position = pos;
@@ -145,7 +150,13 @@ public sealed class CharacterSplash
         var decalColor = c.SkinEnforcesColor() ? c.SkinDefaultColor() : color;
         var fade = decal.GetComponent<SplashFade>();
         if (fade != null) fade.Keep(decalColor);
-        decal.Transform.LocalScale *= scale;
+        var splat = decal.GetComponentInChildren<Decal>();
+        if (splat != null)
+        {
+            splat.Lifetime = 0f;
+            splat.Color = decalColor;
+        }
+        decal.Transform.LocalScale *= scale * DecalSize;
         LandingDecalCount++;
         return decal;
     }

@@ -22,6 +22,7 @@ public sealed class RunnerReport : Component, IReportSource
                     ["distance"] = r.PositionInSplineSpace.Z,
                     ["node_count"] = c?.BlobTreeObjects.Count ?? 0,
                     ["splash_score"] = c?.splashScore ?? 0,
+                    ["landing_decals"] = c?.Splash.LandingDecalCount ?? 0,
                 });
             }
             report["level_template"] = director.CurrentLevelObject?.Name;

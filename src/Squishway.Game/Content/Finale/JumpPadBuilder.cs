@@ -34,18 +34,16 @@ public static class JumpPadBuilder
         var sheet = GameObject.Create("Sheet", root.Transform, new Vector3(0f, SheetHeight, 0f));
         var pad = sheet.AddComponent<BlendShapeRenderer>();
         pad.Mesh = Sheet;
-        pad.Material = _rubber ??= M.Get("Pad Rubber", "#29D3FF", 0.6f);
-        // Chevrons on the sheet point the way.
-        for (int i = 0; i < 3; i++)
-            for (int side = -1; side <= 1; side += 2)
-                Part(root.Transform, "Chevron", Mesh.Cube, M.White, new Vector3(side * 1.1f, SheetHeight + 0.03f, -1.8f + i * 1.8f),
-                    new Vector3(2.6f, 0.05f, 0.45f), new Vector3(0f, side * 35f, 0f));
-
+        // White, so the sheet's own vertex colours (cyan with white chevrons) show as they are.
+        pad.Material = _rubber ??= M.Get("Pad Rubber", "#FFFFFF", 0.6f);
         var volume = GameObject.Create("Jump Volume", root.Transform, new Vector3(0f, 2f, 0f));
         TriggerBox(volume, new Vector3(Width, 4f, Depth));
         var platform = volume.AddComponent<JumpPlatform>();
         platform.JumpTarget = jumpTarget;
         platform.Pad = pad;
+        // Stiffer and a little more damped than the defaults, so the sheet kicks up while the runner is still over it.
+        platform.SpringConstant = 90f;
+        platform.Damping = 0.97f;
         return platform;
     }
 
@@ -54,11 +52,12 @@ public static class JumpPadBuilder
 
     private static Mesh BuildSheet()
     {
-        const int nx = 32, nz = 10;
+        const int nx = 96, nz = 28;
         int count = (nx + 1) * (nz + 1);
         var rest = new Vector3[count];
         var full = new Vector3[count];
         var uvs = new Vector2[count];
+        var colors = new Color[count];
         for (int j = 0; j <= nz; j++)
             for (int i = 0; i <= nx; i++)
             {
@@ -69,6 +68,7 @@ public static class JumpPadBuilder
                 float across = MathF.Min(1f, MathF.Sin(MathF.PI * u) * 4f);
                 full[k] = p + new Vector3(0f, Bulge * MathF.Sin(MathF.PI * v) * across, 0f);
                 uvs[k] = new Vector2(u, v);
+                colors[k] = Chevron(p) ? Chevrons : Rubber;
             }
         var indices = new List<int>();
         for (int j = 0; j < nz; j++)
@@ -78,7 +78,7 @@ public static class JumpPadBuilder
                 Up(rest, indices, a, b, e);
                 Up(rest, indices, a, e, d);
             }
-        var mesh = new Mesh("Jump Pad Sheet") { Vertices = rest, Uvs = uvs, Indices = indices.ToArray() };
+        var mesh = new Mesh("Jump Pad Sheet") { Vertices = rest, Uvs = uvs, Colors = colors, Indices = indices.ToArray() };
         mesh.RecalculateNormals();
         var shaped = new Mesh("Jump Pad Sheet (sprung)") { Vertices = full, Indices = mesh.Indices };
         shaped.RecalculateNormals();
@@ -92,6 +92,23 @@ public static class JumpPadBuilder
         mesh.AddBlendShape("Sprung", deltaVertices, deltaNormals);
         mesh.Upload();
         return mesh;
+    }
+
+    private static readonly Color Rubber = Color.FromHex("#29D3FF");
+    private static readonly Color Chevrons = Color.FromHex("#F4FCFF");
+
+    // Three arrow heads pointing along +z down the middle of the sheet.
+    private static bool Chevron(Vector3 p)
+    {
+        float x = MathF.Abs(p.X);
+        if (x > 3.2f) return false;
+        for (int i = 0; i < 3; i++)
+        {
+            float tip = -1.2f + i * 1.9f;
+            float along = tip - x * 0.55f - p.Z;
+            if (along >= 0f && along <= 0.5f) return true;
+        }
+        return false;
     }
 
     // Front faces up: clockwise seen from above.

@@ -27,6 +27,19 @@ public static class SplashPlatformBuilder
     };
 
     private static Template? _template;
+    private static Material? _figure;
+
+    /// <summary>Unlit white, so the figures read at full brightness whichever way the board faces the sun.</summary>
+    public static Material FigureMaterial
+    {
+        get
+        {
+            if (_figure != null) return _figure;
+            _figure = new Material(Shader.Find("unlit")) { Name = "Board Figure", Color = Color.White };
+            _figure.MainTexture = Texture2D.White;
+            return _figure;
+        }
+    }
 
     public static Template Template => _template ??= new Template("Splash Platform", Build);
 
@@ -49,7 +62,7 @@ public static class SplashPlatformBuilder
         Part(t, "Post", Mesh.Cylinder, M.Steel, new Vector3(0f, -BoardHeight * 0.5f - 40f, -0.2f), new Vector3(0.9f, 40f, 0.9f));
 
         // The figures face the way the board does; the mesh reads along +x seen along +z, so it is turned round.
-        var figure = Part(t, "Number", NumberMeshBuilder.Build("x1"), M.White,
+        var figure = Part(t, "Number", NumberMeshBuilder.Build("x1"), FigureMaterial,
             new Vector3(0f, 0f, BoardThickness * 0.5f + 0.12f), new Vector3(FigureHeight, FigureHeight, FigureHeight), new Vector3(0f, 180f, 0f));
         platform.meshFilter = figure.GetComponent<MeshRenderer>();
 
