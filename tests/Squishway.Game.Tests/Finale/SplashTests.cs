@@ -162,4 +162,29 @@ public sealed class SplashTests : GameFixture
         c.OnHitSplashPlatform(platform); // after the win: nothing more
         Assert.Equal(3, Decals());
     }
+
+    [Fact]
+    public void AWholeBodyThatReachesABoardBeforeLettingGo_LandsAsOne()
+    {
+        var (go, armature) = Shell();
+        var first = Bone(armature, "Node 0", Vector3.Zero, 0.5f);
+        Bone(first.Transform, "Node 1", new Vector3(0f, 0.8f, 0f), 0.5f);
+        var c = Attach(go, first, 10f);
+        Wire(c);
+        c.SplashDecalPrefabs = [Decal];
+        c.TotalBlobDropCount = 4;
+        Frames(1);
+        var board = Platform(6, 6f);
+        board.GameObject.AddComponent<BoxCollider>().Size = new Vector3(7f, 5f, 1.2f);
+
+        c.StartRunning();
+        c.Jump(GameObject.Create("JumpTarget", null, new Vector3(0f, 0f, 60f)));
+        for (int i = 0; i < 40 && !c.Won; i++) Frames(1);
+
+        Assert.True(c.Won);
+        Assert.False(c.InBlobForm); // it never turned into blobs
+        Assert.Equal(6, c.splashScore);
+        Assert.All(c.BlobTreeObjects, b => Assert.True(b.Removed));
+        Assert.Equal(2, Decals());
+    }
 }

@@ -9,7 +9,10 @@ public static class FinaleTuning
 {
     public const float JumpDuration = 4f;
     public const int TotalBlobDropCount = 4;
-    /// <summary>Ahead of the pad along the road's last direction, and below it.</summary>
+    /// <summary>
+    /// Ahead of the pad along the road's last direction, and up to <see cref="TargetDrop"/> below it, but always
+    /// 6 units above the ground so the last boards stand clear of it.
+    /// </summary>
     public const float TargetDistance = 120f;
     public const float TargetDrop = 8f;
     /// <summary>Where along the flight path the first platform stands.</summary>

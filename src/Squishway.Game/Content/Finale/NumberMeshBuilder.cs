@@ -36,7 +36,9 @@ public static class NumberMeshBuilder
             foreach (char s in Digits[ch - '0']) Segment(v, n, idx, x, s);
             x += Width + Gap;
         }
-        float shift = (x - Gap) * 0.5f;
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var p in v) { min = MathF.Min(min, p.X); max = MathF.Max(max, p.X); }
+        float shift = (min + max) * 0.5f;
         for (int i = 0; i < v.Count; i++) v[i] -= new Vector3(shift, 0f, 0f);
         var mesh = new Mesh("Number " + text) { Vertices = v.ToArray(), Normals = n.ToArray(), Indices = idx.ToArray() };
         mesh.Upload();
