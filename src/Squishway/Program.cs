@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Squishway.Bench;
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Flow;
 
 namespace Squishway;
 
@@ -34,9 +35,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (cl.Seed.HasValue) GameRandom.InitState(cl.Seed.Value);
+        string dataFolder = DataFolder.Resolve(cl.DataDir);
+        if (StartChecks.Find(cl, dataFolder) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (cl.Seed.HasValue) GameRandom.SeedRun(cl.Seed.Value);
+        Advertising.Available = !cl.NoAds;
 
-        DataFolder.Path = DataFolder.Resolve(cl.DataDir);
+        DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
 
         using var backend = Backends.Create(cl);
@@ -64,10 +72,18 @@ public static class Program
             allocations.FrameEnded(frames);
         }
 
+        int exit = 0;
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
-            Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
-        if (cl.ReportFile != null) RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations));
-        return 0;
+        {
+            Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
+            exit = 1;
+        }
+        if (cl.ReportFile != null && RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations)) is string reportProblem)
+        {
+            Console.Error.WriteLine(reportProblem);
+            exit = 1;
+        }
+        return exit;
     }
 
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>

@@ -102,7 +102,7 @@ public sealed class CharacterBlobForm
         }
         if (c.Won) return;
 
-        _currentRadius = CharacterBlob.Converge(_currentRadius, _targetRadius, Time.DeltaTime * 10f);
+        _currentRadius = Track.GameUtils.Converge(_currentRadius, _targetRadius, Time.DeltaTime * 10f);
         for (int i = 0; i < _children.Count; i++)
         {
             var blob = _children[i].GetComponent<BlobScript>();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Character;

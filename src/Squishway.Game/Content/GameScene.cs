@@ -2,10 +2,11 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Cameras;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Track;
 
 namespace Squishway.Game.Content;
@@ -51,6 +52,7 @@ public static class GameScene
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 600f;
         var follow = cameraObject.AddComponent<SimpleRunnerCamera>();
+        cameraObject.AddComponent<CameraShake>(); // after the follower: shakes the pose it has just set
 
         var rendererObject = new GameObject("Blob Renderer");
         var renderer = rendererObject.AddComponent<MultiBlobRenderer>();

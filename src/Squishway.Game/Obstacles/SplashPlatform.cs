@@ -1,6 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Obstacles;
 

@@ -1,9 +1,11 @@
 using Squishway.Engine;
 using Squishway.Game.Character;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using Squishway.Game.Track;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Cameras;
 using Zarn;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 

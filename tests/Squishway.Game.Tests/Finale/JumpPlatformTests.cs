@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Content.Finale;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using static Squishway.Game.Tests.Character.CharacterFixture;
 using static Squishway.Game.Tests.Character.HitFixture;

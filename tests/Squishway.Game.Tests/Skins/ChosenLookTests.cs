@@ -3,7 +3,7 @@ using Squishway.Game.BlobRender;
 using Squishway.Game.Content;
 using Squishway.Game.Content.Hats;
 using Squishway.Game.Content.Skins;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Tests.Skins;
 
@@ -45,7 +45,7 @@ public sealed class ChosenLookTests : GameFixture
         PlayerPrefs.SetInt(GameStateManager.ChosenHatKey, hat);
         PlayerPrefs.SetInt(GameStateManager.ChosenSkinKey, skin);
         var director = Load();
-        Frames(2);
+        Frames(1);
 
         Assert.Empty(Rt.Exceptions);
         Assert.Equal(HatCatalog.Count, director.Hats.Count);

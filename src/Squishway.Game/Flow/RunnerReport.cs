@@ -1,0 +1,46 @@
+using Squishway.Engine;
+
+namespace Squishway.Game.Flow;
+
+/// <summary>Adds "runners" (progress, state, sideways x, node count, splash score) and "levels" (every level end) to the run report.</summary>
+public sealed class RunnerReport : Component, IReportSource
+{
+    public void WriteReport(IDictionary<string, object?> report)
+    {
+        var runners = new List<Dictionary<string, object?>>();
+        var director = GameStateManager.Instance;
+        if (director != null)
+        {
+            foreach (var r in director.RunnerControllers)
+            {
+                var c = r.CharacterBlob;
+                runners.Add(new Dictionary<string, object?>
+                {
+                    ["progress"] = r.Progress,
+                    ["state"] = c?.State.ToString(),
+                    ["x"] = r.PositionInSplineSpace.X,
+                    ["distance"] = r.PositionInSplineSpace.Z,
+                    ["node_count"] = c?.BlobTreeObjects.Count ?? 0,
+                    ["splash_score"] = c?.splashScore ?? 0,
+                    ["landing_decals"] = c?.Splash.LandingDecalCount ?? 0,
+                });
+            }
+            report["level_template"] = director.CurrentLevelObject?.Name;
+        }
+        report["runners"] = runners;
+        var levels = new List<Dictionary<string, object?>>();
+        foreach (var l in LevelHistory.Records)
+        {
+            levels.Add(new Dictionary<string, object?>
+            {
+                ["level"] = l.Level,
+                ["template"] = l.Template,
+                ["result"] = l.Won ? "won" : "failed",
+                ["multiplier"] = l.Multiplier,
+                ["gems"] = l.Gems,
+                ["seconds"] = MathF.Round(l.Seconds, 2),
+            });
+        }
+        report["levels"] = levels;
+    }
+}
