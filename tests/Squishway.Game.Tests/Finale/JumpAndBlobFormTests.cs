@@ -183,4 +183,17 @@ public sealed class JumpAndBlobFormTests : GameFixture
         Frames(5);
         Assert.Equal(p, c.Transform.Position);
     }
+
+    [Fact]
+    public void TheFlyingLumpsStep_AllocatesNothing_BetweenDropSteps()
+    {
+        var c = Flying(12, 8);
+        // Only the character's own step: the local group's springs and regrouping are the blob physics' to measure.
+        c.LocalBlobGroupManager!.Enabled = false;
+        Frames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(20); // still inside the first second of the blob form: no drop step
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, c.BlobForm.RemainingDropCount);
+    }
 }
