@@ -50,7 +50,7 @@ public static class CharacterTemplate
         c.TrailHeight = 0.04f;
         c.DecalOffset = 0.03f;
         c.SplashScale = 3.5f;
-        // The finale: a four-second arc to the jump target, four drop steps for a whole body.
+        // The finale: a long arc to the jump target, four drop steps for a whole body.
         c.JumpDuration = Finale.FinaleTuning.JumpDuration;
         c.TotalBlobDropCount = Finale.FinaleTuning.TotalBlobDropCount;
         c.BlobDropMultiplier = 3;
