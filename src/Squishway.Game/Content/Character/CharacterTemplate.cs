@@ -57,7 +57,7 @@ public static class CharacterTemplate
         c.SplashParticleSystems.Add(Finale.FinaleEffects.Splash);
         c.FinalSplashParticleSystems.Add(Finale.FinaleEffects.FinalSplash);
         c.Splash.LandingDecalPrefabs = CharacterEffects.SplashDecals();
-        c.Splash.DecalSize = 3f; // a landing blob leaves a splat wider than itself
+        c.Splash.DecalSize = 4f; // a landing blob leaves a splat wider than itself
         // Free blobs of the level carry id 0; the character's own pieces carry this one and are not absorbed again.
         c.Id = PlayerBlobId;
         AddPickupVolume(go);

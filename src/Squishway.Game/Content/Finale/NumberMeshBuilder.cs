@@ -11,7 +11,7 @@ public static class NumberMeshBuilder
 {
     private const float Bar = 0.2f;       // segment thickness
     private const float Width = 0.56f;    // digit width
-    private const float Depth = 0.16f;
+    private const float Depth = 0.05f;
     private const float Gap = 0.16f;      // between glyphs
 
     // Segments a..g: top, upper right, lower right, bottom, lower left, upper left, middle.

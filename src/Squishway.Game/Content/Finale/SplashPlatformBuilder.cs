@@ -63,10 +63,11 @@ public static class SplashPlatformBuilder
 
         // The figures face the way the board does; the mesh reads along +x seen along +z, so it is turned round.
         var figure = Part(t, "Number", NumberMeshBuilder.Build("x1"), FigureMaterial,
-            new Vector3(0f, 0f, BoardThickness * 0.5f + 0.12f), new Vector3(FigureHeight, FigureHeight, FigureHeight), new Vector3(0f, 180f, 0f));
+            new Vector3(0f, 0f, BoardThickness * 0.5f + 0.09f), new Vector3(FigureHeight, FigureHeight, FigureHeight), new Vector3(0f, 180f, 0f));
         platform.meshFilter = figure.GetComponent<MeshRenderer>();
 
-        var face = GameObject.Create("Plane Surface", t, new Vector3(0f, 0f, BoardThickness * 0.5f + 0.03f));
+        // Just in front of the figures, so a splat lies over them as it would on a painted board.
+        var face = GameObject.Create("Plane Surface", t, new Vector3(0f, 0f, BoardThickness * 0.5f + 0.2f));
         platform.PlaneSurface = face;
     }
 }
