@@ -102,7 +102,8 @@ public sealed partial class CharacterBlob
     /// <summary>Hands this frame's spheres to the renderer in one pooled container, which the renderer gives back.</summary>
     private void FeedRenderer()
     {
-        if (BlobRenderer == null || _tree.Root == null) return;
+        // Without a skin there is no look to draw with yet.
+        if (BlobRenderer == null || _tree.Root == null || BlobMaterial == null) return;
         var container = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
         _tree.CollectChildren(_tree.Root, container.Spheres, _look.EnforcedColor);
         BlobRenderer.AddBlobGroupToVisualize(container, BlobMaterial?.PropertyGroup);
