@@ -44,6 +44,7 @@ public sealed class FinaleContentTests : IDisposable
         Assert.InRange(target.Transform.Position.Y - end.Position.Y, -FinaleTuning.TargetDrop, 6f); // never deep below the road
 
         var fly = Assert.Single(level.GetComponentsInChildren<FlyController>());
+        Assert.Equal((70f, 100f), (RenderSettings.FogStart, RenderSettings.FogEnd)); // until the finale opens it
         var kinds = fly.splashPlatformDataList;
         Assert.Equal(1, kinds[0].multiplier);
         Assert.Contains(kinds, k => k.multiplier == 10);
