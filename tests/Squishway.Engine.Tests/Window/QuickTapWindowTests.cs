@@ -72,13 +72,18 @@ public sealed class QuickTapWindowTests
         state.Resolve();
     }
 
-    /// <summary>Gives the server's events time to arrive and the button watcher a few rounds.</summary>
-    private static void Settle() => Thread.Sleep(30);
+    /// <summary>
+    /// Gives the server's events time to arrive and the button watcher a few rounds. Generous, because a busy
+    /// machine can starve the X server; no frame runs meanwhile, so the taps still fall between two frames.
+    /// </summary>
+    private static void Settle() => Thread.Sleep(250);
 
     private static void WaitUntilShown()
     {
         for (int i = 0; i < 50 && RL.IsWindowHidden(); i++) { RL.PollInputEvents(); Thread.Sleep(10); }
         Assert.False(RL.IsWindowHidden());
+        // Keys go to the focused window; an earlier test's hide may have left the focus elsewhere.
+        RL.SetWindowFocused();
         Thread.Sleep(100);
         RL.PollInputEvents();
     }
