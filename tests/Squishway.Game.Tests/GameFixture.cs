@@ -17,6 +17,7 @@ public class GameFixture : IDisposable
         GameManager.ResetStatics();
         RemoteConfig.Service = new JsonRemoteConfig();
         Haptics.ResetCounts();
+        StorageNotices.Clear();
         Log.Line += Record;
     }
 

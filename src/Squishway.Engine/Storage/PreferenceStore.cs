@@ -59,12 +59,29 @@ public sealed class PreferenceStore
     public void DeleteKey(string key) { if (_values.Remove(key)) Write(); }
     public void DeleteAll() { _values.Clear(); Write(); }
 
+    /// <summary>Larger than anything the game writes: such a file is set aside unread rather than written back on every change.</summary>
+    public const long MaxFileBytes = 8L * 1024 * 1024;
+
     private void Load()
     {
         if (!File.Exists(FilePath)) return;
         byte[] bytes;
-        try { bytes = File.ReadAllBytes(FilePath); }
-        catch (IOException e) { Log.Warning($"Preferences could not be read ({e.Message}); starting empty."); return; }
+        try
+        {
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxFileBytes)
+            {
+                KeepAside($"is {length / (1024 * 1024)} MB, far more than a save");
+                return;
+            }
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Starting empty would replace it at the next write, so it is moved out of the way first.
+            KeepAside($"could not be read ({e.Message})");
+            return;
+        }
 
         try
         {
@@ -87,19 +104,27 @@ public sealed class PreferenceStore
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or ArgumentException)
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
         {
             _values.Clear();
-            try
-            {
-                string kept = SetAside();
-                Log.Warning($"{FileName} is not valid JSON ({e.Message}); it was kept as {Path.GetFileName(kept)} and the preferences start empty.");
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                // Left where it is: the next write replaces it, so say so plainly.
-                Log.Warning($"{FileName} is not valid JSON ({e.Message}) and could not be set aside ({moveError.Message}); the preferences start empty.");
-            }
+            KeepAside($"is not valid JSON ({e.Message})");
+        }
+    }
+
+    /// <summary>Sets the file aside (or says it could not), logs why, and tells the player once.</summary>
+    private void KeepAside(string why)
+    {
+        try
+        {
+            string kept = SetAside();
+            Log.Warning($"{FileName} {why}; it was kept as {Path.GetFileName(kept)} and the preferences start empty.");
+            StorageNotices.Add($"The old file was kept as {Path.GetFileName(kept)}");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            // Left where it is: the next write replaces it, so say so plainly.
+            Log.Warning($"{FileName} {why} and could not be set aside ({moveError.Message}); the preferences start empty.");
+            StorageNotices.Add($"The old {FileName} could not be set aside and will be replaced");
         }
     }
 

@@ -46,12 +46,22 @@ public static class DataManager
         if (record == null)
         {
             // Keep what could not be read so it can be recovered by hand; the player goes on with a fresh record.
-            PlayerPrefs.SetString(UnreadableSaveKey, text);
-            Log.Warning($"The saved progress could not be read; a new record was started and the old text kept under \"{UnreadableSaveKey}\".");
+            string keptUnder = FreeUnreadableKey();
+            PlayerPrefs.SetString(keptUnder, text);
+            Log.Warning($"The saved progress could not be read; a new record was started and the old text kept under \"{keptUnder}\".");
+            StorageNotices.Add($"The old record was kept under \"{keptUnder}\" in {PreferenceStore.FileName}");
             StartNewRecord();
             return;
         }
         _gameData = record;
+    }
+
+    /// <summary>"Save.unreadable", or the first numbered key after it that is free: an earlier kept text is never overwritten.</summary>
+    private static string FreeUnreadableKey()
+    {
+        string key = UnreadableSaveKey;
+        for (int n = 2; PlayerPrefs.HasKey(key); n++) key = UnreadableSaveKey + "-" + n;
+        return key;
     }
 
     private static void StartNewRecord()
@@ -68,7 +78,8 @@ public static class DataManager
     {
         Data? d;
         try { d = JsonSerializer.Deserialize<Data>(text, Json); }
-        catch (JsonException) { return null; }
+        // NotSupported: a value of a shape no field can take (an object where a list belongs, and the like).
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException or ArgumentException) { return null; }
         if (d == null) return null;
         // An explicit null is as good as a missing field.
         d.skinData ??= new SkinData();

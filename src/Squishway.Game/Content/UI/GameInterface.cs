@@ -32,6 +32,7 @@ public static class GameInterface
         FailureMenu(root);
         var effects = Stretch("Effects", root);
         var tutorial = TutorialOverlay(root);
+        StorageNotice(root);
 
         var gems = new GameObject("Gem Effects", effects.Transform).AddComponent<UIParticle>();
         gems.particlePrefab = FlyingGem;
@@ -237,6 +238,20 @@ public static class GameInterface
         menu.skipButton = skip;
         menu.retryButton = retry;
         panel.GameObject.SetActive(false);
+    }
+
+    /// <summary>Above everything, so it is read whichever menu is open.</summary>
+    private static void StorageNotice(Transform root)
+    {
+        var holder = Stretch("Storage Notice", root);
+        var banner = holder.GameObject.AddComponent<StorageNoticeBanner>();
+        var panel = Box("Banner", holder.Transform, Top, new Vector2(1040f, 170f), new Vector2(0f, -330f));
+        Panel(panel, new Color(0.55f, 0.1f, 0.12f, 0.92f), 40f);
+        var headline = Box("Headline", panel.Transform, Top, new Vector2(1000f, 70f), new Vector2(0f, -50f));
+        Label(headline, "Saved progress was damaged; a new game started", 40f, Color.White);
+        var detail = Box("Detail", panel.Transform, Bottom, new Vector2(1000f, 60f), new Vector2(0f, 45f));
+        banner.Detail = Label(detail, "", 32f, new Color(1f, 1f, 1f, 0.9f), FontFace.SemiBold);
+        banner.Panel = panel.GameObject;
     }
 
     private static Tutorial TutorialOverlay(Transform root)
