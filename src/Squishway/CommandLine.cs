@@ -36,7 +36,8 @@ public sealed class CommandLine
         "usage: Squishway [--headless] [--autoplay] [--frames N] [--levels N] [--seed S] [--data-dir DIR]\n" +
         "                 [--report FILE] [--screenshot FILE.png] [--remote-config FILE] [--scene NAME]\n" +
         "                 [--width W] [--height H] [--no-ads]\n" +
-        "       Squishway bench <blobs|render> [--name value ...]";
+        "       Squishway bench <blobs|render> [--name value ...]\n" +
+        "       Squishway soak [--levels N] [--seed S] [--data-dir DIR]";
 
     public static CommandLine Parse(string[] args, out string? errorText)
     {
@@ -48,11 +49,18 @@ public sealed class CommandLine
     /// <summary>Fills the command line; the first problem found, or null.</summary>
     private static string? Walk(string[] args, CommandLine c)
     {
-        if (args.Length > 0 && args[0] == "bench")
+        if (args.Length > 0 && (args[0] == "bench" || args[0] == "soak"))
         {
-            if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal)) return "bench needs a name (blobs or render)";
-            c.Bench = args[1];
-            for (int i = 2; i < args.Length; i++)
+            // soak takes its options as a bench does, and is told apart by its name.
+            int first = 1;
+            if (args[0] == "soak") c.Bench = "soak";
+            else
+            {
+                if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal)) return "bench needs a name (blobs or render)";
+                c.Bench = args[1];
+                first = 2;
+            }
+            for (int i = first; i < args.Length; i++)
             {
                 if (!args[i].StartsWith("--", StringComparison.Ordinal) || args[i].Length == 2) return $"unexpected argument '{args[i]}'";
                 string key = args[i][2..];

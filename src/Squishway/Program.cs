@@ -21,6 +21,7 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        if (cl.Bench == "soak") return Soak.SoakRun.Run(cl.BenchArgs);
         if (cl.Bench != null) return BenchDispatcher.Run(cl);
         return RunGame(cl);
     }
@@ -93,7 +94,7 @@ public static class Program
     }
 
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>
-    private static void ConnectServices(Runtime runtime, CommandLine cl)
+    internal static void ConnectServices(Runtime runtime, CommandLine cl)
     {
         PlayerPrefs.UseFolder(DataFolder.Path);
 

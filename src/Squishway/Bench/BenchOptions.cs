@@ -12,6 +12,8 @@ public sealed class BenchOptions(string bench, IReadOnlyDictionary<string, strin
 
     public string? Error { get; private set; }
 
+    private string Label => bench == "soak" ? "soak" : "bench " + bench;
+
     public int Int(string name, int fallback, int minimum = int.MinValue, string? why = null)
     {
         if (!Take(name, out string? text)) return fallback;
@@ -39,14 +41,14 @@ public sealed class BenchOptions(string bench, IReadOnlyDictionary<string, strin
     }
 
     /// <summary>Records a problem the bench finds itself (a limit across options).</summary>
-    public void Refuse(string problem) => Error ??= $"bench {bench}: {problem}";
+    public void Refuse(string problem) => Error ??= $"{Label}: {problem}";
 
     /// <summary>Null when every option was known and good; else the line to print.</summary>
     public string? Check()
     {
         if (Error != null) return Error;
         foreach (var key in given.Keys)
-            if (!_read.Contains(key)) return $"bench {bench}: unknown option --{key}";
+            if (!_read.Contains(key)) return $"{Label}: unknown option --{key}";
         return null;
     }
 
@@ -64,7 +66,7 @@ public sealed class BenchOptions(string bench, IReadOnlyDictionary<string, strin
 
     private T Fail<T>(string problem, T fallback)
     {
-        Error ??= $"bench {bench}: {problem}";
+        Error ??= $"{Label}: {problem}";
         return fallback;
     }
 }
