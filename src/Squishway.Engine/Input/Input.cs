@@ -114,6 +114,18 @@ public sealed class InputState
     }
 }
 
+/// <summary>Keeps each frame's input as it was resolved.</summary>
+public interface IInputRecorder
+{
+    void FrameInput(InputState state);
+}
+
+/// <summary>Writes a kept frame's input into the state: held states and edges as they were, nothing resolved again.</summary>
+public interface IInputPlayback
+{
+    void Fill(InputState state);
+}
+
 /// <summary>Where input comes from: the window backend, or a script in tests and the autoplay.</summary>
 public interface IInputSource
 {
@@ -134,12 +146,23 @@ public static class Input
 
     public static void Reset() => State.Reset();
 
+    /// <summary>Sees every frame's resolved input (a replay being recorded).</summary>
+    public static IInputRecorder? Recorder { get; set; }
+
+    /// <summary>While set, each frame's input is the played-back one and the sources are not sampled.</summary>
+    public static IInputPlayback? Playback { get; set; }
+
     /// <summary>Called by the loop at the start of every frame.</summary>
     public static void BeginFrame()
     {
         State.ClearEdges();
-        for (int i = 0; i < Sources.Count; i++) Sources[i].Sample(State);
-        State.Resolve();
+        if (Playback != null) Playback.Fill(State);
+        else
+        {
+            for (int i = 0; i < Sources.Count; i++) Sources[i].Sample(State);
+            State.Resolve();
+        }
+        Recorder?.FrameInput(State);
     }
 
     public static Vector2 MousePosition => State.MousePosition;

@@ -87,6 +87,18 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
 
     protected override void Update() => Rebuild();
 
+    /// <summary>
+    /// The pools outlive the scene: groups still lent when the manager goes would stay lent for ever, each
+    /// holding the blobs of a scene long gone.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        var pools = ObjectPoolGroup.Instance;
+        for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
+        _blobSimulationGroups.Clear();
+        _blobList.Clear();
+    }
+
     protected override void FixedUpdate()
     {
         long t0 = Stopwatch.GetTimestamp();
