@@ -17,6 +17,9 @@ public sealed class CommandLine
     public string? ReportFile;
     public string? ScreenshotFile;
     public string? RemoteConfigFile;
+    /// <summary>Keep this run for playing again, or play a kept one.</summary>
+    public string? RecordFile;
+    public string? ReplayFile;
     public string Scene = "game";
     /// <summary>Window size asked for; when neither is given the window fits the monitor.</summary>
     public int? WidthGiven;
@@ -35,7 +38,7 @@ public sealed class CommandLine
     public const string Usage =
         "usage: Squishway [--headless] [--autoplay] [--frames N] [--levels N] [--seed S] [--data-dir DIR]\n" +
         "                 [--report FILE] [--screenshot FILE.png] [--remote-config FILE] [--scene NAME]\n" +
-        "                 [--width W] [--height H] [--no-ads]\n" +
+        "                 [--width W] [--height H] [--no-ads] [--record FILE | --replay FILE]\n" +
         "       Squishway bench <blobs|render> [--name value ...]\n" +
         "       Squishway soak [--levels N] [--seed S] [--data-dir DIR]";
 
@@ -106,6 +109,8 @@ public sealed class CommandLine
                 case "--report": c.ReportFile = PathValue(); break;
                 case "--screenshot": c.ScreenshotFile = PathValue(); break;
                 case "--remote-config": c.RemoteConfigFile = PathValue(); break;
+                case "--record": c.RecordFile = PathValue(); break;
+                case "--replay": c.ReplayFile = PathValue(); break;
                 case "--scene": c.Scene = Next() ?? c.Scene; break;
                 default: error = $"unknown flag '{a}'"; break;
             }

@@ -4,6 +4,7 @@ using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.AutoPlay;
 using Squishway.Game.Flow;
+using Squishway.Replays;
 
 namespace Squishway;
 
@@ -36,13 +37,24 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
+        var replay = ReplaySession.Open(cl, out string? replayProblem);
+        if (replayProblem != null)
+        {
+            Console.Error.WriteLine(replayProblem);
+            return 2;
+        }
         string dataFolder = DataFolder.Resolve(cl.DataDir);
         if (StartChecks.Find(cl, dataFolder) is string problem)
         {
             Console.Error.WriteLine(problem);
             return 2;
         }
-        if (cl.Seed.HasValue) GameRandom.SeedRun(cl.Seed.Value);
+        if (replay != null)
+        {
+            dataFolder = replay.DataFolderFor(dataFolder);
+            GameRandom.SeedRun(replay.Seed);
+        }
+        else if (cl.Seed.HasValue) GameRandom.SeedRun(cl.Seed.Value);
         Advertising.Available = !cl.NoAds;
 
         DataFolder.Path = dataFolder;
@@ -59,14 +71,16 @@ public static class Program
             runtime.AddFrameSystem(player);
         }
 
-        runtime.LoadSceneNow(cl.Scene);
+        replay?.Start();
+        runtime.LoadSceneNow(replay?.Scene ?? cl.Scene);
         var times = new FrameTimes(cl.Frames ?? 3600);
         var allocations = new AllocationMeter(WarmUpFrames);
         var watch = new Stopwatch();
         int frames = 0;
-        while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames))
+        while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames) && replay?.Finished != true)
         {
             float dt = backend.NextFrameDelta();
+            if (replay != null) dt = replay.FrameDelta(dt);
             watch.Restart();
             runtime.Frame(dt);
             times.Add(watch.Elapsed.TotalMilliseconds);
@@ -75,6 +89,11 @@ public static class Program
         }
 
         int exit = 0;
+        if (replay != null)
+        {
+            exit = replay.End(runtime, out string replayLine);
+            Console.WriteLine(replayLine);
+        }
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
         {
             Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");

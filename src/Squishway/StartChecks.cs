@@ -38,7 +38,7 @@ public static class StartChecks
         return null;
     }
 
-    private static string? OutputFileProblem(string flag, string file, string? extension)
+    internal static string? OutputFileProblem(string flag, string file, string? extension)
     {
         string full = Path.GetFullPath(file);
         if (Directory.Exists(full)) return $"{flag} {file} names a folder; give a file name.";
