@@ -11,15 +11,18 @@ namespace Squishway.Soak;
 /// <summary>
 /// soak --levels N [--seed S] [--data-dir DIR] [--trace 1]: the game headless with the built-in player for N level ends.
 /// At every level boundary (a scene load) it collects all garbage and notes the managed heap and the process's
-/// resident memory; growth is the slope of a line fitted over the level index after the first few levels.
+/// resident memory; growth is the slope of a line fitted over the level index after the first tenth of the run.
 /// The last line: levels, won, failed, exceptions, peak_mb (resident), mb_growth_per_100_levels (managed heap),
 /// process_mb_growth_per_100_levels, sim_speed_x (game time over the time spent in frames), frames, stuck.
 /// --trace 1 prints the figures of every boundary on the error stream.
 /// </summary>
 public static class SoakRun
 {
-    /// <summary>Levels left out of the fit: pools fill and code is compiled while the first ones play.</summary>
-    private const int SettleLevels = 5;
+    /// <summary>
+    /// Levels left out of the fit: pools and buffers grow to their largest use and code is compiled while the
+    /// first ones play. A tenth of the run, and at least five.
+    /// </summary>
+    private static int SettleLevels(int levels) => Math.Max(5, levels / 10);
     /// <summary>A level that runs this long in game time has stuck (no menu took the player on).</summary>
     private const float StuckSeconds = 600f;
 
@@ -59,8 +62,8 @@ public static class SoakRun
         Input.AddSource(player.Input);
         runtime.AddFrameSystem(player);
 
-        var managed = new MemoryTrend(SettleLevels);
-        var resident = new MemoryTrend(SettleLevels);
+        var managed = new MemoryTrend(SettleLevels(levels));
+        var resident = new MemoryTrend(SettleLevels(levels));
         var self = Process.GetCurrentProcess();
         int boundary = 0;
         int frames = 0, levelStartFrame = 0;
