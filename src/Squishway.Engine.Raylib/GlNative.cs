@@ -20,5 +20,7 @@ internal static unsafe partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glGetProgramiv")] public static partial void GetProgramiv(uint program, uint pname, int* value);
     [LibraryImport(Lib, EntryPoint = "glGetActiveUniform")] public static partial void GetActiveUniform(uint program, uint index, int bufSize, int* length, int* size, uint* type, byte* name);
     [LibraryImport(Lib, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
+    [LibraryImport(Lib, EntryPoint = "glIsTexture")] public static partial byte IsTexture(uint texture);
+    [LibraryImport(Lib, EntryPoint = "glIsFramebuffer")] public static partial byte IsFramebuffer(uint framebuffer);
     [LibraryImport(Lib, EntryPoint = "glReadPixels")] public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 }

@@ -82,6 +82,33 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
     }
 
+    /// <summary>
+    /// Live GL textures and framebuffers of the window's context, by asking GL about every name up to the
+    /// limit (names are handed out from 1 and reused): tests compare two counts to find a leak.
+    /// </summary>
+    internal static (int textures, int framebuffers) CountGlObjects(uint upTo = 8192)
+    {
+        int textures = 0, framebuffers = 0;
+        for (uint id = 1; id <= upTo; id++)
+        {
+            if (GlNative.IsTexture(id) != 0) textures++;
+            if (GlNative.IsFramebuffer(id) != 0) framebuffers++;
+        }
+        return (textures, framebuffers);
+    }
+
+    /// <summary>Minimises or restores the window, waiting briefly for the window system to answer (tests).</summary>
+    internal void SetMinimised(bool minimised)
+    {
+        if (minimised) Raylib_cs.Raylib.MinimizeWindow();
+        else Raylib_cs.Raylib.RestoreWindow();
+        for (int i = 0; i < 50 && Raylib_cs.Raylib.IsWindowMinimized() != minimised; i++)
+        {
+            Raylib_cs.Raylib.PollInputEvents();
+            Thread.Sleep(10);
+        }
+    }
+
     /// <summary>Shows or hides the window (tests that need real pointer and key events show it for a while).</summary>
     internal void SetShown(bool shown)
     {
