@@ -136,23 +136,26 @@ public static class DataManager
 
     public static void LevelUp()
     {
-        gameData.level += 1;
+        // A hand-edited record may stand at the largest level; it stays there rather than wrapping to below 1.
+        if (gameData.level < int.MaxValue) gameData.level += 1;
         Save();
     }
 
     public static void EarnMoney(int amount)
     {
-        gameData.money += amount;
+        gameData.money = Saturating(gameData.money, amount);
         Save();
         SetUI();
     }
 
     public static void EarnKey()
     {
-        gameData.key += 1;
+        gameData.key = Saturating(gameData.key, 1);
         Save();
         SetUI();
     }
+
+    private static int Saturating(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
 
     public static bool NoShadow
     {

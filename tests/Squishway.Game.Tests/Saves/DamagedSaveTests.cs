@@ -89,6 +89,22 @@ public sealed class DamagedSaveTests : GameSceneFixture
         Assert.Equal("second", reopened.GetString(DataManager.UnreadableSaveKey + "-2"));
     }
 
+    // The largest values a record can hold stay the largest instead of wrapping round to nothing.
+    [Fact]
+    public void TheLargestReadableValues_DoNotWrapRound()
+    {
+        new PreferenceStore(Dir).SetString(DataManager.SaveKey, "{\"level\":2147483647,\"money\":2147483647,\"key\":2147483647}");
+        PlayerPrefs.UseFolder(Dir);
+        DataManager.Forget();
+        DataManager.LevelUp();
+        DataManager.EarnMoney(500);
+        DataManager.EarnKey();
+        DataManager.Forget();
+        var d = DataManager.gameData;
+        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (d.level, d.money, d.key));
+        Assert.Equal(0, StorageNotices.Count);
+    }
+
     /// <summary>Opens the store as the program does and plays a few seconds of the game scene; nothing may throw.</summary>
     private void PlayTheGame()
     {
