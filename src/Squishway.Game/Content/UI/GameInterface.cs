@@ -245,7 +245,7 @@ public static class GameInterface
     {
         var holder = Stretch("Storage Notice", root);
         var banner = holder.GameObject.AddComponent<StorageNoticeBanner>();
-        var panel = Box("Banner", holder.Transform, Top, new Vector2(1040f, 170f), new Vector2(0f, -330f));
+        var panel = Box("Banner", holder.Transform, Top, new Vector2(1040f, 170f), new Vector2(0f, -560f));
         Panel(panel, new Color(0.55f, 0.1f, 0.12f, 0.92f), 40f);
         var headline = Box("Headline", panel.Transform, Top, new Vector2(1000f, 70f), new Vector2(0f, -50f));
         Label(headline, "Saved progress was damaged; a new game started", 40f, Color.White);
