@@ -14,6 +14,9 @@ public sealed class DoorTrap : Component
     public List<GameObject> leftDoors = new();
     public List<GameObject> rightDoors = new();
 
+    /// <summary>The endless open-and-close sequence; read by forecasts of the doors.</summary>
+    public Tween Motion { get; private set; }
+
     protected override void Start()
     {
         if (leftDoors.Count < 2 || rightDoors.Count < 2)
@@ -23,7 +26,7 @@ public sealed class DoorTrap : Component
         }
         Transform l0 = leftDoors[0].Transform, l1 = leftDoors[1].Transform;
         Transform r0 = rightDoors[0].Transform, r1 = rightDoors[1].Transform;
-        Tweens.Sequence()
+        Motion = Tweens.Sequence()
             .Append(Turn(l0, -90f)).Join(Turn(l1, 90f)).Join(Turn(r0, 0f)).Join(Turn(r1, 0f))
             .AppendInterval(openDelay)
             .Append(Turn(l0, 0f)).Join(Turn(l1, 0f)).Join(Turn(r0, -90f)).Join(Turn(r1, 90f))
