@@ -13,7 +13,7 @@ namespace Squishway.Game.AutoPlay;
 /// </summary>
 public sealed class AutoSteeringPolicy
 {
-    /// <summary>Share of the light traps (sweepers, hammers) the player overlooks, decided once per trap and level.</summary>
+    /// <summary>Share of the light traps (shin-high sweepers) the player overlooks, decided once per trap and level.</summary>
     public float MissChance = 0.2f;
     /// <summary>Traps whose lowest point is higher than this above the road pass over the body.</summary>
     public float BodyHeight = 2.6f;
@@ -83,8 +83,17 @@ public sealed class AutoSteeringPolicy
         var pos = runner.PositionInSplineSpace;
         float speed = ForwardSpeed(runner);
         Gather(pos.Z, speed, runner.CharacterBlob);
-        return AutoSteering.ChooseTarget(pos.X, pos.Z, runner.HorizontalRange,
+        float tgt = AutoSteering.ChooseTarget(pos.X, pos.Z, runner.HorizontalRange,
             _hazards.AsSpan(0, HazardCount), _lures.AsSpan(0, LureCount), speed, SideSpeed);
+        if (Environment.GetEnvironmentVariable("SQ_TRACE") != null && Time.FrameCount % 5 == 0)
+            Console.Error.WriteLine($"TRACE lvl={GameManager.CurrentLevel} z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} v={speed:F1} removed={runner.CharacterBlob?.RemovedCount} hz={HazardCount} st={runner.CharacterBlob?.State}");
+        if (Environment.GetEnvironmentVariable("SQ_TRACE") is { } tr && tr.Length > 1 && pos.Z > float.Parse(tr.Split(':')[0]) && pos.Z < float.Parse(tr.Split(':')[1]))
+        {
+            var sb = new System.Text.StringBuilder();
+            for (int i = 0; i < HazardCount; i++) { var h = _hazards[i]; if (h.TMax < 1f) sb.Append($" [{h.ZMin:F1}..{h.ZMax:F1} x{h.XMin:F1}..{h.XMax:F1} t{h.TMin:F1}]"); }
+            Console.Error.WriteLine($"HZ z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} removed={runner.CharacterBlob?.RemovedCount}{sb}");
+        }
+        return tgt;
     }
 
     private static float ForwardSpeed(RunnerController runner)
@@ -95,10 +104,9 @@ public sealed class AutoSteeringPolicy
         return s > 0.5f ? s : runner.RunningSpeed;
     }
 
-    /// <summary>Sweepers at shin height and swinging hammers take a piece at most; gates, saws, walls and weights can take all.</summary>
+    /// <summary>Sweepers at shin height take a leg at most; hammers, gates, saws, walls and weights can take all.</summary>
     private bool IsLight(TrapForecast forecast, float distance)
     {
-        if (forecast.Swings) return true;
         var s = _track!.EvaluateAtDistance(distance);
         float top = float.NegativeInfinity;
         foreach (var p in forecast.CornersIn(0f)) top = MathF.Max(top, Vector3.Dot(p - s.Position, s.Up));
