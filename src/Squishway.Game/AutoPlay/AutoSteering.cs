@@ -4,97 +4,138 @@ namespace Squishway.Game.AutoPlay;
 
 /// <summary>
 /// A stretch of road to keep out of, in spline space: distance along the track and sideways extent, during a
-/// window of time counted in seconds from now (a trap that stays put is there at every time).
+/// window of time counted in seconds from now (a trap that stays put is there at every time). Share is how much of
+/// the body's height it reaches: a weight low enough to take only the head is worth less dodging than a gate.
 /// </summary>
 public readonly record struct SteeringHazard(float ZMin, float ZMax, float XMin, float XMax,
-    float TMin = float.NegativeInfinity, float TMax = float.PositiveInfinity);
+    float TMin = float.NegativeInfinity, float TMax = float.PositiveInfinity, float Share = 1f);
 
 /// <summary>Something worth running through (a gem, a lump of jelly, a switch), in spline space, with its worth.</summary>
 public readonly record struct SteeringLure(float Z, float X, float Weight);
 
-/// <summary>The built-in player's steering: where across the road to head for, given what lies ahead.</summary>
+/// <summary>
+/// The built-in player's steering: a plan across the road over the next couple of seconds, step by step, that
+/// keeps the body out of the traps at the times they are there, runs through what is worth having and moves no
+/// more than it must. Only the plan's first step is acted on; the next frame plans again.
+/// </summary>
 public static class AutoSteering
 {
-    public const int Candidates = 41;
+    /// <summary>Positions across the road the plan chooses from.</summary>
+    public const int Candidates = 101;
+    /// <summary>Seconds per step of the plan.</summary>
+    public const float StepSeconds = 0.1f;
+    public const int MaxSteps = 40;
     /// <summary>How far ahead traps count, and lures.</summary>
     public const float HazardLookAhead = 22f;
     public const float LureLookAhead = 20f;
     /// <summary>Half the body's width plus a margin: how close to a trap's edge the body may pass.</summary>
     public const float Clearance = 1.8f;
     /// <summary>Half the body's depth along the track: it is inside a trap from this far before the trap to this far after.</summary>
-    public const float BodyHalfDepth = 0.9f;
+    public const float BodyHalfDepth = 1.3f;
     public const float LureRadius = 3f;
     public const float DefaultForwardSpeed = 10f;
     public const float DefaultSideSpeed = 7f;
     private const float HazardWeight = 10f;
     private const float MoveCost = 0.04f;
 
-    /// <summary>
-    /// The sideways position in range with the best score. A candidate means heading there at once at
-    /// <paramref name="sideSpeed"/> while running on at <paramref name="forwardSpeed"/>, so what counts is where the
-    /// body is when it reaches each thing ahead: traps weigh against it by how much of the body they would cover
-    /// then (the nearer the heavier, and only while they are there), lures pull it, and sideways travel costs a little.
-    /// </summary>
+    /// <summary>Where to be one step from now: the first step of the best plan.</summary>
     public static float ChooseTarget(float x, float z, Vector2 range, ReadOnlySpan<SteeringHazard> hazards,
         ReadOnlySpan<SteeringLure> lures, float forwardSpeed = DefaultForwardSpeed, float sideSpeed = DefaultSideSpeed)
     {
-        float v = MathF.Max(forwardSpeed, 0.5f);
-        float best = x, bestScore = float.NegativeInfinity;
-        for (int i = 0; i < Candidates; i++)
-        {
-            float c = range.X + (range.Y - range.X) * i / (Candidates - 1);
-            float score = -MoveCost * MathF.Abs(c - x);
-            for (int h = 0; h < hazards.Length; h++)
-            {
-                ref readonly var hz = ref hazards[h];
-                if (hz.ZMax < z - BodyHalfDepth || hz.ZMin > z + HazardLookAhead) continue;
-                // The seconds the body spends in the trap's stretch of road, cut to the trap's window.
-                float enter = MathF.Max(0f, (hz.ZMin - BodyHalfDepth - z) / v);
-                float leave = (hz.ZMax + BodyHalfDepth - z) / v;
-                float from = MathF.Max(enter, hz.TMin), to = MathF.Min(leave, hz.TMax);
-                if (from > to) continue;
-                float cover = Cover(PositionAt(x, c, sideSpeed, from), PositionAt(x, c, sideSpeed, to), hz.XMin, hz.XMax);
-                if (cover <= 0f) continue;
-                float dz = MathF.Max(0f, hz.ZMin - z);
-                score -= HazardWeight * cover * (1.2f - dz / HazardLookAhead);
-            }
-            for (int l = 0; l < lures.Length; l++)
-            {
-                ref readonly var lu = ref lures[l];
-                float dz = lu.Z - z;
-                if (dz < 0f || dz > LureLookAhead) continue;
-                float near = 1f - MathF.Abs(PositionAt(x, c, sideSpeed, dz / v) - lu.X) / LureRadius;
-                if (near > 0f) score += lu.Weight * near * (1f - dz / LureLookAhead);
-            }
-            if (score > bestScore + 1e-4f || (MathF.Abs(score - bestScore) <= 1e-4f && MathF.Abs(c - x) < MathF.Abs(best - x)))
-            {
-                bestScore = score;
-                best = c;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>Where the body is after heading from x towards c for a while.</summary>
-    public static float PositionAt(float x, float c, float sideSpeed, float seconds)
-    {
-        float reach = sideSpeed * MathF.Max(0f, seconds);
-        return x + Math.Clamp(c - x, -reach, reach);
+        Span<float> path = stackalloc float[MaxSteps];
+        int n = Plan(x, z, range, hazards, lures, forwardSpeed, sideSpeed, path);
+        return n > 0 ? path[0] : x;
     }
 
     /// <summary>
-    /// The share (0..1) of the body, padded by the clearance, that a trap across [xMin, xMax] covers while the
-    /// body goes from a to b: the mean of the two ends, and full when the body's middle is in the trap.
+    /// Fills <paramref name="path"/> with the sideways position at each step (step k is (k + 1) × StepSeconds
+    /// from now, at distance z + forwardSpeed × that) and returns the number of steps. Each step moves at most
+    /// sideSpeed × StepSeconds. A step's cost is the share of the body that traps there at that time would cover
+    /// (the nearer the heavier), less the worth of the lures it runs through, plus a little per unit moved.
     /// </summary>
-    private static float Cover(float a, float b, float xMin, float xMax)
+    public static int Plan(float x, float z, Vector2 range, ReadOnlySpan<SteeringHazard> hazards,
+        ReadOnlySpan<SteeringLure> lures, float forwardSpeed, float sideSpeed, Span<float> path)
     {
-        if (MathF.Max(a, b) >= xMin && MathF.Min(a, b) <= xMax) return 1f;
-        return 0.5f * (CoverAt(a, xMin, xMax) + CoverAt(b, xMin, xMax));
+        float v = MathF.Max(forwardSpeed, 0.5f);
+        float stepZ = v * StepSeconds;
+        int steps = Math.Min(Math.Min(MaxSteps, path.Length), (int)MathF.Ceiling(HazardLookAhead / stepZ));
+        if (steps <= 0) return 0;
+        float width = (range.Y - range.X) / (Candidates - 1);
+        float reach = sideSpeed * StepSeconds;
+        int move = Math.Max(1, (int)(reach / width + 1e-3f));
+
+        Span<float> best = stackalloc float[Candidates];
+        Span<float> next = stackalloc float[Candidates];
+        Span<float> cost = stackalloc float[Candidates];
+        Span<byte> from = stackalloc byte[MaxSteps * Candidates];
+
+        for (int k = 0; k < steps; k++)
+        {
+            float t = (k + 1) * StepSeconds, zk = z + v * t;
+            StepCost(cost, range.X, width, t, zk, zk - stepZ, v * t, hazards, lures);
+            for (int j = 0; j < Candidates; j++)
+            {
+                float c = range.X + width * j;
+                float bestPrev = float.PositiveInfinity;
+                int arg = 0;
+                if (k == 0)
+                {
+                    if (MathF.Abs(c - x) <= reach + 1e-4f) bestPrev = MoveCost * MathF.Abs(c - x);
+                }
+                else
+                {
+                    for (int i = Math.Max(0, j - move); i <= Math.Min(Candidates - 1, j + move); i++)
+                    {
+                        float b = best[i] + MoveCost * width * Math.Abs(i - j);
+                        if (b < bestPrev - 1e-5f || (MathF.Abs(b - bestPrev) <= 1e-5f && i == j)) { bestPrev = b; arg = i; }
+                    }
+                }
+                next[j] = bestPrev + cost[j];
+                from[k * Candidates + j] = (byte)(arg - j + move);
+            }
+            next.CopyTo(best);
+        }
+
+        int end = 0;
+        for (int j = 1; j < Candidates; j++)
+            if (best[j] < best[end] - 1e-5f || (MathF.Abs(best[j] - best[end]) <= 1e-5f && MathF.Abs(range.X + width * j - x) < MathF.Abs(range.X + width * end - x)))
+                end = j;
+        for (int k = steps - 1; k >= 0; k--)
+        {
+            path[k] = range.X + width * end;
+            if (k > 0) end += from[k * Candidates + end] - move;
+        }
+        return steps;
     }
 
-    private static float CoverAt(float p, float xMin, float xMax)
+    private static void StepCost(Span<float> cost, float x0, float width, float t, float zk, float zPrev, float ahead,
+        ReadOnlySpan<SteeringHazard> hazards, ReadOnlySpan<SteeringLure> lures)
     {
-        float gap = p > xMax ? p - xMax : xMin - p;
-        return gap >= Clearance ? 0f : (Clearance - gap) / Clearance;
+        cost.Clear();
+        float nearness = 1.2f - ahead / HazardLookAhead;
+        for (int h = 0; h < hazards.Length; h++)
+        {
+            ref readonly var hz = ref hazards[h];
+            if (t < hz.TMin || t > hz.TMax) continue;
+            if (zk < hz.ZMin - BodyHalfDepth || zk > hz.ZMax + BodyHalfDepth) continue;
+            int lo = Math.Max(0, (int)MathF.Ceiling((hz.XMin - Clearance - x0) / width));
+            int hi = Math.Min(cost.Length - 1, (int)MathF.Floor((hz.XMax + Clearance - x0) / width));
+            for (int j = lo; j <= hi; j++)
+            {
+                float c = x0 + width * j;
+                float gap = c > hz.XMax ? c - hz.XMax : c < hz.XMin ? hz.XMin - c : 0f;
+                cost[j] += HazardWeight * nearness * hz.Share * MathF.Min(1f, (Clearance - gap) / Clearance * 1.5f);
+            }
+        }
+        for (int l = 0; l < lures.Length; l++)
+        {
+            ref readonly var lu = ref lures[l];
+            if (lu.Z <= zPrev || lu.Z > zk || lu.Z - (zk - ahead) > LureLookAhead) continue;
+            float worth = lu.Weight * (1f - MathF.Min(1f, ahead / LureLookAhead));
+            int lo = Math.Max(0, (int)MathF.Ceiling((lu.X - LureRadius - x0) / width));
+            int hi = Math.Min(cost.Length - 1, (int)MathF.Floor((lu.X + LureRadius - x0) / width));
+            for (int j = lo; j <= hi; j++)
+                cost[j] -= worth * (1f - MathF.Abs(x0 + width * j - lu.X) / LureRadius);
+        }
     }
 }

@@ -15,8 +15,10 @@ public sealed class AutoSteeringPolicy
 {
     /// <summary>Share of the light traps (shin-high sweepers) the player overlooks, decided once per trap and level.</summary>
     public float MissChance = 0.2f;
-    /// <summary>Traps whose lowest point is higher than this above the road pass over the body.</summary>
-    public float BodyHeight = 2.6f;
+    /// <summary>Height of the body at its starting size: traps whose lowest point is higher pass over it.</summary>
+    public float BodyHeight = 3.4f;
+    /// <summary>Half the body's width at its starting size, the part of the steering's clearance that grows with it.</summary>
+    public float BodyHalfWidth = 0.9f;
     /// <summary>Sideways speed the player steers at (units per second).</summary>
     public float SideSpeed = AutoSteering.DefaultSideSpeed;
     /// <summary>Seconds between the forecasts of a moving trap.</summary>
@@ -34,6 +36,7 @@ public sealed class AutoSteeringPolicy
     private SteeringHazard[] _hazards = new SteeringHazard[512];
     private SteeringLure[] _lures = new SteeringLure[128];
     private TrackSpline? _track;
+    private float _size = 1f;
 
     public int HazardCount { get; private set; }
     public int LureCount { get; private set; }
@@ -82,16 +85,25 @@ public sealed class AutoSteeringPolicy
         if (_track == null) return fallback;
         var pos = runner.PositionInSplineSpace;
         float speed = ForwardSpeed(runner);
+        _size = runner.CharacterBlob?.Size ?? 1f;
         Gather(pos.Z, speed, runner.CharacterBlob);
         float tgt = AutoSteering.ChooseTarget(pos.X, pos.Z, runner.HorizontalRange,
             _hazards.AsSpan(0, HazardCount), _lures.AsSpan(0, LureCount), speed, SideSpeed);
         if (Environment.GetEnvironmentVariable("SQ_TRACE") != null && Time.FrameCount % 5 == 0)
+        {
+            float top = -9, bot = 9, lx = 9, hx = -9, lz = 9, hz2 = -9; var cb = runner.CharacterBlob!; var fo = runner.FollowerObject!.Transform;
+            foreach (var bd in cb.BlobTreeObjects) { if (bd.Removed) continue; var rel = bd.Transform.Position - fo.Position; float yy = Vector3.Dot(rel, fo.Up); float r = bd.Radius * cb.Size; top = MathF.Max(top, yy + r); bot = MathF.Min(bot, yy - r); float xx = Vector3.Dot(rel, fo.Right) - pos.X; lx = MathF.Min(lx, xx - r); hx = MathF.Max(hx, xx + r); float zz = Vector3.Dot(rel, fo.Forward); lz = MathF.Min(lz, zz - r); hz2 = MathF.Max(hz2, zz + r); }
+            Console.Error.WriteLine($"BODY y {bot:F2}..{top:F2} x {lx:F2}..{hx:F2} z {lz:F2}..{hz2:F2} size {cb.Size:F2}");
+        }
             Console.Error.WriteLine($"TRACE lvl={GameManager.CurrentLevel} z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} v={speed:F1} removed={runner.CharacterBlob?.RemovedCount} hz={HazardCount} st={runner.CharacterBlob?.State}");
         if (Environment.GetEnvironmentVariable("SQ_TRACE") is { } tr && tr.Length > 1 && pos.Z > float.Parse(tr.Split(':')[0]) && pos.Z < float.Parse(tr.Split(':')[1]))
         {
             var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < HazardCount; i++) { var h = _hazards[i]; if (h.TMax < 1f) sb.Append($" [{h.ZMin:F1}..{h.ZMax:F1} x{h.XMin:F1}..{h.XMax:F1} t{h.TMin:F1}]"); }
-            Console.Error.WriteLine($"HZ z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} removed={runner.CharacterBlob?.RemovedCount}{sb}");
+            for (int i = 0; i < HazardCount; i++) { var h = _hazards[i]; if (h.ZMin > 275f && h.ZMin < 282f && ((int)MathF.Round(h.TMin * 10f)) % 2 == 0) sb.Append($" [{h.ZMin:F1}..{h.ZMax:F1} x{h.XMin:F1}..{h.XMax:F1} t{h.TMin:F1}]"); }
+            var path = new float[40];
+            int n = AutoSteering.Plan(pos.X, pos.Z, runner.HorizontalRange, _hazards.AsSpan(0, HazardCount), _lures.AsSpan(0, LureCount), speed, SideSpeed, path);
+            var ps = string.Join(",", path.Take(n).Select(p => p.ToString("F1")));
+            Console.Error.WriteLine($"HZ z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} removed={runner.CharacterBlob?.RemovedCount} path={ps}{sb}");
         }
         return tgt;
     }
@@ -123,6 +135,7 @@ public sealed class AutoSteeringPolicy
             if (d < z - 6f || d > z + AutoSteering.HazardLookAhead + 8f) continue;
             if (!forecast.Volume.IsActiveAndEnabled) continue;
             var s = _track!.EvaluateAtDistance(d);
+            if (Environment.GetEnvironmentVariable("SQ_TRACE2") != null && d > 49 && d < 55) { var bb = Box(forecast.CornersIn(0f), s, d); Console.Error.WriteLine($"TR d={d:F1} moves={forecast.Moves} {forecast.Volume.GameObject.Name} y={bb.YMin:F2} x={bb.XMin:F1}..{bb.XMax:F1} z={bb.ZMin:F1}..{bb.ZMax:F1} in2={Box(forecast.CornersIn(0.5f), s, d).YMin:F2}"); }
             if (!forecast.Moves) { AddBox(Box(forecast.CornersIn(0f), s, d), float.NegativeInfinity, float.PositiveInfinity); continue; }
             if (forecast.HasUnstartedSlide)
             {
@@ -131,12 +144,15 @@ public sealed class AutoSteeringPolicy
                 AddBox(box, float.NegativeInfinity, float.PositiveInfinity);
                 continue;
             }
-            var prev = Box(forecast.CornersIn(0f), s, d);
+            // Each slice also takes in its neighbours' forecasts: the body is not a point, nor the timing exact.
+            var a = Box(forecast.CornersIn(-SliceSeconds), s, d);
+            var b = Box(forecast.CornersIn(0f), s, d);
+            var c = Box(forecast.CornersIn(SliceSeconds), s, d);
             for (float t = 0f; t < horizon; t += SliceSeconds)
             {
-                var next = Box(forecast.CornersIn(t + SliceSeconds), s, d);
-                AddBox(Union(prev, next), t == 0f ? float.NegativeInfinity : t, t + SliceSeconds);
-                prev = next;
+                var next = Box(forecast.CornersIn(t + 2f * SliceSeconds), s, d);
+                AddBox(Union(Union(a, b), Union(c, next)), t == 0f ? float.NegativeInfinity : t, t + SliceSeconds);
+                a = b; b = c; c = next;
             }
         }
         GatherBoulders(z, horizon);
@@ -222,9 +238,13 @@ public sealed class AutoSteeringPolicy
 
     private void AddBox(SplineBox b, float tMin, float tMax)
     {
-        if (b.YMin > BodyHeight) return;
+        float height = BodyHeight * _size;
+        if (b.YMin > height) return;
+        float share = Math.Clamp((height - b.YMin) / height, 0.1f, 1f);
         if (HazardCount == _hazards.Length) Array.Resize(ref _hazards, _hazards.Length * 2);
-        _hazards[HazardCount++] = new SteeringHazard(b.ZMin, b.ZMax, b.XMin, b.XMax, tMin, tMax);
+        // A grown body is wider and deeper than the steering's clearance allows for.
+        float pad = MathF.Max(0f, _size - 1f) * BodyHalfWidth;
+        _hazards[HazardCount++] = new SteeringHazard(b.ZMin - pad, b.ZMax + pad, b.XMin - pad, b.XMax + pad, tMin, tMax, share);
     }
 
     private (float Z, float X) ToSpline(Vector3 world)

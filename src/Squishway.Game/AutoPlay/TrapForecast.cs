@@ -13,6 +13,7 @@ public sealed class TrapForecast
 {
     private enum Kind : byte { Slide, Door, Drop, Swing, Spin }
 
+    // Left: the left gate or the left weight.
     private readonly record struct Mover(Transform Transform, Kind Kind, Component Script, float Sign, bool Left);
 
     private readonly Collider _volume;
@@ -150,7 +151,7 @@ public sealed class TrapForecast
             case Kind.Door:
             {
                 var s = (DoorTrap)m.Script;
-                if (s.Motion.IsActive) newRot = Quat.AngleAxis(m.Sign * 90f * DoorOpen(s, s.Motion.Elapsed + seconds, m.Left), Vector3.UnitY);
+                if (s.Motion.IsActive) newRot = Quat.AngleAxis(m.Sign * 90f * DoorOpen(s, s.Motion.Elapsed + seconds, m.Left, s.RightStartedOpen), Vector3.UnitY);
                 break;
             }
             case Kind.Drop:
@@ -182,13 +183,16 @@ public sealed class TrapForecast
         return t2 > 0f ? Vector3.Lerp(b, a, Easing.Evaluate(s.animCurve2, (p - t1) / t2)) : a;
     }
 
-    /// <summary>How far open (0 shut, 1 open) a gate is at a time on the doors' sequence.</summary>
-    public static float DoorOpen(DoorTrap s, float elapsed, bool leftGate)
+    /// <summary>
+    /// How far open (0 shut, 1 open) a gate is at a time on the doors' sequence. Each pass starts from the poses the
+    /// first one started from, so a right gate that started shut is shut again at once when a pass begins.
+    /// </summary>
+    public static float DoorOpen(DoorTrap s, float elapsed, bool leftGate, bool rightStartsOpen = false)
     {
         float o = s.openingTime, w = s.openDelay;
         float p = Phase(elapsed, 2f * (o + w));
         float left, right;
-        if (p < o) { left = o > 0f ? p / o : 1f; right = 0f; }
+        if (p < o) { left = o > 0f ? p / o : 1f; right = rightStartsOpen ? 1f - left : 0f; }
         else if (p < o + w) { left = 1f; right = 0f; }
         else if (p < 2f * o + w) { right = o > 0f ? (p - o - w) / o : 1f; left = 1f - right; }
         else { left = 0f; right = 1f; }

@@ -16,6 +16,11 @@ public sealed class DoorTrap : Component
 
     /// <summary>The endless open-and-close sequence; read by forecasts of the doors.</summary>
     public Tween Motion { get; private set; }
+    /// <summary>
+    /// Whether the right gate stood open when the cycle began. Every pass starts from the first pass's poses, so
+    /// this tells whether the right gate swings shut at the start of a pass or is shut at once.
+    /// </summary>
+    public bool RightStartedOpen { get; private set; }
 
     protected override void Start()
     {
@@ -26,6 +31,7 @@ public sealed class DoorTrap : Component
         }
         Transform l0 = leftDoors[0].Transform, l1 = leftDoors[1].Transform;
         Transform r0 = rightDoors[0].Transform, r1 = rightDoors[1].Transform;
+        RightStartedOpen = Quat.Angle(System.Numerics.Quaternion.Identity, r0.LocalRotation) > 45f;
         Motion = Tweens.Sequence()
             .Append(Turn(l0, -90f)).Join(Turn(l1, 90f)).Join(Turn(r0, 0f)).Join(Turn(r1, 0f))
             .AppendInterval(openDelay)
