@@ -124,6 +124,8 @@ public sealed class AutoPlayer : IFrameSystem
             Release();
             return;
         }
+        // Held still, the pointer slides over the ground as the track turns under the camera; cancel that slide.
+        if (_holding && runner.mousePressedLastFrame) step -= a.X - runner.LastMousePosInSplineSpace.X;
         float pixels = step / (b.X - a.X);
         float next = _pointerX + pixels;
         // Near the screen's edge lift the finger and put it down in the middle again.

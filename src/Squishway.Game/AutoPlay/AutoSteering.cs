@@ -24,9 +24,9 @@ public static class AutoSteering
     public const int Candidates = 101;
     /// <summary>Seconds per step of the plan.</summary>
     public const float StepSeconds = 0.1f;
-    public const int MaxSteps = 40;
+    public const int MaxSteps = 48;
     /// <summary>How far ahead traps count, and lures.</summary>
-    public const float HazardLookAhead = 22f;
+    public const float HazardLookAhead = 30f;
     public const float LureLookAhead = 20f;
     /// <summary>Half the body's width plus a margin: how close to a trap's edge the body may pass.</summary>
     public const float Clearance = 1.8f;

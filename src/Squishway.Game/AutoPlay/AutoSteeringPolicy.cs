@@ -93,13 +93,15 @@ public sealed class AutoSteeringPolicy
         {
             float top = -9, bot = 9, lx = 9, hx = -9, lz = 9, hz2 = -9; var cb = runner.CharacterBlob!; var fo = runner.FollowerObject!.Transform;
             foreach (var bd in cb.BlobTreeObjects) { if (bd.Removed) continue; var rel = bd.Transform.Position - fo.Position; float yy = Vector3.Dot(rel, fo.Up); float r = bd.Radius * cb.Size; top = MathF.Max(top, yy + r); bot = MathF.Min(bot, yy - r); float xx = Vector3.Dot(rel, fo.Right) - pos.X; lx = MathF.Min(lx, xx - r); hx = MathF.Max(hx, xx + r); float zz = Vector3.Dot(rel, fo.Forward); lz = MathF.Min(lz, zz - r); hz2 = MathF.Max(hz2, zz + r); }
+            var sm = _track!.EvaluateAtDistance(pos.Z); var w = runner.Transform.Position - sm.Position;
+            Console.Error.WriteLine($"MIRROR dot={Vector3.Dot(fo.Right, sm.Right):F2} xs={Vector3.Dot(w, sm.Right):F2} x={pos.X:F2}");
             Console.Error.WriteLine($"BODY y {bot:F2}..{top:F2} x {lx:F2}..{hx:F2} z {lz:F2}..{hz2:F2} size {cb.Size:F2}");
         }
             Console.Error.WriteLine($"TRACE lvl={GameManager.CurrentLevel} z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} v={speed:F1} removed={runner.CharacterBlob?.RemovedCount} hz={HazardCount} st={runner.CharacterBlob?.State}");
         if (Environment.GetEnvironmentVariable("SQ_TRACE") is { } tr && tr.Length > 1 && pos.Z > float.Parse(tr.Split(':')[0]) && pos.Z < float.Parse(tr.Split(':')[1]))
         {
             var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < HazardCount; i++) { var h = _hazards[i]; if (h.ZMin > 275f && h.ZMin < 282f && ((int)MathF.Round(h.TMin * 10f)) % 2 == 0) sb.Append($" [{h.ZMin:F1}..{h.ZMax:F1} x{h.XMin:F1}..{h.XMax:F1} t{h.TMin:F1}]"); }
+            for (int i = 0; i < HazardCount; i++) { var h = _hazards[i]; if (h.ZMin > 175f && h.ZMin < 182f && ((int)MathF.Round(h.TMin * 10f)) % 2 == 0) sb.Append($" [{h.ZMin:F1}..{h.ZMax:F1} x{h.XMin:F1}..{h.XMax:F1} t{h.TMin:F1}]"); }
             var path = new float[40];
             int n = AutoSteering.Plan(pos.X, pos.Z, runner.HorizontalRange, _hazards.AsSpan(0, HazardCount), _lures.AsSpan(0, LureCount), speed, SideSpeed, path);
             var ps = string.Join(",", path.Take(n).Select(p => p.ToString("F1")));
