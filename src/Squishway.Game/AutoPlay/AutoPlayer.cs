@@ -18,7 +18,7 @@ public sealed class AutoPlayer : IFrameSystem
     /// <summary>Fraction of the runner's sideways range the weave uses.</summary>
     public float WeaveAmplitude = 0.6f;
     /// <summary>Largest sideways step asked for in one frame.</summary>
-    public float MaxStep = 0.12f;
+    public float MaxStep = 0.2f;
     /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
     public float MaxFlightStep = 0.3f;
 

@@ -10,8 +10,11 @@ namespace Squishway.Game.AutoPlay;
 public readonly record struct SteeringHazard(float ZMin, float ZMax, float XMin, float XMax,
     float TMin = float.NegativeInfinity, float TMax = float.PositiveInfinity, float Share = 1f);
 
-/// <summary>Something worth running through (a gem, a lump of jelly, a switch), in spline space, with its worth.</summary>
-public readonly record struct SteeringLure(float Z, float X, float Weight);
+/// <summary>
+/// Something worth running through (a gem, a lump of jelly, a switch), in spline space, with its worth. A firm lure
+/// (a switch that takes a trap away) keeps its full worth however far ahead it is and counts as far ahead as traps.
+/// </summary>
+public readonly record struct SteeringLure(float Z, float X, float Weight, bool Firm = false);
 
 /// <summary>
 /// The built-in player's steering: a plan across the road over the next couple of seconds, step by step, that
@@ -34,7 +37,7 @@ public static class AutoSteering
     public const float BodyHalfDepth = 1.3f;
     public const float LureRadius = 3f;
     public const float DefaultForwardSpeed = 10f;
-    public const float DefaultSideSpeed = 7f;
+    public const float DefaultSideSpeed = 10.5f;
     private const float HazardWeight = 10f;
     private const float MoveCost = 0.04f;
 
@@ -130,8 +133,8 @@ public static class AutoSteering
         for (int l = 0; l < lures.Length; l++)
         {
             ref readonly var lu = ref lures[l];
-            if (lu.Z <= zPrev || lu.Z > zk || lu.Z - (zk - ahead) > LureLookAhead) continue;
-            float worth = lu.Weight * (1f - MathF.Min(1f, ahead / LureLookAhead));
+            if (lu.Z <= zPrev || lu.Z > zk || (!lu.Firm && ahead > LureLookAhead)) continue;
+            float worth = lu.Firm ? lu.Weight : lu.Weight * (1f - MathF.Min(1f, ahead / LureLookAhead));
             int lo = Math.Max(0, (int)MathF.Ceiling((lu.X - LureRadius - x0) / width));
             int hi = Math.Min(cost.Length - 1, (int)MathF.Floor((lu.X + LureRadius - x0) / width));
             for (int j = lo; j <= hi; j++)

@@ -87,27 +87,8 @@ public sealed class AutoSteeringPolicy
         float speed = ForwardSpeed(runner);
         _size = runner.CharacterBlob?.Size ?? 1f;
         Gather(pos.Z, speed, runner.CharacterBlob);
-        float tgt = AutoSteering.ChooseTarget(pos.X, pos.Z, runner.HorizontalRange,
+        return AutoSteering.ChooseTarget(pos.X, pos.Z, runner.HorizontalRange,
             _hazards.AsSpan(0, HazardCount), _lures.AsSpan(0, LureCount), speed, SideSpeed);
-        if (Environment.GetEnvironmentVariable("SQ_TRACE") != null && Time.FrameCount % 5 == 0)
-        {
-            float top = -9, bot = 9, lx = 9, hx = -9, lz = 9, hz2 = -9; var cb = runner.CharacterBlob!; var fo = runner.FollowerObject!.Transform;
-            foreach (var bd in cb.BlobTreeObjects) { if (bd.Removed) continue; var rel = bd.Transform.Position - fo.Position; float yy = Vector3.Dot(rel, fo.Up); float r = bd.Radius * cb.Size; top = MathF.Max(top, yy + r); bot = MathF.Min(bot, yy - r); float xx = Vector3.Dot(rel, fo.Right) - pos.X; lx = MathF.Min(lx, xx - r); hx = MathF.Max(hx, xx + r); float zz = Vector3.Dot(rel, fo.Forward); lz = MathF.Min(lz, zz - r); hz2 = MathF.Max(hz2, zz + r); }
-            var sm = _track!.EvaluateAtDistance(pos.Z); var w = runner.Transform.Position - sm.Position;
-            Console.Error.WriteLine($"MIRROR dot={Vector3.Dot(fo.Right, sm.Right):F2} xs={Vector3.Dot(w, sm.Right):F2} x={pos.X:F2}");
-            Console.Error.WriteLine($"BODY y {bot:F2}..{top:F2} x {lx:F2}..{hx:F2} z {lz:F2}..{hz2:F2} size {cb.Size:F2}");
-        }
-            Console.Error.WriteLine($"TRACE lvl={GameManager.CurrentLevel} z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} v={speed:F1} removed={runner.CharacterBlob?.RemovedCount} hz={HazardCount} st={runner.CharacterBlob?.State}");
-        if (Environment.GetEnvironmentVariable("SQ_TRACE") is { } tr && tr.Length > 1 && pos.Z > float.Parse(tr.Split(':')[0]) && pos.Z < float.Parse(tr.Split(':')[1]))
-        {
-            var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < HazardCount; i++) { var h = _hazards[i]; if (h.ZMin > 175f && h.ZMin < 182f && ((int)MathF.Round(h.TMin * 10f)) % 2 == 0) sb.Append($" [{h.ZMin:F1}..{h.ZMax:F1} x{h.XMin:F1}..{h.XMax:F1} t{h.TMin:F1}]"); }
-            var path = new float[40];
-            int n = AutoSteering.Plan(pos.X, pos.Z, runner.HorizontalRange, _hazards.AsSpan(0, HazardCount), _lures.AsSpan(0, LureCount), speed, SideSpeed, path);
-            var ps = string.Join(",", path.Take(n).Select(p => p.ToString("F1")));
-            Console.Error.WriteLine($"HZ z={pos.Z:F1} x={pos.X:F2} tgt={tgt:F2} removed={runner.CharacterBlob?.RemovedCount} path={ps}{sb}");
-        }
-        return tgt;
     }
 
     private static float ForwardSpeed(RunnerController runner)
@@ -137,7 +118,6 @@ public sealed class AutoSteeringPolicy
             if (d < z - 6f || d > z + AutoSteering.HazardLookAhead + 8f) continue;
             if (!forecast.Volume.IsActiveAndEnabled) continue;
             var s = _track!.EvaluateAtDistance(d);
-            if (Environment.GetEnvironmentVariable("SQ_TRACE2") != null && d > 49 && d < 55) { var bb = Box(forecast.CornersIn(0f), s, d); Console.Error.WriteLine($"TR d={d:F1} moves={forecast.Moves} {forecast.Volume.GameObject.Name} y={bb.YMin:F2} x={bb.XMin:F1}..{bb.XMax:F1} z={bb.ZMin:F1}..{bb.ZMax:F1} in2={Box(forecast.CornersIn(0.5f), s, d).YMin:F2}"); }
             if (!forecast.Moves) { AddBox(Box(forecast.CornersIn(0f), s, d), float.NegativeInfinity, float.PositiveInfinity); continue; }
             if (forecast.HasUnstartedSlide)
             {
@@ -163,8 +143,8 @@ public sealed class AutoSteeringPolicy
         for (int i = 0; i < _switches.Count && LureCount < _lures.Length; i++)
         {
             var (sw, sz, sx) = _switches[i];
-            if (sz < z || sz > z + AutoSteering.LureLookAhead || !SceneObject.IsAlive(sw) || !sw.IsActiveAndEnabled) continue;
-            _lures[LureCount++] = new SteeringLure(sz, sx, SwitchWeight);
+            if (sz < z || sz > z + AutoSteering.HazardLookAhead || !SceneObject.IsAlive(sw) || !sw.IsActiveAndEnabled) continue;
+            _lures[LureCount++] = new SteeringLure(sz, sx, SwitchWeight, Firm: true);
         }
         for (int i = 0; i < _gems.Count && LureCount < _lures.Length; i++)
         {

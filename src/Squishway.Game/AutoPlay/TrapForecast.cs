@@ -29,15 +29,6 @@ public sealed class TrapForecast
     public Collider Volume => _volume;
     /// <summary>False for a volume nothing moves: it stays where it is.</summary>
     public bool Moves => _movers.Length > 0;
-    /// <summary>True when a swing carries the volume (a hammer head).</summary>
-    public bool Swings
-    {
-        get
-        {
-            for (int m = 0; m < _movers.Length; m++) if (_movers[m].Kind == Kind.Swing) return true;
-            return false;
-        }
-    }
 
     /// <summary>Finds what moves the volume, innermost first.</summary>
     public static TrapForecast For(Collider volume)
