@@ -44,13 +44,18 @@ public sealed class TrapForecastTests : ObstacleFixture
         Seconds(after);
 
         var forecasts = new List<(TrapForecast Forecast, Vector3[] Corners)>();
+        float moved = 0f;
         foreach (var t in root.GetComponentsInChildren<TrapScript>())
         {
             var f = TrapForecast.For(t.GetComponent<Collider>()!);
             Assert.True(f.Moves, $"{trap}: nothing found moving its volume");
-            forecasts.Add((f, f.CornersIn(ahead).ToArray()));
+            var now = f.CornersIn(0f).ToArray();
+            var later = f.CornersIn(ahead).ToArray();
+            for (int i = 0; i < now.Length; i++) moved = MathF.Max(moved, Vector3.Distance(now[i], later[i]));
+            forecasts.Add((f, later));
         }
         Assert.NotEmpty(forecasts);
+        Assert.True(moved > 0.5f, $"{trap}: the case shows no motion to forecast");
         Seconds(ahead);
         foreach (var (f, expected) in forecasts)
         {
