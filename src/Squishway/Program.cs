@@ -38,7 +38,12 @@ public static class Program
 
         DataFolder.Path = DataFolder.Resolve(cl.DataDir);
         ConnectServices(runtime, cl);
+        try { return RunLoop(runtime, cl); }
+        finally { Analytics.Disconnect(); } // the analytics still queued are written before the program ends
+    }
 
+    private static int RunLoop(Runtime runtime, CommandLine cl)
+    {
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
@@ -80,7 +85,16 @@ public static class Program
         runtime.AddFrameSystem(remote);
 
         Haptics.Device = new DesktopHaptics();
-        string analyticsFile = DataFolder.File(JsonLinesAnalyticsSink.DefaultFileName);
-        Analytics.Factory = name => new JsonLinesAnalyticsSink(analyticsFile, name);
+        Analytics.Connect(new AnalyticsJournal(DataFolder.File(AnalyticsJournal.DefaultFileName)));
+
+        var ads = DesktopAds.FromSettings(cl.NoAds);
+        Ads.Service = ads;
+        runtime.AddFrameSystem(ads);
+
+        var notifications = new FileNotificationService(DataFolder.File(FileNotificationService.DefaultFileName));
+        Notifications.Service = notifications;
+        runtime.AddFrameSystem(notifications);
+
+        Review.Service = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Services;
 using Squishway.Game.Track;
 using Zarn;
 
@@ -137,7 +138,8 @@ public sealed class GameStateManager : Component
     {
         if (playAnimation) GemFinishIconCount = multiplier * _totalGemCount * _multiplier;
         if (nextLevel) StartRoutine(ZarnCoroutine.Wait(playAnimation ? NextLevelReloadDelay : 0f, ReloadCurrentScene));
-        // When interstitials are not shown at the level's end, the advertising facade is asked here.
+        // When interstitials are not shown at the level's end, they are asked for on leaving it.
+        if (!GameManager.InstantInterstitial) AdManager.Instance.ShowInterstitial();
     }
 
     /// <summary>Dresses every character in the hat of that id (the hat rules put it on).</summary>

@@ -1,0 +1,31 @@
+using Squishway.Engine;
+using Squishway.Game.Game;
+
+namespace Squishway.Game.Services;
+
+/// <summary>The two placeholders that frame the banner area; shown once a banner has loaded.</summary>
+public sealed class UIBannerManager : Component
+{
+    public static UIBannerManager? Instance;
+
+    public GameObject? bannerImage1;
+    public GameObject? bannerImage2;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void Start()
+    {
+        if (GameManager.bannerLoaded) ActivateBannerImages();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void ActivateBannerImages()
+    {
+        bannerImage1?.SetActive(true);
+        bannerImage2?.SetActive(true);
+    }
+}
