@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Squishway.Engine;
@@ -134,7 +135,7 @@ public sealed class AnalyticsJournal : IDisposable
     internal static string Format(string sink, string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters, int? level, DateTimeOffset time)
     {
         var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             w.WriteString("sink", sink);
