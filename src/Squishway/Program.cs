@@ -47,9 +47,10 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {
-            var player = new AutoPlayer(cl.Levels);
+            var player = new AutoPlayer();
             Input.AddSource(player.Input);
             runtime.AddFrameSystem(player);
         }
@@ -71,7 +72,12 @@ public static class Program
 
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
             Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
-        if (cl.ReportFile != null) RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations));
+        if (cl.ReportFile != null)
+        {
+            var report = RunReport.Collect(runtime, frames, times, allocations);
+            levelLog.WriteReport(report);
+            RunReport.Write(cl.ReportFile, report);
+        }
         return 0;
     }
 

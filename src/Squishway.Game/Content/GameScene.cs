@@ -5,6 +5,7 @@ using Squishway.Game.BlobRender;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
+using Squishway.Game.Content.UI;
 using Squishway.Game.Game;
 using Squishway.Game.Track;
 
@@ -88,9 +89,8 @@ public static class GameScene
         character.BlobPrefab = BlobPlaygroundScene.FreeBlobTemplate;
         director.RunnerControllers.Add(runner);
 
-        var starter = new GameObject("Run Starter").AddComponent<RunStarter>();
-        starter.GameStateManager = director;
         director.GameObject.AddComponent<RunnerReport>();
+        director.gemFinishParticle = GameInterface.Build().GemFinish;
     }
 
     private static Template CharacterTemplateForScene =>

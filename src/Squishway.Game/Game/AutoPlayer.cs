@@ -1,14 +1,16 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Track;
+using Squishway.Game.UI;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
 namespace Squishway.Game.Game;
 
 /// <summary>
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
-/// side within the track. After a level ends it leaves it as the level-end menu would (next level or retry).
-/// It lives for the whole program and finds each scene's director anew.
+/// side within the track. After a level ends it presses the level-end menu's buttons as a player would, with
+/// the pointer: continue after a win, retry after a failure. It lives for the whole program and finds each
+/// scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -18,10 +20,9 @@ public sealed class AutoPlayer : IFrameSystem
     public float WeaveAmplitude = 0.6f;
     /// <summary>Largest sideways step asked for in one frame.</summary>
     public float MaxStep = 0.12f;
-    /// <summary>Seconds after a level's end before it is left.</summary>
-    public float LeaveDelay = 2.5f;
+    /// <summary>Seconds between two presses of a menu button that did not take (a lagging frame, a closing menu).</summary>
+    public float PressRetry = 0.5f;
 
-    private readonly int? _levelLimit;
     private int _levelEnds;
     private GameStateManager? _director;
     private float _sceneTime;
@@ -30,12 +31,12 @@ public sealed class AutoPlayer : IFrameSystem
     private bool _holding;
     private float _pointerX;
     private float _endedFor = -1f;
-    private bool _leaving;
+    private float _sincePress;
+    private bool _pressing;
     private readonly Obstacles.AutoSteeringPolicy _steering = new();
 
-    public AutoPlayer(int? levelLimit = null)
+    public AutoPlayer()
     {
-        _levelLimit = levelLimit;
         GameManager.SubscribeLevelFailEvent(OnLevelEnded);
         GameManager.SubscribeLevelSuccessEvent(OnLevelEnded);
     }
@@ -47,7 +48,6 @@ public sealed class AutoPlayer : IFrameSystem
     {
         _levelEnds++;
         _endedFor = 0f;
-        if (_levelLimit.HasValue && _levelEnds >= _levelLimit.Value) Application.Quit();
     }
 
     public void Tick(float deltaTime)
@@ -59,9 +59,8 @@ public sealed class AutoPlayer : IFrameSystem
 
         if (_endedFor >= 0f)
         {
-            Release();
             _endedFor += deltaTime;
-            if (_endedFor >= LeaveDelay && !_leaving) Leave(director);
+            PressLevelEndButton(director);
             return;
         }
 
@@ -94,7 +93,8 @@ public sealed class AutoPlayer : IFrameSystem
         _runTime = 0f;
         _tapped = false;
         _endedFor = -1f;
-        _leaving = false;
+        _sincePress = 0f;
+        _pressing = false;
         Release();
         _steering.Bind(director);
     }
@@ -142,11 +142,26 @@ public sealed class AutoPlayer : IFrameSystem
         _holding = false;
     }
 
-    private void Leave(GameStateManager director)
+    /// <summary>Continue after a win, retry after a failure, once the button is there; a press and a release a frame apart.</summary>
+    private void PressLevelEndButton(GameStateManager director)
     {
-        _leaving = true;
+        if (_pressing)
+        {
+            Release();
+            _pressing = false;
+            _sincePress = 0f;
+            return;
+        }
+        if (_holding) { Release(); return; }
+        _sincePress += Time.UnscaledDeltaTime;
+        if (_sincePress < PressRetry) return;
         bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
-        if (won) director.NextLevel(1, true, true);
-        else director.Replay();
+        var button = won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton;
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
+        var centre = button.RectTransform.ScreenRect.Center;
+        Input.SetPointer(centre);
+        Input.SetMouseButton(0, true);
+        _holding = true;
+        _pressing = true;
     }
 }

@@ -1,3 +1,4 @@
+using Squishway.Game.UI;
 using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.Game;
@@ -22,7 +23,6 @@ public sealed class AutoSteeringRunTests : GameFixture
 
     public override void Dispose()
     {
-        Extension.PointerOverUIProbe = null;
         Input.ClearSources();
         base.Dispose();
         _backend.Dispose();
@@ -45,7 +45,7 @@ public sealed class AutoSteeringRunTests : GameFixture
         Frames(1);
         Rt.LoadSceneNow(GameScene.Name);
         Frames(10);
-        SceneObject.FindAnyObjectByType<RunStarter>()!.StartRun();
+        SceneObject.FindAnyObjectByType<UIMainMenuManager>()!.StartRunning();
         Frames(900);
         int straight = 0;
         foreach (var t in SceneObject.FindObjectsByType<TrapScript>()) straight += t.HitsReported;
