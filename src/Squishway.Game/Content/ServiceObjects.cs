@@ -31,5 +31,6 @@ public static class ServiceObjects
             schedule.perDayNotifications.AddRange(Reminders);
         }
         new GameObject("RateUsManager").AddComponent<RateUsManager>();
+        UI.ServiceScreens.Build();
     }
 }

@@ -8,8 +8,8 @@ public sealed class UIBannerManager : Component
 {
     public static UIBannerManager? Instance;
 
-    public GameObject? bannerImage1;
-    public GameObject? bannerImage2;
+    public Image? bannerImage1;
+    public Image? bannerImage2;
 
     protected override void Awake() => Instance = this;
 
@@ -25,7 +25,7 @@ public sealed class UIBannerManager : Component
 
     public void ActivateBannerImages()
     {
-        bannerImage1?.SetActive(true);
-        bannerImage2?.SetActive(true);
+        bannerImage1?.GameObject.SetActive(true);
+        bannerImage2?.GameObject.SetActive(true);
     }
 }

@@ -1,0 +1,39 @@
+using Squishway.Engine;
+
+namespace Squishway.Game.Services;
+
+/// <summary>The desktop's review prompt: five stars to rate with, or "Not now".</summary>
+[ExecutionOrder(-2100)] // in step with the service before the pointer reaches any button
+public sealed class RatingDialog : Component
+{
+    public static RatingDialog? Instance;
+
+    public GameObject? parent;
+    public readonly List<Button> starButtons = new();
+    public Button? notNowButton;
+
+    public DesktopReviewService? Service => Review.Service as DesktopReviewService;
+    public bool IsShowing => parent != null && parent.ActiveSelf;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        for (int i = 0; i < starButtons.Count; i++)
+        {
+            int stars = i + 1;
+            starButtons[i].onClick.AddListener(() => Service?.Rate(stars));
+        }
+        notNowButton?.onClick.AddListener(() => Service?.Dismiss());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Update()
+    {
+        bool open = Service?.DialogOpen == true;
+        if (parent != null && parent.ActiveSelf != open) parent.SetActive(open);
+    }
+}
