@@ -65,7 +65,11 @@ public sealed class AdCardScreen : Component
     public void Close() => Service?.Close();
     public void Skip() => Service?.Skip();
 
-    protected override void Update()
+    // Before the pointer in the frame, and again after it, so a click that closes the screen shows at once.
+    protected override void Update() => Sync();
+    protected override void LateUpdate() => Sync();
+
+    private void Sync()
     {
         var card = Card;
         if (parent == null) return;

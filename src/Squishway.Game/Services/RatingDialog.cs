@@ -31,7 +31,11 @@ public sealed class RatingDialog : Component
         if (Instance == this) Instance = null;
     }
 
-    protected override void Update()
+    // Before the pointer in the frame, and again after it, so a click that closes the screen shows at once.
+    protected override void Update() => Sync();
+    protected override void LateUpdate() => Sync();
+
+    private void Sync()
     {
         bool open = Service?.DialogOpen == true;
         if (parent != null && parent.ActiveSelf != open) parent.SetActive(open);
