@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(120, 200);
+        if (o.FitToMonitor) FitWindowToMonitor(o.Width, o.Height);
         if (o.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(o.TargetFps);
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
@@ -53,6 +54,17 @@ public sealed class RaylibBackend : IPlatformBackend
         if (_firstFrame) { _firstFrame = false; return 1f / 60f; }
         // A stalled frame (window dragged, debugger) must not become one giant step.
         return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
+    }
+
+    private void FitWindowToMonitor(int width, int height)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(mw, mh, width, height);
+        if (w == Raylib_cs.Raylib.GetScreenWidth() && h == Raylib_cs.Raylib.GetScreenHeight()) return;
+        SetSize(w, h);
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
     /// <summary>Resizes the window (tests; users drag the border).</summary>

@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Squishway.Bench;
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Flow;
 
 namespace Squishway;
 
@@ -34,9 +35,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (cl.Seed.HasValue) GameRandom.InitState(cl.Seed.Value);
+        string dataFolder = DataFolder.Resolve(cl.DataDir);
+        if (StartChecks.Find(cl, dataFolder) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (cl.Seed.HasValue) GameRandom.SeedRun(cl.Seed.Value);
+        Advertising.Available = !cl.NoAds;
 
-        DataFolder.Path = DataFolder.Resolve(cl.DataDir);
+        DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
         try { return RunLoop(runtime, cl); }
         finally { Analytics.Disconnect(); } // the analytics still queued are written before the program ends
@@ -70,15 +78,23 @@ public static class Program
             allocations.FrameEnded(frames);
         }
 
+        int exit = 0;
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
-            Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
+        {
+            Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
+            exit = 1;
+        }
         if (cl.ReportFile != null)
         {
             var report = RunReport.Collect(runtime, frames, times, allocations);
             levelLog.WriteReport(report);
-            RunReport.Write(cl.ReportFile, report);
+            if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
+            {
+                Console.Error.WriteLine(reportProblem);
+                exit = 1;
+            }
         }
-        return 0;
+        return exit;
     }
 
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>
@@ -93,7 +109,8 @@ public static class Program
         Haptics.Device = new DesktopHaptics();
         Analytics.Connect(new AnalyticsJournal(DataFolder.File(AnalyticsJournal.DefaultFileName)));
 
-        var ads = DesktopAds.FromSettings(cl.NoAds);
+        var ads = DesktopAds.FromSettings(!Advertising.Available);
+        Advertising.Available = ads.Available;
         Ads.Service = ads;
         runtime.AddFrameSystem(ads);
 

@@ -1,5 +1,5 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Services;
 using Squishway.Game.Tests.Services;
 using Zarn;
@@ -10,12 +10,11 @@ namespace Squishway.Game.Tests;
 public class GameFixture : IDisposable
 {
     protected readonly Runtime Rt = new();
-    protected readonly string Dir = Path.Combine(Path.GetTempPath(), "squishway-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     protected readonly List<(Log.Kind kind, string text)> LogLines = new();
 
     protected GameFixture()
     {
-        Directory.CreateDirectory(Dir);
         PlayerPrefs.UseFolder(Dir);
         DataManager.Forget();
         GameManager.ResetStatics();
@@ -36,6 +35,7 @@ public class GameFixture : IDisposable
         Notifications.Service = new RecordingNotifications();
         Review.Service = new DesktopReviewService(new MemoryFlag());
     }
+    protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));
 
@@ -48,6 +48,6 @@ public class GameFixture : IDisposable
     {
         Log.Line -= Record;
         Rt.Dispose();
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        _temp.Dispose();
     }
 }

@@ -73,6 +73,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 4),
         };
+        // A seeded run must play the same again; the several-thread solver does not keep its order otherwise.
+        if (GameRandom.RunSeed.HasValue) Deterministic = true;
         _filters = new PhysicsFilters();
         Jitter.BroadPhaseFilter = _filters;
         Jitter.NarrowPhaseFilter = _filters;

@@ -400,7 +400,8 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { ReportException(e, c); }
     }
 
-    internal void ReportException(Exception e, Component? c)
+    /// <summary>Counts an exception as if a component step had thrown it (for failures a step catches and carries on from).</summary>
+    public void ReportException(Exception e, Component? c)
     {
         string where = c != null ? $" in {c}" : "";
         string text = $"{e.GetType().Name}{where}: {e.Message}";

@@ -33,3 +33,12 @@ public static class Ads
 {
     public static IAdService Service { get; set; } = new DesktopAdService { Available = false };
 }
+
+/// <summary>
+/// Whether advertisements can be had in this run: off with --no-ads (or the player's setting), so the paths for
+/// "no advertisement available" can be played. The desktop advertising service is made from it.
+/// </summary>
+public static class Advertising
+{
+    public static bool Available { get; set; } = true;
+}

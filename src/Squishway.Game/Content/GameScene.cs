@@ -2,11 +2,12 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Cameras;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
 using Squishway.Game.Content.UI;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Track;
 
 namespace Squishway.Game.Content;

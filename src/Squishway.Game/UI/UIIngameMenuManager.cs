@@ -1,6 +1,6 @@
 using System.Globalization;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Zarn;
 
 namespace Squishway.Game.UI;

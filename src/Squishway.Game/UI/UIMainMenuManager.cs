@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Zarn;
 
 namespace Squishway.Game.UI;

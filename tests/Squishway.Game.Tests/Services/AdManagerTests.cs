@@ -1,5 +1,5 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Services;
 
 namespace Squishway.Game.Tests.Services;

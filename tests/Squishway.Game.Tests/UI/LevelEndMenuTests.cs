@@ -1,5 +1,5 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using Squishway.Game.Services;
 using Squishway.Game.UI;
@@ -29,18 +29,20 @@ public sealed class LevelEndMenuTests : MenuFixture
         return ads;
     }
 
-    /// <summary>The director has seen 10 gems collected; then the level is won as the director would end it.</summary>
+    /// <summary>10 gems collected, then the character lands on a board of the multiplier: the director ends the level.</summary>
     private void WinWithTenGems(int multiplier = 4)
     {
         var director = GameStateManager.Instance!;
         director.GameStart();
+        var character = director.RunnerControllers[0].CharacterBlob!;
         var gem = new GameObject("Gem").AddComponent<GemScript>();
         gem.Amount = 10;
-        director.RunnerControllers[0].CharacterBlob!.OnCollectedGem(gem);
+        character.OnCollectedGem(gem);
+        character.splashScore = multiplier;
+        character.Won = true;
         Frames(1);
+        Assert.False(director.GameRunning);
         Assert.Equal(10, director.TotalGemCount);
-        GameManager.OnLevelSuccess();
-        Success.SetGemCountTexts(director.TotalGemCount * multiplier, multiplier);
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.Content.UI;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.UI;
 
 namespace Squishway.Game.Tests.UI;

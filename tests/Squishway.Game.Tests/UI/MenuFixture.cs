@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Services;
 using Squishway.Game.UI;
 

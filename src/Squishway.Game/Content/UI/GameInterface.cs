@@ -149,7 +149,7 @@ public static class GameInterface
         var panel = Stretch("Panel", holder.Transform);
         var fly = holder.GameObject.AddComponent<UIFlyMenuManager>();
         fly.parent = panel.GameObject;
-        var caption = Box("Caption", panel.Transform, Top, new Vector2(800f, 80f), new Vector2(0f, -120f));
+        var caption = Box("Caption", panel.Transform, Top, new Vector2(800f, 80f), new Vector2(0f, -300f));
         Label(caption, "HOLD TOGETHER!", 60f, Color.White, shadow: true);
         fly.remainingBlobBar = Bar("Remaining Blob", panel.Transform, Top, new Vector2(640f, 48f), new Vector2(30f, -210f), new Color(1f, 1f, 1f, 0.55f), UiArt.Pink);
         fly.remainingBlobBar.Value = 1f;
@@ -195,7 +195,7 @@ public static class GameInterface
         var fillImage = Panel(fill, UiArt.Pink, 37f);
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
-        var percent = Label(Box("Percent", track.Transform, Centre, new Vector2(300f, 74f), Vector2.Zero), "0%", 52f, Color.White, shadow: true);
+        var percent = Label(Box("Percent", track.Transform, Centre, new Vector2(300f, 74f), Vector2.Zero), "0%", 52f, UiArt.Ink);
 
         var claim = Button("Claim", c, Top, new Vector2(720f, 190f), new Vector2(0f, -720f), UiArt.Green);
         Icon(Box("Ad", claim.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(70f, 10f)), UiArt.AdBadge);
