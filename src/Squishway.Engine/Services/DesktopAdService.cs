@@ -5,7 +5,7 @@ namespace Squishway.Engine;
 /// can be closed once its countdown has run; a rewarded card plays for a while and can be skipped.
 /// Availability and readiness are switches, and a fault can be injected so the next video fails.
 /// </summary>
-public sealed class DesktopAdService : IAdService, IFrameSystem
+public sealed class DesktopAdService : IAdService, IFrameSystem, IReportSource
 {
     public const float DefaultInterstitialCountdown = 3f;
     public const float DefaultRewardedLength = 5f;
@@ -27,6 +27,10 @@ public sealed class DesktopAdService : IAdService, IFrameSystem
     public AdCard? Card { get; private set; }
     public int InterstitialsShown { get; private set; }
     public int RewardedShown { get; private set; }
+    private readonly int[] _results = new int[3];
+
+    /// <summary>Rewarded videos that ended with this result.</summary>
+    public int RewardedEnded(RewardedAdResult result) => _results[(int)result];
 
     public Action<RewardedAdResult>? RewardedResultCallback { get; set; }
     public event Action<string>? Initialized;
@@ -123,8 +127,18 @@ public sealed class DesktopAdService : IAdService, IFrameSystem
     private void Finish(RewardedAdResult result)
     {
         Card = null;
+        _results[(int)result]++;
         RewardedResultCallback?.Invoke(result);
     }
+
+    public void WriteReport(IDictionary<string, object?> report) => report["ad_cards"] = new Dictionary<string, int>
+    {
+        ["interstitial"] = InterstitialsShown,
+        ["rewarded"] = RewardedShown,
+        ["rewarded_finished"] = RewardedEnded(RewardedAdResult.Finished),
+        ["rewarded_skipped"] = RewardedEnded(RewardedAdResult.Skipped),
+        ["rewarded_failed"] = RewardedEnded(RewardedAdResult.Failed),
+    };
 }
 
 public enum AdCardKind

@@ -4,7 +4,7 @@ namespace Squishway.Game.Services;
 
 /// <summary>The desktop's review prompt: five stars to rate with, or "Not now".</summary>
 [ExecutionOrder(-2100)] // in step with the service before the pointer reaches any button
-public sealed class RatingDialog : Component
+public sealed class RatingDialog : Component, IReportSource
 {
     public static RatingDialog? Instance;
 
@@ -25,6 +25,8 @@ public sealed class RatingDialog : Component
         }
         notNowButton?.onClick.AddListener(() => Service?.Dismiss());
     }
+
+    public void WriteReport(IDictionary<string, object?> report) => report["rating_dialogs_shown"] = Service?.DialogsShown ?? 0;
 
     protected override void OnDestroy()
     {

@@ -8,7 +8,7 @@ namespace Squishway.Game.Services;
 /// Shows the reminders that came due while the game was closed (or while it runs) one after another,
 /// sliding in at the top of the window for a few seconds. It never catches the pointer.
 /// </summary>
-public sealed class ReminderToast : Component
+public sealed class ReminderToast : Component, IReportSource
 {
     public const float ShowSeconds = 4f;
     public const float SlideSeconds = 0.3f;
@@ -31,6 +31,8 @@ public sealed class ReminderToast : Component
     public FileNotificationService? Service => Notifications.Service as FileNotificationService;
 
     protected override void Awake() => Instance = this;
+
+    public void WriteReport(IDictionary<string, object?> report) => report["reminders_shown"] = ShownCount;
 
     protected override void OnDestroy()
     {
