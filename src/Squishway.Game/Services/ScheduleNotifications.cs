@@ -16,6 +16,8 @@ public sealed class ScheduleNotifications : Component
     public bool test;
     public List<int> scheduleDays = new();
     public List<NotificationInfo> perDayNotifications = new();
+    /// <summary>The random start: an index below the count. Apart from the game's shared generator, so a start does not shift the seeded levels.</summary>
+    public Func<int, int> randomIndex = Random.Shared.Next;
 
     protected override void Start()
     {
@@ -23,7 +25,7 @@ public sealed class ScheduleNotifications : Component
         NotificationSystem.ClearScheduledNotifications();
         int count = perDayNotifications.Count;
         if (count == 0) return;
-        int a = GameRandom.Range(0, count);
+        int a = randomIndex(count);
         var now = NotificationSystem.Now();
         foreach (int day in scheduleDays)
         {

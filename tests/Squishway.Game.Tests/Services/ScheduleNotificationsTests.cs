@@ -15,21 +15,10 @@ public sealed class ScheduleNotificationsTests : GameFixture
         NotificationSystem.Now = () => Now;
     }
 
-    /// <summary>Seeds the shared generator so that the first draw from [0, count) is the wanted start.</summary>
-    private static void SeedForStart(int start, int count)
-    {
-        for (int seed = 0; ; seed++)
-        {
-            GameRandom.InitState(seed);
-            if (GameRandom.Range(0, count) != start) continue;
-            GameRandom.InitState(seed);
-            return;
-        }
-    }
-
-    private void Schedule(bool test, params int[] days)
+    private void Schedule(bool test, int start, params int[] days)
     {
         var s = new GameObject("Reminders").AddComponent<ScheduleNotifications>();
+        s.randomIndex = count => count == 2 ? start : throw new InvalidOperationException("two texts");
         s.test = test;
         s.scheduleDays.AddRange(days);
         s.perDayNotifications.Add(new NotificationInfo("zero :fire:", "text zero"));
@@ -41,8 +30,7 @@ public sealed class ScheduleNotificationsTests : GameFixture
     [Fact]
     public void DaysOneTwoThree_FromStartOne_CycleOneZeroOne()
     {
-        SeedForStart(1, 2);
-        Schedule(false, 1, 2, 3);
+        Schedule(false, 1, 1, 2, 3);
         Assert.Equal(["one", "zero 🔥", "one"], _service.Scheduled.Select(n => n.Title));
         Assert.Equal([Now.AddDays(1), Now.AddDays(2), Now.AddDays(3)], _service.Scheduled.Select(n => n.FireTime));
         Assert.Equal("text one  here", _service.Scheduled[0].Text);
@@ -55,8 +43,7 @@ public sealed class ScheduleNotificationsTests : GameFixture
     [Fact]
     public void InTestMode_DaysAreTensOfSeconds()
     {
-        SeedForStart(0, 2);
-        Schedule(true, 1, 3);
+        Schedule(true, 0, 1, 3);
         Assert.Equal([Now.AddSeconds(10), Now.AddSeconds(30)], _service.Scheduled.Select(n => n.FireTime));
         Assert.Equal(["zero 🔥", "one"], _service.Scheduled.Select(n => n.Title));
     }

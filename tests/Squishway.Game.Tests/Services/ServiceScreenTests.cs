@@ -57,6 +57,26 @@ public sealed class ServiceScreenTests : MenuFixture
     }
 
     [Fact]
+    public void ACountingDownCard_AddsNoAllocationToAFrame()
+    {
+        _ads.RewardedLength = 100f;
+        LoadAtLevel(2);
+        Frames(120);
+        long idle = BytesPerFrame(120);
+        AdManager.Instance.ShowRewarded(() => { }, () => { }, RewardImpressionType.rw_claim_ad_impression);
+        Frames(120); // past the card's first frames
+        Assert.True(AdCardScreen.Instance!.IsShowing);
+        Assert.InRange(BytesPerFrame(300), 0, idle);
+    }
+
+    private long BytesPerFrame(int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(frames);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+    }
+
+    [Fact]
     public void AReminderThatCameDue_IsShownAsAToastAtTheNextStart()
     {
         string file = Path.Combine(Dir, FileNotificationService.DefaultFileName);
