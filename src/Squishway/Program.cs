@@ -47,7 +47,12 @@ public static class Program
         DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
         try { return RunLoop(runtime, cl); }
-        finally { Analytics.Disconnect(); } // the analytics still queued are written before the program ends
+        finally
+        {
+            // What is still queued is written before the program ends.
+            Analytics.Disconnect();
+            (Notifications.Service as FileNotificationService)?.Flush();
+        }
     }
 
     private static int RunLoop(Runtime runtime, CommandLine cl)

@@ -7,7 +7,7 @@ namespace Squishway.Engine;
 /// <summary>
 /// The desktop's local notifications: the channels and the schedule are kept in notifications.json.
 /// Entries whose time has come, at start or while the game runs, are delivered to <see cref="Due"/>,
-/// where the game shows them as a toast.
+/// where the game shows them as a toast. Changes are written once per frame at most.
 /// </summary>
 public sealed class FileNotificationService : INotificationService, IFrameSystem
 {
@@ -20,6 +20,7 @@ public sealed class FileNotificationService : INotificationService, IFrameSystem
     private readonly List<NotificationChannel> _channels = new();
     private readonly List<ScheduledNotification> _scheduled = new();
     private float _sinceCheck;
+    private bool _dirty;
 
     public FileNotificationService(string path, Func<DateTimeOffset>? clock = null)
     {
@@ -27,6 +28,14 @@ public sealed class FileNotificationService : INotificationService, IFrameSystem
         _clock = clock ?? (() => DateTimeOffset.Now);
         Load();
         if (DeliverDue()) Write();
+    }
+
+    /// <summary>Writes the file now if anything changed since it was last written.</summary>
+    public void Flush()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        Write();
     }
 
     public string FilePath { get; }
@@ -40,28 +49,31 @@ public sealed class FileNotificationService : INotificationService, IFrameSystem
     {
         _channels.RemoveAll(c => c.Id == channel.Id);
         _channels.Add(channel);
-        Write();
+        _dirty = true;
     }
 
     public void Schedule(ScheduledNotification notification)
     {
         _scheduled.Add(notification);
-        Write();
+        _dirty = true;
     }
 
     public void CancelAll()
     {
         if (_scheduled.Count == 0) return;
         _scheduled.Clear();
-        Write();
+        _dirty = true;
     }
 
     public void Tick(float deltaTime)
     {
         _sinceCheck += deltaTime;
-        if (_sinceCheck < CheckInterval) return;
-        _sinceCheck = 0f;
-        if (DeliverDue()) Write();
+        if (_sinceCheck >= CheckInterval)
+        {
+            _sinceCheck = 0f;
+            if (DeliverDue()) _dirty = true;
+        }
+        Flush();
     }
 
     private bool DeliverDue()

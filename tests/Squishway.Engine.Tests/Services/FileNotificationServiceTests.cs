@@ -15,6 +15,7 @@ public sealed class FileNotificationServiceTests : IDisposable
         first.Schedule(new ScheduledNotification("channel_id", "Day two 🔥", "b", Start.AddDays(2)));
         first.Schedule(new ScheduledNotification("channel_id", "Day one", "a", Start.AddDays(1)));
         Assert.Empty(first.Due);
+        first.Flush();
 
         var later = new FileNotificationService(file, () => Start.AddDays(1).AddHours(1));
         Assert.Equal(["Day one"], later.Due.Select(n => n.Title));
@@ -22,6 +23,7 @@ public sealed class FileNotificationServiceTests : IDisposable
         Assert.Equal("channel_id", Assert.Single(later.Channels).Id);
 
         later.CancelAll();
+        later.Tick(0.016f);
         Assert.Empty(new FileNotificationService(file, () => Start.AddDays(9)).Due);
     }
 

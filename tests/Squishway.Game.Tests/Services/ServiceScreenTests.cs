@@ -80,8 +80,9 @@ public sealed class ServiceScreenTests : MenuFixture
     public void AReminderThatCameDue_IsShownAsAToastAtTheNextStart()
     {
         string file = Path.Combine(Dir, FileNotificationService.DefaultFileName);
-        new FileNotificationService(file, () => DateTimeOffset.Now.AddDays(-2))
-            .Schedule(new ScheduledNotification("channel_id", "Gems are piling up 🤑", "A quick run", DateTimeOffset.Now.AddDays(-1)));
+        var lastRun = new FileNotificationService(file, () => DateTimeOffset.Now.AddDays(-2));
+        lastRun.Schedule(new ScheduledNotification("channel_id", "Gems are piling up 🤑", "A quick run", DateTimeOffset.Now.AddDays(-1)));
+        lastRun.Flush();
         Notifications.Service = new FileNotificationService(file);
         LoadAtLevel(2);
         Frames(10);
