@@ -82,6 +82,14 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
     }
 
+    /// <summary>Shows or hides the window (tests that need real pointer and key events show it for a while).</summary>
+    internal void SetShown(bool shown)
+    {
+        if (shown) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        else Raylib_cs.Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
     /// <summary>The last finished frame, RGBA, top row first.</summary>
     public byte[] ReadFrame(out int width, out int height) => Renderer.ReadFrame(out width, out height);
 
@@ -102,7 +110,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
-        if (_input != null) Input.RemoveSource(_input);
+        if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
         if (Pipeline != null) Pipeline.Dispose();
         else Renderer.Dispose();
         Engine.Shader.ForgetBackendHandles();

@@ -24,7 +24,8 @@ public interface IFrameRenderer
 
 /// <summary>
 /// The scene runtime: owns the objects of the loaded scene and runs the frame:
-/// starts, fixed steps (then physics), per-frame step, routines and frame systems, late step, render, destruction.
+/// starts, fixed steps (then physics), per-frame step, routines and frame systems, late step, render,
+/// routines waiting for the end of the frame, destruction.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -152,7 +153,7 @@ public sealed class Runtime : IDisposable
         if (_sceneLoadBuild)
             Array.Sort(batch, (a, b) =>
             {
-                int o = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
+                int o = a.TypeInfo.CreationOrder.CompareTo(b.TypeInfo.CreationOrder);
                 if (o != 0) return o;
                 o = a.GameObject.Sequence.CompareTo(b.GameObject.Sequence);
                 return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
@@ -345,6 +346,7 @@ public sealed class Runtime : IDisposable
             try { Renderer.Render(); }
             catch (Exception e) { ReportException(e, null); }
         }
+        Routines.TickEndOfFrame();
 
         EndOfFrame();
     }

@@ -10,10 +10,11 @@ namespace Squishway.Game.AutoPlay;
 
 /// <summary>
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
-/// side within the track. After a level ends it presses the level-end menu's buttons as a player would, with
-/// the pointer: continue after a win, retry after a failure, and now and then a rewarded video first (the claim
-/// after a win, the skip after a failure). It plays the advertisement cards and the rating dialog as they come.
-/// It lives for the whole program and finds each scene's director anew.
+/// side within the track. In the finale flight it aims for the best multiplier board it can reach. After a
+/// level ends it presses the level-end menu's buttons as a player would, with the pointer: continue after a
+/// win, retry after a failure, and now and then a rewarded video first (the claim after a win, the skip after a
+/// failure). It plays the advertisement cards and the rating dialog as they come. It lives for the whole
+/// program and finds each scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -23,6 +24,8 @@ public sealed class AutoPlayer : IFrameSystem
     public float WeaveAmplitude = 0.6f;
     /// <summary>Largest sideways step asked for in one frame.</summary>
     public float MaxStep = 0.12f;
+    /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
+    public float MaxFlightStep = 0.3f;
     /// <summary>Seconds between two presses of a menu button that did not take (a lagging frame, a closing menu).</summary>
     public float PressRetry = 0.5f;
 
@@ -45,6 +48,7 @@ public sealed class AutoPlayer : IFrameSystem
     public int ClaimEvery = 2;
     public int SkipLevelEvery = 3;
     private readonly AutoSteeringPolicy _steering = new();
+    private readonly FlightAim _flightAim = new();
 
     public AutoPlayer()
     {
@@ -111,6 +115,12 @@ public sealed class AutoPlayer : IFrameSystem
         if (c.State == State.Idle || c.IsDead || c.Won) { Release(); return; }
 
         _runTime += deltaTime;
+        if (c.JumpState != null)
+        {
+            float? aim = _flightAim.Target(director, runner);
+            if (aim.HasValue) SteerTo(runner, aim.Value, MaxFlightStep);
+            return;
+        }
         Steer(runner);
     }
 
@@ -126,6 +136,7 @@ public sealed class AutoPlayer : IFrameSystem
         _rewardTried = false;
         Release();
         _steering.Bind(director);
+        _flightAim.Bind(director);
     }
 
     private void Steer(RunnerController runner)
@@ -133,8 +144,12 @@ public sealed class AutoPlayer : IFrameSystem
         Vector2 range = runner.HorizontalRange;
         float centre = (range.X + range.Y) * 0.5f, half = (range.Y - range.X) * 0.5f;
         float weave = centre + half * WeaveAmplitude * MathF.Sin(_runTime * MathF.Tau / WeavePeriod);
-        float target = _steering.Target(runner, weave);
-        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -MaxStep, MaxStep);
+        SteerTo(runner, _steering.Target(runner, weave), MaxStep);
+    }
+
+    private void SteerTo(RunnerController runner, float target, float maxStep)
+    {
+        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -maxStep, maxStep);
 
         // A drag moves the character by the ground distance the pointer slides over; find it for one pixel.
         var space = runner.CharacterBlob?.SplineFrameTransformer?.SplineObj ?? runner.FollowerObject;

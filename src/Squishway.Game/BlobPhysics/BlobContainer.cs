@@ -10,6 +10,10 @@ public sealed class BlobContainer : IBlobContainer, IPoolObject
     public List<Sphere> Spheres { get; } = new();
     public List<Box> Boxes { get; } = new();
     public List<Capsule> Capsules { get; } = new();
+    /// <summary>Set while a renderer holds the container in its queue, so a second hand-over is caught.</summary>
+    internal bool Queued;
+    /// <summary>Told when the renderer draws the group's surface; cleared with the container.</summary>
+    public IBlobDrawObserver? DrawObserver;
 
     public void Clear()
     {
@@ -20,5 +24,10 @@ public sealed class BlobContainer : IBlobContainer, IPoolObject
 
     public void OnAllocated() { }
 
-    public void OnReleased() => Clear();
+    public void OnReleased()
+    {
+        Clear();
+        Queued = false;
+        DrawObserver = null;
+    }
 }

@@ -10,6 +10,7 @@ namespace Squishway.Game.Character;
 public sealed class FootstepSplashes
 {
     /// <summary>Splashes kept per template; beyond this the oldest one is taken again.</summary>
+    // Footsteps fall all level long: a capped set handed out again keeps the scene from growing with every step.
     public const int MaxSplashesPerTemplate = 32;
 
     private struct PooledSplash

@@ -131,7 +131,8 @@ public sealed class HitResolver
         var template = _owner.BlobPrefab
             ?? throw new InvalidOperationException($"Character '{_owner.Name}' has no free blob template.");
         var go = SceneObject.Instantiate(template, pos, Quaternion.Identity);
-        // The object is scaled by the radius, so a local 0.5 is half the drawn radius in the world.
+        // The object is scaled by the radius, so a local 0.5 is half the drawn radius in the world. A local radius
+        // that scaled with the radius as well would shrink with its square and let small pieces sink into one another.
         var collider = go.GetComponent<SphereCollider>();
         if (collider != null) collider.Radius = 0.5f;
         var blob = go.GetComponent<BlobScript>()

@@ -14,8 +14,12 @@ namespace Squishway.Game.Flow;
 /// then watches the run and decides failure (first) or success. The menus leave a level through it.
 /// </summary>
 [ExecutionOrder(-500)] // binds the runners to the track before their own creation steps
+[FrameOrder(FrameStepOrder)] // and judges the frame after the runners, characters and group managers have stepped
 public sealed class GameStateManager : Component
 {
+    /// <summary>Later than every per-frame step it reads (those run at the default order 0).</summary>
+    public const int FrameStepOrder = 1000;
+
     public static GameStateManager? Instance;
 
     public const float NextLevelReloadDelay = 1.5f;
@@ -166,15 +170,17 @@ public sealed class GameStateManager : Component
         SkinAndHatApplier.ApplyOutsideSkin(outsideGroupManager, OutsideSkinMaterials, skinIndex);
     }
 
+    /// <summary>Puts the hat on at the end of the current frame.</summary>
     public IEnumerator<object?> SetHatCoroutine(int hatIndex)
     {
-        yield return null;
+        yield return WaitForEndOfFrame.Instance;
         SetHat(hatIndex);
     }
 
+    /// <summary>Changes the skin at the end of the current frame.</summary>
     public IEnumerator<object?> SetBlobMaterialCoroutine(int skinIndex)
     {
-        yield return null;
+        yield return WaitForEndOfFrame.Instance;
         SetBlobMaterial(skinIndex);
     }
 

@@ -2,7 +2,11 @@ using Squishway.Engine;
 
 namespace Squishway.Game.Flow;
 
-/// <summary>Adds "runners" to the run report: each runner's progress, state, sideways x and node count.</summary>
+/// <summary>
+/// Adds "runners" to the run report: each runner's progress, state, sideways x, node count, splash score, landing
+/// decals, and how many groups of its lost pieces the renderer drew with a surface (summed over the frames of this
+/// level). The level ends are the level log's.
+/// </summary>
 public sealed class RunnerReport : Component, IReportSource
 {
     public void WriteReport(IDictionary<string, object?> report)
@@ -21,6 +25,9 @@ public sealed class RunnerReport : Component, IReportSource
                     ["x"] = r.PositionInSplineSpace.X,
                     ["distance"] = r.PositionInSplineSpace.Z,
                     ["node_count"] = c?.BlobTreeObjects.Count ?? 0,
+                    ["splash_score"] = c?.splashScore ?? 0,
+                    ["landing_decals"] = c?.Splash.LandingDecalCount ?? 0,
+                    ["lost_blobs_drawn"] = c?.OutputBlobGroupManager?.DrawnGroupCount ?? 0,
                 });
             }
             report["level_template"] = director.CurrentLevelObject?.Name;

@@ -59,7 +59,8 @@ public sealed class UISuccessMenuManager : Component
     {
         StartRoutine(Opening());
         UIFlyMenuManager.Instance?.TurnOff();
-        if (DataManager.gameData.key != KeysForKeyRoom) return;
+        // The keys are spent in the key room; while the game has none they are kept.
+        if (DataManager.gameData.key != KeysForKeyRoom || MenuScreens.KeyRoom == null) return;
         StartRoutine(ZarnCoroutine.Wait(KeyRoomDelay, () => MenuScreens.KeyRoom?.TurnOn()));
         DataManager.gameData.key = 0;
     }

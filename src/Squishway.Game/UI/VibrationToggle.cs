@@ -20,7 +20,6 @@ public sealed class VibrationToggle : Component
 
     private void Apply()
     {
-        if (Haptics.Device is DesktopHaptics desktop) desktop.Enabled = On;
         if (Icon != null) Icon.Alpha = On ? 1f : 0.3f;
     }
 }

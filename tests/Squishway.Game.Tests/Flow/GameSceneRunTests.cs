@@ -63,6 +63,19 @@ public sealed class GameSceneRunTests : GameSceneFixture
         Assert.Equal(State.Running, Runner.CharacterBlob.State);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ATapBetweenTwoFrames_StartsTheRun(bool key)
+    {
+        Frames(2);
+        Script.SetPointer(new Vector2(270f, 480f));
+        if (key) Script.TapKey(KeyCode.Space); else Script.TapMouseButton(0);
+        Frames(1);
+        Assert.Equal(State.Running, Runner.CharacterBlob!.State);
+        Assert.True(GameStateManager.Instance!.GameRunning);
+    }
+
     [Fact]
     public void AScriptedDrag_MovesTheRunnerSideways_AndStopsAtTheRange()
     {

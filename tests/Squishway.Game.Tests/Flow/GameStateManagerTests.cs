@@ -1,4 +1,5 @@
 using Squishway.Engine;
+using Squishway.Game.Character;
 using Squishway.Game.Flow;
 using Squishway.Game.Tests.Track;
 
@@ -83,6 +84,39 @@ public sealed class GameStateManagerTests : RunnerSceneFixture
         Assert.Equal((0, 3), Director.SuccessGemTexts);
     }
 
+    /// <summary>Stands in for a character's own step: ends the level from inside the frame's per-frame step.</summary>
+    private sealed class EndInStep : Component
+    {
+        public CharacterBlob? Character;
+        public bool Dies;
+        public int AtFrame = -1;
+        protected override void Update()
+        {
+            if (Time.FrameCount != AtFrame) return;
+            if (Dies) Character!.IsDead = true; else Character!.Won = true;
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "fail")]
+    [InlineData(false, "success 1")]
+    public void ADeathOrAWin_InAFramesStep_IsReportedInThatFrame(bool dies, string expected)
+    {
+        StartLevel();
+        int reportedIn = -1;
+        GameManager.SubscribeLevelFailEvent(() => reportedIn = Time.FrameCount);
+        GameManager.SubscribeLevelSuccessEvent(() => reportedIn = Time.FrameCount);
+        var ender = Runner.GameObject.AddComponent<EndInStep>();
+        ender.Character = Character();
+        ender.Dies = dies;
+        Frames(1); // the new component starts
+        ender.AtFrame = Time.FrameCount + 1;
+        Frames(1);
+        Assert.Equal(new[] { "load", expected }, _events);
+        Assert.Equal(ender.AtFrame, reportedIn);
+        AssertNoExceptions();
+    }
+
     [Fact]
     public void TheProgressBar_ShowsTheFurthestRunner()
     {
@@ -91,8 +125,8 @@ public sealed class GameStateManagerTests : RunnerSceneFixture
         Character(1).TransitionToState(Squishway.Game.Character.CharacterBlob.CharacterState.Running);
         Run(2f);
         Assert.Equal(0f, Runners[0].Progress);
-        // The director steps before the runners, so the bar shows the last frame's place.
-        Assert.InRange(Director.ProgressBarValue, Runners[1].Progress - 0.001f, Runners[1].Progress);
+        // The director judges the frame after the runners have moved: the bar shows this frame's place.
+        Assert.Equal(Runners[1].Progress, Director.ProgressBarValue);
         Assert.True(Director.ProgressBarValue > 0.04f);
     }
 

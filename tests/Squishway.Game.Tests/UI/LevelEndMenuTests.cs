@@ -160,6 +160,16 @@ public sealed class LevelEndMenuTests : MenuFixture
     }
 
     [Fact]
+    public void WithoutAKeyRoom_ThreeKeysAreKept()
+    {
+        LoadAtLevel(2);
+        DataManager.gameData.key = 3;
+        GameManager.OnLevelSuccess();
+        Seconds(1.1f);
+        Assert.Equal(3, DataManager.gameData.key);
+    }
+
+    [Fact]
     public void AFailure_OffersSkipAtOnce_RetryAfterTheWait_AndRetryReplaysTheSameLevel()
     {
         LoadAtLevel(3);
