@@ -105,9 +105,9 @@ public sealed class GameInterfaceWindowTests : IDisposable
             w.Frames(5);
             UIMainMenuManager.Instance!.StartRunning();
             w.Frames(30);
-            // Through the director, so the run stops: a body that breaks apart later would fail the level again.
             GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!.IsDead = true;
             w.Frames(150);
+            Assert.False(GameStateManager.Instance.GameRunning);
             w.SaveImage("ui-failure.png");
             Assert.True(UIFailureMenuManager.Instance!.retryButton!.GameObject.ActiveInHierarchy);
         }
