@@ -131,6 +131,7 @@ public sealed class GameManager : Component
     {
         Instance = null;
         LevelHistory.Reset();
+        Obstacles.TrapEncounters.Reset();
         CurrentLevel = 0;
         MoveCameraAway = false;
         DecalSplash = true;

@@ -5,7 +5,7 @@ namespace Squishway.Game.Obstacles;
 
 /// <summary>
 /// Adds to the run report what the level's obstacles saw: trap hits, and per runner its gems, the most nodes it
-/// missed at once, the level blobs it absorbed, and whether it died or won. Lives on the dressed level.
+/// missed at once, the level blobs it absorbed, and whether it died or won; and the kinds of trap met this run. Lives on the dressed level.
 /// </summary>
 public sealed class ObstacleReport : Component, IReportSource
 {
@@ -43,6 +43,7 @@ public sealed class ObstacleReport : Component, IReportSource
             ["trap_hits"] = hits,
             ["blob_lumps"] = _lumps.Count,
         };
+        report["traps_met"] = TrapEncounters.Snapshot();
         var director = GameStateManager.Instance;
         if (director == null || !report.TryGetValue("runners", out var list) || list is not List<Dictionary<string, object?>> entries) return;
         for (int i = 0; i < entries.Count && i < director.RunnerControllers.Count; i++)
