@@ -43,14 +43,18 @@ public static class LaneTrapBuilders
         return root;
     }
 
-    /// <summary>Four sails turning across the road on a tall mill; they sweep the middle and leave the edges.</summary>
+    /// <summary>Four sails turning across the road under a frame; they sweep the middle and leave the edges.</summary>
     public static GameObject Windmill(Transform parent, float degreesPerSecond = 70f, float sail = 8f)
     {
         const float hubHeight = 9.5f;
         var root = GameObject.Create("Windmill", parent, Vector3.Zero);
-        Part(root.Transform, "Tower", Mesh.Cylinder, M.Wood, new Vector3(0f, hubHeight * 0.5f + 1f, 3.2f), new Vector3(2.2f, hubHeight * 0.5f + 1f, 2.2f));
-        Part(root.Transform, "Cap", Mesh.Sphere, M.HazardRed, new Vector3(0f, hubHeight + 2.2f, 3.2f), new Vector3(2.8f, 2.2f, 2.8f));
-        Part(root.Transform, "Axle", Mesh.Cylinder, M.DarkSteel, new Vector3(0f, hubHeight, 1.6f), new Vector3(0.6f, 1.6f, 0.6f), new Vector3(90f, 0f, 0f));
+        // Hung from a frame over the road, so nothing stands in the lane itself.
+        const float beam = hubHeight + 3.2f;
+        foreach (float px in new[] { -HalfRoad - 0.8f, HalfRoad + 0.8f })
+            Part(root.Transform, "Post", Mesh.Cube, M.DarkWood, new Vector3(px, beam * 0.5f, 1.2f), new Vector3(0.8f, beam, 0.8f));
+        Part(root.Transform, "Beam", Mesh.Cube, M.DarkWood, new Vector3(0f, beam, 1.2f), new Vector3(HalfRoad * 2f + 2.4f, 0.8f, 0.9f));
+        Part(root.Transform, "Strut", Mesh.Cube, M.DarkSteel, new Vector3(0f, (beam + hubHeight) * 0.5f, 1.2f), new Vector3(0.5f, beam - hubHeight, 0.5f));
+        Part(root.Transform, "Axle", Mesh.Cylinder, M.DarkSteel, new Vector3(0f, hubHeight, 0.6f), new Vector3(0.6f, 0.6f, 0.6f), new Vector3(90f, 0f, 0f));
         var rotor = GameObject.Create("Sails", root.Transform, new Vector3(0f, hubHeight, 0f));
         var spin = rotor.AddComponent<RotationScript>();
         spin.DegreesPerSec = degreesPerSecond;

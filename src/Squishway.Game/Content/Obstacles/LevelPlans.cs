@@ -200,7 +200,7 @@ public static class LevelPlans
     public static readonly Placement[] Candy =
     {
         new(16f, Gems, 0f, 6),
-        new(26f, Gates),
+        new(26f, Sweeper, 0f, 10),
         new(35f, Lump, 4f, 10),
         new(45f, Pistons),
         new(54f, Gems, 5f, 5),
@@ -276,7 +276,7 @@ public static class LevelPlans
     public static readonly Placement[] Night =
     {
         new(16f, Gems, 0f, 6),
-        new(26f, Gates),
+        new(26f, Sweeper, 0f, 10),
         new(34f, Lump, -4f, 12),
         new(42f, Hammer),
         new(50f, Gems, 0f, 5),
@@ -374,7 +374,7 @@ public static class LevelPlans
     public static readonly Placement[] Volcano =
     {
         new(16f, Gems, 0f, 6),
-        new(26f, Gates),
+        new(26f, Sweeper, 0f, 10),
         new(33f, Lump, -4f, 10),
         new(41f, Dropper, 3f),
         new(48f, Gems, 5f, 5),
