@@ -15,7 +15,7 @@ public static class LaneTrapBuilders
     /// A piston in each border punching in towards the middle, pulling half back, then all the way home; the
     /// middle <paramref name="gap"/> stays free.
     /// </summary>
-    public static GameObject Pistons(Transform parent, float gap = 6f, float punchSpeed = 14f, float returnSpeed = 3f)
+    public static GameObject Pistons(Transform parent, float gap = 8f, float punchSpeed = 14f, float returnSpeed = 3f)
     {
         var root = GameObject.Create("Pistons", parent, Vector3.Zero);
         for (int side = -1; side <= 1; side += 2)
@@ -80,7 +80,8 @@ public static class LaneTrapBuilders
     {
         var root = GameObject.Create("Narrows", parent, Vector3.Zero);
         float leftInner = x - lane * 0.5f, rightInner = x + lane * 0.5f;
-        const float segment = 4f;
+        // Short segments follow a bend closely, and their boxes stay near the walls they stand for.
+        const float segment = 2f;
         for (float d = 0f; d < length; d += segment)
         {
             var s = track.EvaluateAtDistance(Mathx.Clamp(distance + d, 0f, track.Length));
@@ -102,12 +103,11 @@ public static class LaneTrapBuilders
         Part(seg, "Wall", Mesh.Cube, M.HazardRed, new Vector3(cx, 0.6f, 0f), new Vector3(width, 1.2f, length - 0.2f));
         Part(seg, "Wall Top", Mesh.Cube, M.White, new Vector3(cx, 1.25f, 0f), new Vector3(width, 0.1f, length - 0.2f));
         float face = facing > 0f ? x1 : x0;
-        for (int i = 0; i < 2; i++)
-        {
-            var spike = Part(seg, "Spike", Mesh.Cube, M.Steel, new Vector3(face + facing * 0.15f, 0.7f, -length * 0.25f + i * length * 0.5f), new Vector3(0.5f, 0.5f, 0.5f));
-            spike.Transform.LocalRotation = Quat.Euler(45f, 0f, 45f);
-        }
-        var volume = GameObject.Create("Wall Volume", seg, new Vector3(cx + facing * 0.2f, 0.9f, 0f));
-        TrapVolume(volume, new Vector3(width, 1.8f, length));
+        var spike = Part(seg, "Spike", Mesh.Cube, M.Steel, new Vector3(face + facing * 0.15f, 0.7f, 0f), new Vector3(0.5f, 0.5f, 0.5f));
+        spike.Transform.LocalRotation = Quat.Euler(45f, 0f, 45f);
+        // The hurting part is the face towards the lane: a body reaches it before any other part of the wall.
+        float depth = MathF.Min(width, 3f);
+        var volume = GameObject.Create("Wall Volume", seg, new Vector3(face - facing * (depth * 0.5f - 0.2f), 0.9f, 0f));
+        TrapVolume(volume, new Vector3(depth, 1.8f, length));
     }
 }
