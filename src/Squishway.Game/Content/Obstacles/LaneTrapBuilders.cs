@@ -21,9 +21,10 @@ public static class LaneTrapBuilders
         for (int side = -1; side <= 1; side += 2)
         {
             const float headWidth = 1.4f;
-            float home = side * (HalfRoad + headWidth * 0.5f + 0.3f);
+            // At home the head stands clear of a body hugging the border.
+            float home = side * (HalfRoad + headWidth * 0.5f + 1.2f);
             float reach = side * (gap * 0.5f + headWidth * 0.5f);
-            var housing = Part(root.Transform, "Housing", Mesh.Cube, M.DarkSteel, new Vector3(side * (HalfRoad + 2.2f), 1.2f, 0f), new Vector3(3f, 2.4f, 3.2f));
+            var housing = Part(root.Transform, "Housing", Mesh.Cube, M.DarkSteel, new Vector3(side * (HalfRoad + 3.1f), 1.2f, 0f), new Vector3(3f, 2.4f, 3.2f));
             Part(housing.Transform, "Housing Band", Mesh.Cube, M.HazardYellow, new Vector3(0f, 0.52f, 0f), new Vector3(1.02f, 0.08f, 1.02f));
             var head = GameObject.Create("Piston Head", root.Transform, new Vector3(home, 0f, 0f));
             var move = head.AddComponent<MoveScript>();
