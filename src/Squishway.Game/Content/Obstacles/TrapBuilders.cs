@@ -32,8 +32,8 @@ public static class TrapBuilders
         return root;
     }
 
-    /// <summary>A spinning saw half sunk in a slot, running along the slot for ever; the slot stops short of the borders so a body hugging one can wait it out.</summary>
-    public static GameObject SlidingSaw(Transform parent, float from = -7f, float to = 7f, float speed = 7f, float radius = 1.5f)
+    /// <summary>A spinning saw half sunk in a slot, running along the slot from one side to the other for ever.</summary>
+    public static GameObject SlidingSaw(Transform parent, float from = -8f, float to = 8f, float speed = 7f, float radius = 1.5f)
     {
         var root = GameObject.Create("Sliding Saw", parent, Vector3.Zero);
         float slot = MathF.Abs(to - from) + radius * 2f + 0.6f;
