@@ -76,7 +76,7 @@ public static class LaterLevelLayouts
             Ground = GroundKind.Sand,
             GroundColor = Color.FromHex("#EDC58A"),
             GroundDrop = 1f,
-            RoadColor = Color.FromHex("#D8C6A6"),
+            RoadColor = Color.FromHex("#B98A66"),
             BorderColor = Color.FromHex("#E85D3A"),
             SideColor = Color.FromHex("#C9A27E"),
         },

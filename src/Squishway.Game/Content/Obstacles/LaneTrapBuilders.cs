@@ -45,9 +45,9 @@ public static class LaneTrapBuilders
     }
 
     /// <summary>Four sails turning across the road under a frame; they sweep the middle and leave the edges.</summary>
-    public static GameObject Windmill(Transform parent, float degreesPerSecond = 70f, float sail = 8f)
+    public static GameObject Windmill(Transform parent, float degreesPerSecond = 70f, float sail = 5.8f)
     {
-        const float hubHeight = 9.5f;
+        const float hubHeight = 7.2f;
         var root = GameObject.Create("Windmill", parent, Vector3.Zero);
         // Hung from a frame over the road, so nothing stands in the lane itself.
         const float beam = hubHeight + 3.2f;
