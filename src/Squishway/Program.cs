@@ -46,13 +46,24 @@ public static class Program
 
         DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
+        try { return RunLoop(runtime, cl); }
+        finally
+        {
+            // What is still queued is written before the program ends.
+            Analytics.Disconnect();
+            (Notifications.Service as FileNotificationService)?.Flush();
+        }
+    }
 
+    private static int RunLoop(Runtime runtime, CommandLine cl)
+    {
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {
-            var player = new AutoPlayer(cl.Levels);
+            var player = new AutoPlayer();
             Input.AddSource(player.Input);
             runtime.AddFrameSystem(player);
         }
@@ -78,10 +89,15 @@ public static class Program
             Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
             exit = 1;
         }
-        if (cl.ReportFile != null && RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations)) is string reportProblem)
+        if (cl.ReportFile != null)
         {
-            Console.Error.WriteLine(reportProblem);
-            exit = 1;
+            var report = RunReport.Collect(runtime, frames, times, allocations);
+            levelLog.WriteReport(report);
+            if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
+            {
+                Console.Error.WriteLine(reportProblem);
+                exit = 1;
+            }
         }
         return exit;
     }
@@ -96,7 +112,17 @@ public static class Program
         runtime.AddFrameSystem(remote);
 
         Haptics.Device = new DesktopHaptics();
-        string analyticsFile = DataFolder.File(JsonLinesAnalyticsSink.DefaultFileName);
-        Analytics.Factory = name => new JsonLinesAnalyticsSink(analyticsFile, name);
+        Analytics.Connect(new AnalyticsJournal(DataFolder.File(AnalyticsJournal.DefaultFileName)));
+
+        var ads = DesktopAds.FromSettings(!Advertising.Available);
+        Advertising.Available = ads.Available;
+        Ads.Service = ads;
+        runtime.AddFrameSystem(ads);
+
+        var notifications = new FileNotificationService(DataFolder.File(FileNotificationService.DefaultFileName));
+        Notifications.Service = notifications;
+        runtime.AddFrameSystem(notifications);
+
+        Review.Service = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
     }
 }
