@@ -310,6 +310,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+    }
+
     /// <summary>The last finished frame as RGBA bytes, top row first, alpha forced opaque.</summary>
     public byte[] ReadFrame(out int width, out int height)
     {

@@ -71,7 +71,7 @@ public static class Program
     }
 
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>
-    private static void ConnectServices(Runtime runtime, CommandLine cl)
+    internal static void ConnectServices(Runtime runtime, CommandLine cl)
     {
         PlayerPrefs.UseFolder(DataFolder.Path);
 

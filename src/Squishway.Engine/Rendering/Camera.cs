@@ -22,6 +22,8 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
     public RenderTexture? TargetTexture { get; set; }
     public Shader? ReplacementShader { get; private set; }
+    /// <summary>What <see cref="RenderProfiler"/> files this camera's draws under (null: "scene").</summary>
+    public string? ProfileLabel { get; set; }
 
     /// <summary>
     /// Raised before and after each camera renders. Blits and mesh draws for that camera made inside

@@ -119,6 +119,8 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 
     public void EndFrame(RenderFrame frame) => FramesRendered++;
 
+    public void Finish() { }
+
     /// <summary>The draws of the last frame made by one camera.</summary>
     public int CountFor(Camera camera)
     {

@@ -20,6 +20,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly List<IOverlayDrawer> _overlaySorted = new();
     private readonly RenderFrame _frame = new();
     private readonly CameraPass _immediatePass = new();
+    private readonly CameraPass _profiledRun = new();
     private long _sequence;
     private bool _rendering;
     // The executed frame keeps its late blits for a re-render; the next frame's start drops them.
@@ -38,6 +39,8 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     /// <summary>The camera being rendered, while inside its pass.</summary>
     public Camera? CurrentCamera { get; private set; }
     public RenderFrame LastFrame => _frame;
+    /// <summary>When set, every pass is fenced and timed (benchmarks only).</summary>
+    public RenderProfiler? Profiler { get; set; }
 
     /// <summary>Makes this backend the renderer of the runtime.</summary>
     public static RenderPipeline Attach(Runtime runtime, IRenderBackend backend)
@@ -128,31 +131,46 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private void Execute(RenderFrame frame)
     {
         _rendering = true;
+        var profiler = Profiler;
         try
         {
+            profiler?.BeginFrame();
             Backend.BeginFrame(frame);
-            if (frame.Shadows) Backend.RenderShadowMap(frame);
+            if (frame.Shadows)
+            {
+                profiler?.Start(Backend);
+                Backend.RenderShadowMap(frame);
+                profiler?.Stop(Backend, RenderProfiler.Shadow);
+            }
             for (int i = 0; i < frame.Passes.Count; i++)
             {
                 var pass = frame.Passes[i];
+                string label = pass.Camera.ProfileLabel ?? RenderProfiler.Scene;
                 CurrentCamera = pass.Camera;
+                profiler?.Start(Backend);
                 pass.Camera.TargetTexture?.EnsureCreated();
                 Backend.BeginCamera(pass.Camera);
                 Camera.RaisePreRender(pass.Camera);
-                Backend.DrawCamera(pass, frame);
+                if (profiler == null) Backend.DrawCamera(pass, frame);
+                else DrawProfiled(pass, frame, profiler, label);
                 Camera.RaisePostRender(pass.Camera);
                 Backend.EndCamera(pass.Camera);
+                profiler?.Stop(Backend, label);
                 CurrentCamera = null;
             }
+            profiler?.Start(Backend);
             for (int i = 0; i < frame.PostCommands.Count; i++)
             {
                 var pc = frame.PostCommands[i];
                 Backend.Blit(pc.Source, pc.Destination, pc.Material);
             }
+            profiler?.Stop(Backend, RenderProfiler.Scene);
             _overlaySorted.Clear();
             _overlaySorted.AddRange(OverlayDrawers);
             InsertionSort(_overlaySorted, static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+            profiler?.Start(Backend);
             Backend.DrawOverlay(_overlaySorted);
+            profiler?.Stop(Backend, RenderProfiler.Ui);
             Backend.EndFrame(frame);
         }
         finally
@@ -160,6 +178,25 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             _rendering = false;
             CurrentCamera = null;
         }
+    }
+
+    /// <summary>A camera's draws in runs of one profile label, each run timed on its own.</summary>
+    private void DrawProfiled(CameraPass pass, RenderFrame frame, RenderProfiler profiler, string cameraLabel)
+    {
+        var draws = pass.Draws;
+        int i = 0;
+        while (i < draws.Count)
+        {
+            string label = draws[i].Material.ProfileLabel ?? cameraLabel;
+            _profiledRun.Camera = pass.Camera;
+            _profiledRun.Draws.Clear();
+            while (i < draws.Count && (draws[i].Material.ProfileLabel ?? cameraLabel) == label) _profiledRun.Draws.Add(draws[i++]);
+            // The camera's clear and set-up count towards its own label; a run of another label stops the clock.
+            if (label != cameraLabel) { profiler.Stop(Backend, cameraLabel); profiler.Start(Backend); }
+            Backend.DrawCamera(_profiledRun, frame);
+            if (label != cameraLabel) { profiler.Stop(Backend, label); profiler.Start(Backend); }
+        }
+        _profiledRun.Draws.Clear();
     }
 
     private void Recycle(QueuedDraw d)

@@ -36,5 +36,6 @@ public static class BlobRenderAssets
         Cull = CullMode.Front,
         Blend = BlendMode.Premultiplied,
         RenderQueue = 3000,
+        ProfileLabel = BlobProfileLabels.Composite,
     };
 }

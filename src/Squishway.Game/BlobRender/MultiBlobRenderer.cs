@@ -136,6 +136,10 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
         BlobDepthRenderCamera2 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera2", 2, 1 << BlobLayers.DepthSphere);
         BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
+        SceneDepthCamera.ProfileLabel = BlobProfileLabels.SceneDepth;
+        BlobDepthRenderCamera1.ProfileLabel = BlobProfileLabels.Depth;
+        BlobDepthRenderCamera2.ProfileLabel = BlobProfileLabels.Depth;
+        BlobRenderCamera.ProfileLabel = BlobProfileLabels.Surface;
         // The composite must see this frame's targets.
         if (MainCamera.Depth <= 3) MainCamera.Depth = 4;
         CreateRenderTargetsAndAssignToCameras();
