@@ -11,6 +11,8 @@ internal sealed unsafe class GpuShader
     internal struct Uniform
     {
         public string Name;
+        /// <summary>The name's <see cref="ShaderPropertyId"/>.</summary>
+        public int Id;
         public int Location;
         public uint Type;
         public int Size;
@@ -53,7 +55,7 @@ internal sealed unsafe class GpuShader
             if (name.StartsWith("gl_", StringComparison.Ordinal) || RaylibOwned.Contains(name)) continue;
             int loc = GlNative.GetUniformLocation(program, buf);
             if (loc < 0) continue;
-            list.Add(new Uniform { Name = name, Location = loc, Type = type, Size = size });
+            list.Add(new Uniform { Name = name, Id = ShaderPropertyId.Of(name), Location = loc, Type = type, Size = size });
         }
         return list.ToArray();
     }
@@ -87,19 +89,19 @@ internal sealed unsafe class GpuShader
             case ShaderPropertyKind.FloatArray:
                 {
                     int n = Math.Min(v.Count, u.Size);
-                    if (n > 0 && u.Type == GlNative.Float) fixed (float* p = v.Floats) Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Float, n);
+                    if (n > 0 && u.Type == GlNative.Float) fixed (float* p = &v.Floats![v.Offset]) Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Float, n);
                     break;
                 }
             case ShaderPropertyKind.VectorArray:
                 {
                     int n = Math.Min(v.Count, u.Size);
-                    if (n > 0) fixed (Vector4* p = v.Vectors) Rlgl.SetUniform(u.Location, p, VecType(u.Type), n);
+                    if (n > 0) fixed (Vector4* p = &v.Vectors![v.Offset]) Rlgl.SetUniform(u.Location, p, VecType(u.Type), n);
                     break;
                 }
             case ShaderPropertyKind.MatrixArray:
                 {
                     int n = Math.Min(v.Count, u.Size);
-                    if (n > 0 && u.Type == GlNative.FloatMat4) fixed (Matrix4x4* p = v.Matrices) GlNative.UniformMatrix4fv(u.Location, n, 0, (float*)p);
+                    if (n > 0 && u.Type == GlNative.FloatMat4) fixed (Matrix4x4* p = &v.Matrices![v.Offset]) GlNative.UniformMatrix4fv(u.Location, n, 0, (float*)p);
                     break;
                 }
         }

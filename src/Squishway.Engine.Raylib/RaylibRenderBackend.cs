@@ -25,6 +25,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     // Texture units DrawMesh binds as 2D maps (7 to 9 are bound as cube maps).
     private static readonly int[] MapSlots = { 0, 1, 2, 3, 4, 5, 6, 10, 11 };
+    private static readonly int ReceiveShadowsId = ShaderPropertyId.Of("_ReceiveShadows");
+    private static readonly int TargetSizeId = ShaderPropertyId.Of("_TargetSize");
+    private static readonly int MainTexId = ShaderPropertyId.Of("_MainTex");
     private const int MaxMaps = 12;
 
     private readonly List<(WeakReference<Engine.Mesh> mesh, GpuMesh gpu)> _meshes = new();
@@ -231,7 +234,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             var gm = Gpu(d.Mesh);
             if (gm.IsEmpty) continue;
             ApplyStates(d.Material);
-            _builtins.SetFloat("_ReceiveShadows", d.ReceiveShadows && frame.Shadows ? 1f : 0f);
+            _builtins.SetFloat(ReceiveShadowsId, d.ReceiveShadows && frame.Shadows ? 1f : 0f);
             var gs = Gpu(replacement ?? d.Material.Shader);
             Rlgl.EnableShader(gs.Shader.Id);
             ApplyUniforms(gs, d.Properties, d.Material.Properties, null);
@@ -259,10 +262,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableBackfaceCulling();
         SetBlend(material.Blend);
         _blitValues.Clear();
-        if (source != null) _blitValues.SetTexture("_MainTex", source);
+        if (source != null) _blitValues.SetTexture(MainTexId, source);
         var gs = Gpu(material.Shader);
         Rlgl.EnableShader(gs.Shader.Id);
-        ApplyUniforms(gs, null, material.Properties, _blitValues);
+        ApplyUniforms(gs, default, material.Properties, _blitValues);
         _material.Shader = gs.Shader;
         Raylib_cs.Raylib.DrawMesh(Gpu(_fullscreenQuad).Mesh, _material, Matrix4x4.Identity);
         DrawCallsLastFrame++;
@@ -372,7 +375,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         _currentTarget = target;
-        _builtins.SetVector("_TargetSize", new Vector4(target.Width, target.Height, 1f / target.Width, 1f / target.Height));
+        _builtins.SetVector(TargetSizeId, new Vector4(target.Width, target.Height, 1f / target.Width, 1f / target.Height));
     }
 
     private void SetMatrices(in Matrix4x4 projection, in Matrix4x4 view)
@@ -432,7 +435,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     /// <summary>Every active uniform from the first set that has it: draw, material, extra, globals, built-ins.</summary>
-    private void ApplyUniforms(GpuShader gs, ShaderPropertySet? draw, ShaderPropertySet material, ShaderPropertySet? extra)
+    private void ApplyUniforms(GpuShader gs, in DrawValues draw, ShaderPropertySet material, ShaderPropertySet? extra)
     {
         ResetMaps(gs);
         int slot = 0;
@@ -442,11 +445,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             ref var u = ref uniforms[i];
             ShaderPropertyValue v;
-            bool found = (extra != null && extra.TryGet(u.Name, out v))
-                || (draw != null && draw.TryGet(u.Name, out v))
-                || material.TryGet(u.Name, out v)
-                || globals.TryGet(u.Name, out v)
-                || _builtins.TryGet(u.Name, out v);
+            bool found = (extra != null && extra.TryGet(u.Id, out v))
+                || draw.TryGet(u.Id, out v)
+                || material.TryGet(u.Id, out v)
+                || globals.TryGet(u.Id, out v)
+                || _builtins.TryGet(u.Id, out v);
             if (gs.IsSampler(u))
             {
                 if (slot >= MapSlots.Length) continue;

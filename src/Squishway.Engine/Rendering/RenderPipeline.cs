@@ -21,6 +21,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly RenderFrame _frame = new();
     private readonly CameraPass _immediatePass = new();
     private readonly CameraPass _profiledRun = new();
+    // Values of the queue being filled, and of the frame last drawn (kept with its draws for inspection).
+    private DrawValueBuffer _values = new();
+    private DrawValueBuffer _shownValues = new();
+    private ShaderPropertySet? _lastCaptured;
+    private int _lastCapturedVersion;
+    private DrawValues _lastCapture;
     private long _sequence;
     private bool _rendering;
     // The executed frame keeps its late blits for a re-render; the next frame's start drops them.
@@ -64,8 +70,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         d.Mesh = mesh; d.Material = material; d.Matrix = matrix; d.Layer = layer; d.Camera = camera;
         d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly;
         d.Sequence = ++_sequence;
-        if (props != null && !props.IsEmpty) { d.OwnProperties.CopyFrom(props.Properties); d.Properties = d.OwnProperties; }
-        else d.Properties = null;
+        d.Properties = props != null && !props.IsEmpty ? Capture(props.Properties) : default;
         _queue.Add(d);
         // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
         var cam = CurrentCamera;
@@ -77,6 +82,17 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             Backend.DrawCamera(_immediatePass, _frame);
             _immediatePass.Draws.Clear();
         }
+    }
+
+    // A block queued again unchanged (every sphere of one blob group) shares the copy made for the first draw.
+    private DrawValues Capture(ShaderPropertySet set)
+    {
+        if (ReferenceEquals(set, _lastCaptured) && set.Version == _lastCapturedVersion && _lastCapture.Count == set.Count)
+            return _lastCapture;
+        _lastCapture = _values.Append(set);
+        _lastCaptured = set;
+        _lastCapturedVersion = set.Version;
+        return _lastCapture;
     }
 
     internal void BlitOrQueue(Texture? source, RenderTexture? destination, Material material)
@@ -91,6 +107,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         // The previous frame's draws were kept for inspection; recycle them now.
         for (int i = 0; i < _lastFrame.Count; i++) Recycle(_lastFrame[i]);
         _lastFrame.Clear();
+        _shownValues.Clear();
 
         if (_postNext) { _frame.PostCommands.Clear(); _postNext = false; }
         for (int i = 0; i < Submitters.Count; i++) Submitters[i].Submit();
@@ -125,6 +142,8 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         Execute(frame);
         _lastFrame.AddRange(_queue);
         _queue.Clear();
+        (_values, _shownValues) = (_shownValues, _values);
+        _lastCaptured = null;
         _postNext = true;
     }
 
@@ -201,7 +220,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
 
     private void Recycle(QueuedDraw d)
     {
-        d.Mesh = null!; d.Material = null!; d.Camera = null; d.Properties = null;
+        d.Mesh = null!; d.Material = null!; d.Camera = null; d.Properties = default;
         _pool.Push(d);
     }
 

@@ -66,28 +66,28 @@ public sealed partial class MultiBlobRenderer
 
             _depthSet.Clear();
             _blobSet.Clear();
-            _depthSet.SetVector("CameraWorldPos", new Vector4(BlobDepthRenderCamera1!.Transform.Position, 0f));
+            _depthSet.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(BlobDepthRenderCamera1!.Transform.Position, 0f));
             var source = map.Source.Normalized(w, h);
             var dest = map.Destination.Normalized(w, h);
-            _depthSet.SetVector("SourceRectData", source);
-            _depthSet.SetVector("DestRectData", dest);
-            _blobSet.SetVector("SourceRectData", source);
-            _blobSet.SetVector("DestRectData", dest);
+            _depthSet.SetVector(BlobShaderIds.SourceRectData, source);
+            _depthSet.SetVector(BlobShaderIds.DestRectData, dest);
+            _blobSet.SetVector(BlobShaderIds.SourceRectData, source);
+            _blobSet.SetVector(BlobShaderIds.DestRectData, dest);
 
             if (spheres.Count == 0 && capsules.Count == 0) continue;
 
-            _blobSet.SetVector("CameraWorldPos", new Vector4(BlobRenderCamera!.Transform.Position, 0f));
-            _blobSet.SetInt("BlobCount", nS);
-            _blobSet.SetVectorArray("Blobs", sphereVecArray);
-            _blobSet.SetVectorArray("BlobColors", sphereColorArray);
-            _blobSet.SetInt("CapsuleCount", nC);
-            _blobSet.SetVectorArray("CapsuleData", capsuleVecArray);
-            _blobSet.SetVectorArray("CapsuleColors", capsuleColorArray);
-            _blobSet.SetInt("BoxCount", nB);
-            _blobSet.SetMatrixArray("Boxes", boxParamVecArray);
+            _blobSet.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(BlobRenderCamera!.Transform.Position, 0f));
+            _blobSet.SetInt(BlobShaderIds.BlobCount, nS);
+            _blobSet.SetVectorArray(BlobShaderIds.Blobs, sphereVecArray);
+            _blobSet.SetVectorArray(BlobShaderIds.BlobColors, sphereColorArray);
+            _blobSet.SetInt(BlobShaderIds.CapsuleCount, nC);
+            _blobSet.SetVectorArray(BlobShaderIds.CapsuleData, capsuleVecArray);
+            _blobSet.SetVectorArray(BlobShaderIds.CapsuleColors, capsuleColorArray);
+            _blobSet.SetInt(BlobShaderIds.BoxCount, nB);
+            _blobSet.SetMatrixArray(BlobShaderIds.Boxes, boxParamVecArray);
             var lightDir = DirectionalLight != null ? DirectionalLight.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
-            _blobSet.SetVector("LightDir", new Vector4(lightDir, 0f));
-            Shader.SetGlobalVector("CameraWorldPos", new Vector4(SceneDepthCamera!.Transform.Position, 0f));
+            _blobSet.SetVector(BlobShaderIds.LightDir, new Vector4(lightDir, 0f));
+            Shader.Globals.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(SceneDepthCamera!.Transform.Position, 0f));
 
             for (int s = 0; s < nS; s++)
             {
@@ -117,8 +117,8 @@ public sealed partial class MultiBlobRenderer
     private void SetGlobals()
     {
         var main = MainCamera!;
-        Shader.SetGlobalFloat("BlobSmoothness", Smoothness);
-        Shader.SetGlobalVector("BlobClipParams", new Vector4(main.NearClipPlane, main.FarClipPlane, 0f, 0f));
+        Shader.Globals.SetFloat(BlobShaderIds.BlobSmoothness, Smoothness);
+        Shader.Globals.SetVector(BlobShaderIds.BlobClipParams, new Vector4(main.NearClipPlane, main.FarClipPlane, 0f, 0f));
     }
 
     private void FillArrays(List<Sphere> spheres, List<Capsule> capsules, List<Box>? boxes, int nS, int nC, int nB)

@@ -80,6 +80,11 @@ public static class FrameBench
             if (runtime.Exceptions.Count > 0) Console.Error.WriteLine("bench frame: " + runtime.Exceptions[0]);
 
             var renderer = runtime.FindAny<MultiBlobRenderer>();
+            var last = pipeline.LastFrame;
+            var counts = new System.Text.StringBuilder("draws queued:");
+            foreach (var pass in last.Passes) counts.Append(' ').Append(pass.Camera.GameObject.Name.Replace(' ', '_')).Append('=').Append(pass.Draws.Count);
+            counts.Append(" shadow_casters=").Append(last.Shadows ? last.ShadowCasters.Count : 0);
+            Console.WriteLine(counts.ToString());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"profiled frames: scene_depth_ms={passes.Median(PassSamples.SceneDepth):0.00} main_scene_ms={passes.Median(PassSamples.MainScene):0.00} draw_calls={backend.Renderer.DrawCallsLastFrame} render_scale={renderer?.RenderTextureScale ?? 0f:0.###}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
