@@ -28,6 +28,11 @@ internal sealed unsafe class GpuShader
 
     public RlShader Shader;
     public Uniform[] Uniforms = Array.Empty<Uniform>();
+    /// <summary>
+    /// The program takes its model matrix per instance (an <c>instanceTransform</c> input): it is always
+    /// drawn instanced, and runs of draws that differ only in their matrix become one draw.
+    /// </summary>
+    public bool Instanced;
     public string Name = "";
 
     public static GpuShader Compile(Engine.Shader source)
@@ -37,6 +42,12 @@ internal sealed unsafe class GpuShader
             throw new ShaderException($"Shader '{source.Name}' failed to compile or link (the GL log above says why).");
         var g = new GpuShader { Shader = s, Name = source.Name };
         g.Uniforms = ReadUniforms(s.Id);
+        int instance = Raylib_cs.Raylib.GetShaderLocationAttrib(s, "instanceTransform");
+        if (instance >= 0)
+        {
+            s.Locs[(int)ShaderLocationIndex.MatrixModel] = instance;
+            g.Instanced = true;
+        }
         return g;
     }
 

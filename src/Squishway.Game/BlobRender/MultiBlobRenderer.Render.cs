@@ -17,6 +17,7 @@ public sealed partial class MultiBlobRenderer
                 _currentResolution = (Screen.Width, Screen.Height);
                 CreateRenderTargetsAndAssignToCameras();
             }
+            LimitTargetsTo(null, 0f, 0f);
             if (DrawEnabled && MainCamera != null) DrawQueue();
         }
         finally
@@ -49,6 +50,7 @@ public sealed partial class MultiBlobRenderer
         }
         SetGlobals();
         float w = dim.Width, h = dim.Height;
+        LimitTargetsTo(maps, w, h);
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
@@ -112,6 +114,40 @@ public sealed partial class MultiBlobRenderer
                 castShadows: false, receiveShadows: true);
             Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
         }
+    }
+
+    /// <summary>
+    /// The scene depth is read only under the groups' screen rectangles and the depth targets only in
+    /// their atlas regions: the cameras clear and draw no more than that (nothing at all without groups).
+    /// </summary>
+    private void LimitTargetsTo(List<ScreenMap?>? maps, float w, float h)
+    {
+        if (SceneDepthCamera == null) return;
+        var sources = Union(maps, w, h, destinations: false);
+        var destinations = Union(maps, w, h, destinations: true);
+        SceneDepthCamera.CullRect = sources;
+        SceneDepthCamera.ScissorRect = sources;
+        BlobDepthRenderCamera1!.ScissorRect = destinations;
+        BlobDepthRenderCamera2!.ScissorRect = destinations;
+    }
+
+    /// <summary>All groups' source (or destination) rectangles in one, normalised, with a few pixels to spare.</summary>
+    private static (Vector2 Min, Vector2 Max) Union(List<ScreenMap?>? maps, float w, float h, bool destinations)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; maps != null && i < maps.Count; i++)
+        {
+            var map = maps[i];
+            if (map == null) continue;
+            var r = destinations ? map.Destination : map.Source;
+            min = Vector2.Min(min, r.Start);
+            max = Vector2.Max(max, r.Start + r.Dim);
+        }
+        if (max.X < min.X) return (Vector2.Zero, Vector2.Zero);
+        var size = new Vector2(w, h);
+        var spare = new Vector2(4f);
+        return (Vector2.Max(Vector2.Zero, (min - spare) / size), Vector2.Min(Vector2.One, (max + spare) / size));
     }
 
     private void SetGlobals()

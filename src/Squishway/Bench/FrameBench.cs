@@ -61,6 +61,7 @@ public static class FrameBench
             var profiler = new RenderProfiler();
             var pipeline = backend.Pipeline!;
             var plain = new List<double>(frames);
+            var plainCpu = new List<double>(frames);
             var passes = new PassSamples();
             var sw = new Stopwatch();
             for (int i = 0; i < WarmupFrames + frames; i++)
@@ -68,12 +69,14 @@ public static class FrameBench
                 bool profiled = i % 2 == 1;
                 pipeline.Profiler = profiled ? profiler : null;
                 backend.NextFrameDelta();
+                double cpu0 = ThreadCpuClock.NowMs();
                 sw.Restart();
                 runtime.Frame(1f / 60f);
                 double ms = sw.Elapsed.TotalMilliseconds;
+                double cpu = ThreadCpuClock.NowMs() - cpu0;
                 if (i < WarmupFrames) continue;
                 if (profiled) passes.Add(profiler, ms);
-                else plain.Add(ms);
+                else { plain.Add(ms); plainCpu.Add(cpu); }
             }
             pipeline.Profiler = null;
             if (args.TryGetValue("screenshot", out var shot)) backend.SaveScreenshot(shot);
@@ -83,10 +86,17 @@ public static class FrameBench
             var last = pipeline.LastFrame;
             var counts = new System.Text.StringBuilder("draws queued:");
             foreach (var pass in last.Passes) counts.Append(' ').Append(pass.Camera.GameObject.Name.Replace(' ', '_')).Append('=').Append(pass.Draws.Count);
+            if (Environment.GetEnvironmentVariable("SQ_DUMP") != null)
+                foreach (var pass in last.Passes)
+                {
+                    var hist = new Dictionary<string, (int n, int tris)>();
+                    foreach (var d in pass.Draws) { var k = d.Mesh.Name + "/" + d.Material.Name; var h = hist.GetValueOrDefault(k); hist[k] = (h.n + 1, h.tris + d.Mesh.TriangleCount); }
+                    Console.WriteLine(pass.Camera.GameObject.Name + ": " + string.Join(", ", hist.OrderByDescending(x => x.Value.tris).Take(14).Select(x => $"{x.Key} x{x.Value.n} t{x.Value.tris}")));
+                }
             counts.Append(" shadow_casters=").Append(last.Shadows ? last.ShadowCasters.Count : 0);
             Console.WriteLine(counts.ToString());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"profiled frames: scene_depth_ms={passes.Median(PassSamples.SceneDepth):0.00} main_scene_ms={passes.Median(PassSamples.MainScene):0.00} draw_calls={backend.Renderer.DrawCallsLastFrame} render_scale={renderer?.RenderTextureScale ?? 0f:0.###}"));
+                $"main_thread_cpu_ms_p50={Percentile(plainCpu, 0.5):0.00} profiled frames: scene_depth_ms={passes.Median(PassSamples.SceneDepth):0.00} main_scene_ms={passes.Median(PassSamples.MainScene):0.00} draw_calls={backend.Renderer.DrawCallsLastFrame} render_scale={renderer?.RenderTextureScale ?? 0f:0.###}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame_ms_p50={Percentile(plain, 0.5):0.00} frame_ms_p95={Percentile(plain, 0.95):0.00} " +
                 $"scene_ms={passes.Median(PassSamples.SceneAll):0.00} shadow_ms={passes.Median(PassSamples.Shadow):0.00} " +
