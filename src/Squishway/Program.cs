@@ -10,6 +10,8 @@ public static class Program
 {
     /// <summary>Frames before the allocation meter starts counting (pools fill, code is jitted).</summary>
     private const int WarmUpFrames = 60;
+    /// <summary>Frames of every level before the settled-level allocation count starts.</summary>
+    private const int LevelWarmUpFrames = 300;
 
     public static int Main(string[] args)
     {
@@ -52,7 +54,10 @@ public static class Program
         runtime.LoadSceneNow(cl.Scene);
         var times = new FrameTimes(cl.Frames ?? 3600);
         var allocations = new AllocationMeter(WarmUpFrames);
+        var levelAllocations = new LevelAllocationMeter(LevelWarmUpFrames);
         var watch = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        double simulated = 0;
         int frames = 0;
         while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames))
         {
@@ -60,13 +65,20 @@ public static class Program
             watch.Restart();
             runtime.Frame(dt);
             times.Add(watch.Elapsed.TotalMilliseconds);
+            simulated += dt;
             frames++;
             allocations.FrameEnded(frames);
+            levelAllocations.FrameEnded(runtime.SceneLoadCount);
         }
 
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
             Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
-        if (cl.ReportFile != null) RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations));
+        double realSeconds = wall.Elapsed.TotalSeconds;
+        if (cl.ReportFile != null)
+        {
+            double? speed = realSeconds > 0 ? simulated / realSeconds : null;
+            RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed));
+        }
         return 0;
     }
 

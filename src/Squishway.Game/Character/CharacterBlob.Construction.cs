@@ -38,6 +38,9 @@ public sealed partial class CharacterBlob
 
         RemapMarkers();
         AssignRandomColorAtStart();
+        WarmFreeBlobs();
+        WarmSelections();
+        WarmSplashes();
         _started = true;
         SetBlobMaterial(BlobMaterial);
         SetHat(ActiveHatPrefab);

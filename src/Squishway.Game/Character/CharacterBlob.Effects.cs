@@ -86,6 +86,7 @@ public sealed partial class CharacterBlob
 
     private List<PooledSplash>?[]? _splashPools;
     private int[]? _splashNext;
+    private Template?[]? _splashTemplates;
 
     /// <summary>Places one of the splash decal templates at pos, turned at random about the normal.</summary>
     public GameObject? SpawnRandomSplashDecal(Vector3 pos, Vector3 normal, Color color, float scale)
@@ -120,12 +121,44 @@ public sealed partial class CharacterBlob
         return decal;
     }
 
+    /// <summary>Every splash a template may ever have, made switched off at level load so footsteps allocate nothing.</summary>
+    private void WarmSplashes()
+    {
+        for (int i = 0; i < SplashDecalPrefabs.Length; i++)
+        {
+            var list = SplashList(i);
+            while (list.Count < MaxSplashesPerTemplate)
+            {
+                var go = Instantiate(SplashDecalPrefabs[i]);
+                list.Add(new PooledSplash { Object = go, BaseScale = go.Transform.LocalScale });
+                go.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The splashes of template i; a template swapped in later starts a pool of its own.</summary>
+    private List<PooledSplash> SplashList(int i)
+    {
+        int n = SplashDecalPrefabs.Length;
+        if (_splashPools == null || _splashPools.Length != n)
+        {
+            _splashPools = new List<PooledSplash>?[n];
+            _splashNext = new int[n];
+            _splashTemplates = new Template?[n];
+        }
+        if (_splashTemplates![i] != SplashDecalPrefabs[i])
+        {
+            _splashTemplates[i] = SplashDecalPrefabs[i];
+            _splashPools[i] = null;
+            _splashNext![i] = 0;
+        }
+        return _splashPools[i] ??= new List<PooledSplash>(MaxSplashesPerTemplate);
+    }
+
     /// <summary>A splash of template i: a switched-off one if there is one, else a new one up to the cap, else the oldest.</summary>
     private PooledSplash TakeSplash(int i)
     {
-        _splashPools ??= new List<PooledSplash>?[SplashDecalPrefabs.Length];
-        _splashNext ??= new int[SplashDecalPrefabs.Length];
-        var list = _splashPools[i] ??= new List<PooledSplash>(MaxSplashesPerTemplate);
+        var list = SplashList(i);
         for (int k = list.Count - 1; k >= 0; k--)
             if (list[k].Object.IsDestroyed) list.RemoveAt(k);
         foreach (var e in list)
@@ -141,7 +174,7 @@ public sealed partial class CharacterBlob
             list.Add(made);
             return made;
         }
-        int next = _splashNext[i] % list.Count;
+        int next = _splashNext![i] % list.Count;
         _splashNext[i] = next + 1;
         var oldest = list[next];
         oldest.Object.SetActive(true);

@@ -25,12 +25,8 @@ public sealed partial class CharacterBlob
         public int Score => Bones.Count - HitRayCount;
     }
 
-    /// <summary>Highest score first; the order of equal scores is left to the sort.</summary>
-    private sealed class ByScoreDescending : IComparer<SelectionList>
-    {
-        public static readonly ByScoreDescending Instance = new();
-        public int Compare(SelectionList? a, SelectionList? b) => b!.Score.CompareTo(a!.Score);
-    }
+    /// <summary>Highest score first; the order of equal scores is left to the sort. A delegate, which the sort takes without wrapping it.</summary>
+    private static readonly Comparison<SelectionList> ByScoreDescending = static (a, b) => b.Score.CompareTo(a.Score);
 
     // Pieces of the latest processing, reused so a hit frame allocates only on its first use.
     private readonly List<SelectionList> _selections = new();
@@ -68,7 +64,7 @@ public sealed partial class CharacterBlob
             _selections.Add(selection);
         }
 
-        _selections.Sort(ByScoreDescending.Instance);
+        _selections.Sort(ByScoreDescending);
         if (_selections.Count > 0 && _selections[0].Bones.Count > 0)
         {
             for (int s = 1; s < _selections.Count; s++)
@@ -83,6 +79,16 @@ public sealed partial class CharacterBlob
     private static bool LooksAtTrap(Vector3 origin, Vector3 forward, int layerMask) =>
         Physics.Raycast(origin, forward, out var hit, TrapLookAhead, layerMask, QueryTriggerInteraction.Collide)
         && hit.Collider.GameObject.GetComponent<TrapScript>() != null;
+
+    /// <summary>Pieces ready for a body cut into many, each with room for the whole body.</summary>
+    private void WarmSelections()
+    {
+        for (int i = _selectionPool.Count; i < 16; i++)
+            _selectionPool.Add(new SelectionList { Bones = new List<BoneDefinition>(_blobTreeObjects.Count) });
+        _hitBones.Capacity = Math.Max(_hitBones.Capacity, _blobTreeObjects.Count);
+        WalkQueue.EnsureCapacity(_blobTreeObjects.Count);
+        WalkVisited.EnsureCapacity(_blobTreeObjects.Count);
+    }
 
     private SelectionList TakeSelection()
     {
@@ -131,15 +137,31 @@ public sealed partial class CharacterBlob
     /// A free blob carrying this character's id, so the character never absorbs its own pieces. The collider is
     /// half the drawn radius, so neighbouring blobs sink into each other like jelly.
     /// </summary>
-    public GameObject CreateFreeBlob(Vector3 pos, float radius, Color color, bool hasGravity, BlobGroupManager? blobGroupManager)
+    private FreeBlobPool FreeBlobs()
     {
         if (BlobPrefab == null) throw new InvalidOperationException($"Character '{Name}' has no free blob template.");
-        var go = Instantiate(BlobPrefab, pos, Quaternion.Identity);
+        if (_freeBlobPool == null || _freeBlobPool.Template != BlobPrefab) _freeBlobPool = new FreeBlobPool(BlobPrefab);
+        return _freeBlobPool;
+    }
+
+    /// <summary>
+    /// Enough free blobs for the whole body to come apart twice over, made at level load so a hit
+    /// allocates nothing.
+    /// </summary>
+    private void WarmFreeBlobs()
+    {
+        if (BlobPrefab == null) return;
+        var pool = FreeBlobs();
+        pool.Warm(Math.Max(0, 2 * _blobTreeObjects.Count - pool.Available));
+    }
+
+    public GameObject CreateFreeBlob(Vector3 pos, float radius, Color color, bool hasGravity, BlobGroupManager? blobGroupManager)
+    {
+        var blob = FreeBlobs().Take(pos);
+        var go = blob.GameObject;
         // The object is scaled by the radius, so a local 0.5 is half the drawn radius in the world.
         var collider = go.GetComponent<SphereCollider>();
         if (collider != null) collider.Radius = 0.5f;
-        var blob = go.GetComponent<BlobScript>()
-            ?? throw new InvalidOperationException($"Free blob template '{BlobPrefab.Name}' has no BlobScript.");
         blob.Color = color;
         blob.IsBox = false;
         blob.Id = Id;

@@ -78,6 +78,7 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public readonly OnJumpedEvent OnJumped = new();
     private readonly List<GameObject> _blobChildren = new();
     private readonly List<BoneDefinition> _blobTreeObjects = new();
+    private FreeBlobPool? _freeBlobPool;
     private readonly List<BoneDefinition> _hitBones = new();
     private const float colliderScale = 0.3f;
     private Animator? _animator;
