@@ -26,13 +26,18 @@ internal sealed unsafe class GpuShader
         "mvp", "matModel", "matView", "matProjection", "matNormal", "colDiffuse", "boneMatrices",
     };
 
+    public const string InstanceMatricesName = "InstanceMatrices";
+
     public RlShader Shader;
     public Uniform[] Uniforms = Array.Empty<Uniform>();
     /// <summary>
-    /// The program takes its model matrix per instance (an <c>instanceTransform</c> input): it is always
-    /// drawn instanced, and runs of draws that differ only in their matrix become one draw.
+    /// The program takes its model matrices from a uniform array <c>InstanceMatrices</c>, indexed by
+    /// gl_InstanceID: it is always drawn instanced, and runs of draws that differ only in their matrix
+    /// become one draw. Location of the array, or -1.
     /// </summary>
-    public bool Instanced;
+    public int InstanceMatricesLocation = -1;
+    public int InstanceCapacity;
+    public bool Instanced => InstanceMatricesLocation >= 0;
     public string Name = "";
 
     public static GpuShader Compile(Engine.Shader source)
@@ -42,11 +47,11 @@ internal sealed unsafe class GpuShader
             throw new ShaderException($"Shader '{source.Name}' failed to compile or link (the GL log above says why).");
         var g = new GpuShader { Shader = s, Name = source.Name };
         g.Uniforms = ReadUniforms(s.Id);
-        int instance = Raylib_cs.Raylib.GetShaderLocationAttrib(s, "instanceTransform");
-        if (instance >= 0)
+        for (int i = 0; i < g.Uniforms.Length; i++)
         {
-            s.Locs[(int)ShaderLocationIndex.MatrixModel] = instance;
-            g.Instanced = true;
+            if (g.Uniforms[i].Name != InstanceMatricesName) continue;
+            g.InstanceMatricesLocation = g.Uniforms[i].Location;
+            g.InstanceCapacity = g.Uniforms[i].Size;
         }
         return g;
     }

@@ -46,6 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Engine.Material? _lastStateMaterial;
     private readonly Plane[] _frustum = new Plane[6];
     private Matrix4x4[] _instances = new Matrix4x4[128];
+    private GpuShader? _instancedShader;
     private bool _cullAll;
     private Vector3 _lodCameraPos;
     private float _lodPixelsPerUnit;
@@ -259,7 +260,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             Rlgl.EnableShader(gs.Shader.Id);
             ApplyUniforms(gs, d.Properties, d.Material.Properties, null);
             _material.Shader = gs.Shader;
-            if (gs.Instanced) { i = DrawRun(draws, i, gm); continue; }
+            if (gs.Instanced) { _instancedShader = gs; i = DrawRun(draws, i, gm); continue; }
             Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
             DrawCallsLastFrame++;
         }
@@ -302,17 +303,64 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (e.Mesh != mesh) continue;
             if (i != first && OutsideFrustum(e.Mesh.Bounds.Transformed(e.Matrix))) { CulledLastFrame++; continue; }
             if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
-            _instances[n++] = Matrix4x4.Transpose(e.Matrix);
+            _instances[n++] = e.Matrix;
         }
         if (gm.IsEmpty || n == 0) return;
-        fixed (Matrix4x4* p = _instances) Raylib_cs.Raylib.DrawMeshInstanced(gm.Mesh, _material, p, n);
-        DrawCallsLastFrame++;
-        // raylib leaves the per-instance attributes switched on in the mesh's vertex array, reading a buffer
-        // it has just deleted: a later plain draw of the same mesh would fetch from it.
-        int loc = _material.Shader.Locs[(int)ShaderLocationIndex.MatrixModel];
+        DrawInstanced(gm, n);
+    }
+
+    /// <summary>
+    /// The mesh once per gathered matrix, through the program's matrix array: no per-draw buffers, so
+    /// nothing makes the driver wait for work still queued on the old ones.
+    /// </summary>
+    private void DrawInstanced(GpuMesh gm, int count)
+    {
+        var gs = _instancedShader!;
+        var shader = gs.Shader;
+        var viewProjection = _currentView * _currentProjection;
+        int mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvp >= 0) GlNative.UniformMatrix4fv(mvp, 1, 0, (float*)&viewProjection);
+        int bound = BindMaps(shader);
         Rlgl.EnableVertexArray(gm.Mesh.VaoId);
-        for (int c = 0; c < 4; c++) Rlgl.DisableVertexAttribute((uint)(loc + c));
+        int capacity = Math.Max(1, gs.InstanceCapacity);
+        for (int start = 0; start < count; start += capacity)
+        {
+            int batch = Math.Min(capacity, count - start);
+            fixed (Matrix4x4* p = &_instances[start]) GlNative.UniformMatrix4fv(gs.InstanceMatricesLocation, batch, 0, (float*)p);
+            if (gm.Mesh.Indices != null) GlNative.DrawElementsInstanced(GlNative.Triangles, gm.Mesh.TriangleCount * 3, GlNative.UnsignedShort, null, batch);
+            else GlNative.DrawArraysInstanced(GlNative.Triangles, 0, gm.Mesh.VertexCount, batch);
+            DrawCallsLastFrame++;
+        }
         Rlgl.DisableVertexArray();
+        UnbindMaps(bound);
+    }
+
+    // The textures ApplyUniforms put in the material's maps, bound as DrawMesh would bind them.
+    private int BindMaps(Raylib_cs.Shader shader)
+    {
+        int bound = 0;
+        for (int i = 0; i < MaxMaps; i++)
+        {
+            int loc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i];
+            if (loc < 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(_material.Maps[i].Texture.Id);
+            int unit = i;
+            Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+            bound |= 1 << i;
+        }
+        return bound;
+    }
+
+    private static void UnbindMaps(int bound)
+    {
+        for (int i = 0; i < MaxMaps; i++)
+        {
+            if ((bound & (1 << i)) == 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public void EndCamera(Engine.Camera camera)

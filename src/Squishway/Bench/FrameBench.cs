@@ -86,13 +86,6 @@ public static class FrameBench
             var last = pipeline.LastFrame;
             var counts = new System.Text.StringBuilder("draws queued:");
             foreach (var pass in last.Passes) counts.Append(' ').Append(pass.Camera.GameObject.Name.Replace(' ', '_')).Append('=').Append(pass.Draws.Count);
-            if (Environment.GetEnvironmentVariable("SQ_DUMP") != null)
-                foreach (var pass in last.Passes)
-                {
-                    var hist = new Dictionary<string, (int n, int tris)>();
-                    foreach (var d in pass.Draws) { var k = d.Mesh.Name + "/" + d.Material.Name; var h = hist.GetValueOrDefault(k); hist[k] = (h.n + 1, h.tris + d.Mesh.TriangleCount); }
-                    Console.WriteLine(pass.Camera.GameObject.Name + ": " + string.Join(", ", hist.OrderByDescending(x => x.Value.tris).Take(14).Select(x => $"{x.Key} x{x.Value.n} t{x.Value.tris}")));
-                }
             counts.Append(" shadow_casters=").Append(last.Shadows ? last.ShadowCasters.Count : 0);
             Console.WriteLine(counts.ToString());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
