@@ -16,7 +16,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public const int MaxBoxCount = 10;
 
     public Mesh SphereMesh = BlobRenderAssets.DepthSphereMesh;
-    public Mesh CylinderMesh = Mesh.Cylinder;
+    public Mesh CylinderMesh = BlobRenderAssets.DepthCylinderMesh;
     public Mesh BoxMesh = Mesh.Cube;
     public Material? SphereMaterial;
     public Material? SphereMaterial2;

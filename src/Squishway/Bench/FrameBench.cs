@@ -57,6 +57,8 @@ public static class FrameBench
             runtime.AddFrameSystem(player);
             runtime.LoadSceneNow(GameScene.Name);
             PinQuality(runtime, scale, shadows);
+            // Loose blobs settle the same way every run, so two builds can be compared frame by frame.
+            if (runtime.Physics is PhysicsWorld physics) physics.Deterministic = true;
 
             var profiler = new RenderProfiler();
             var pipeline = backend.Pipeline!;
