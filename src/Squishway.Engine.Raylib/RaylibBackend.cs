@@ -28,6 +28,7 @@ public sealed class RaylibBackend : IPlatformBackend
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(120, 200);
+        if (o.FitToMonitor) FitWindowToMonitor(o.Width, o.Height);
         if (o.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(o.TargetFps);
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
@@ -55,6 +56,17 @@ public sealed class RaylibBackend : IPlatformBackend
         return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
     }
 
+    private void FitWindowToMonitor(int width, int height)
+    {
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int mw = Raylib_cs.Raylib.GetMonitorWidth(monitor), mh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.Fit(mw, mh, width, height);
+        if (w == Raylib_cs.Raylib.GetScreenWidth() && h == Raylib_cs.Raylib.GetScreenHeight()) return;
+        SetSize(w, h);
+        var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
+        Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
     /// <summary>Resizes the window (tests; users drag the border).</summary>
     public void SetSize(int width, int height)
     {
@@ -68,6 +80,14 @@ public sealed class RaylibBackend : IPlatformBackend
         }
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+    }
+
+    /// <summary>Shows or hides the window (tests that need real pointer and key events show it for a while).</summary>
+    internal void SetShown(bool shown)
+    {
+        if (shown) Raylib_cs.Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        else Raylib_cs.Raylib.SetWindowState(ConfigFlags.HiddenWindow);
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     /// <summary>The last finished frame, RGBA, top row first.</summary>
@@ -90,7 +110,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
-        if (_input != null) Input.RemoveSource(_input);
+        if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
         if (Pipeline != null) Pipeline.Dispose();
         else Renderer.Dispose();
         Engine.Shader.ForgetBackendHandles();

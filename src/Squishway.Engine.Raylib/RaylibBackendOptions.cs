@@ -5,6 +5,8 @@ public sealed class RaylibBackendOptions
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public string Title { get; set; } = "Squishway";
+    /// <summary>Shrinks the window to fit the monitor it opens on (see <see cref="WindowFit"/>), centred there.</summary>
+    public bool FitToMonitor { get; set; }
     /// <summary>Renders without showing the window (tests).</summary>
     public bool Hidden { get; set; }
     public bool Resizable { get; set; } = true;

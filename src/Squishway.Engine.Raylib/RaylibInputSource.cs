@@ -3,10 +3,37 @@ using Raylib_cs;
 
 namespace Squishway.Engine.Raylib;
 
-/// <summary>The window's pointer and keyboard, sampled once per frame.</summary>
-internal sealed class RaylibInputSource : IInputSource
+/// <summary>
+/// The window's pointer and keyboard, sampled once per frame without losing what happened between frames:
+/// keys pressed since the last poll come from the window library's queue of pressed keys (its held state alone
+/// misses a key pressed and released between two polls), and the pointer's buttons come from
+/// <see cref="PointerButtonPoller"/> where there is an X server to ask.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
+    private static readonly KeyCode[] CodeOfKey = BuildCodeOfKey();
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
+    private readonly PointerButtonPoller? _buttons;
+    private readonly bool[] _queued = new bool[(int)KeyCode.Count];
+
+    public RaylibInputSource(bool watchButtons = true)
+    {
+        if (watchButtons) _buttons = PointerButtonPoller.TryStart();
+    }
+
+    /// <summary>True when the pointer's buttons are watched between frames.</summary>
+    public bool WatchesButtonsBetweenFrames => _buttons != null;
+
+    private static KeyCode[] BuildCodeOfKey()
+    {
+        int max = 0;
+        foreach (var (_, key) in Keys) max = Math.Max(max, (int)key);
+        var map = new KeyCode[max + 1];
+        foreach (var (code, key) in Keys) map[(int)key] = code;
+        return map;
+    }
 
     private static (KeyCode, KeyboardKey)[] BuildKeys()
     {
@@ -33,11 +60,28 @@ internal sealed class RaylibInputSource : IInputSource
     public void Sample(InputState state)
     {
         Vector2 m = Raylib_cs.Raylib.GetMousePosition();
-        state.MousePosition = new Vector2(m.X, Raylib_cs.Raylib.GetScreenHeight() - m.Y);
+        int height = Raylib_cs.Raylib.GetScreenHeight();
+        state.MousePosition = new Vector2(m.X, height - m.Y);
         state.ScrollDelta += Raylib_cs.Raylib.GetMouseWheelMove();
-        state.SetMouse(0, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left));
-        state.SetMouse(1, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right));
-        state.SetMouse(2, Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle));
-        foreach (var (code, key) in Keys) state.SetKey(code, Raylib_cs.Raylib.IsKeyDown(key));
+        if (_buttons != null)
+        {
+            Vector2 at = Raylib_cs.Raylib.GetWindowPosition();
+            _buttons.SetWindowRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), height);
+            _buttons.Report(state);
+        }
+        else
+        {
+            for (int b = 0; b < Buttons.Length; b++)
+                state.ReportMouse(b, Raylib_cs.Raylib.IsMouseButtonDown(Buttons[b]),
+                    Raylib_cs.Raylib.IsMouseButtonPressed(Buttons[b]), Raylib_cs.Raylib.IsMouseButtonReleased(Buttons[b]));
+        }
+
+        Array.Clear(_queued);
+        for (int key = Raylib_cs.Raylib.GetKeyPressed(); key != 0; key = Raylib_cs.Raylib.GetKeyPressed())
+            if (key < CodeOfKey.Length && CodeOfKey[key] != KeyCode.None) _queued[(int)CodeOfKey[key]] = true;
+        foreach (var (code, key) in Keys)
+            state.ReportKey(code, Raylib_cs.Raylib.IsKeyDown(key), _queued[(int)code], Raylib_cs.Raylib.IsKeyReleased(key));
     }
+
+    public void Dispose() => _buttons?.Dispose();
 }

@@ -12,7 +12,10 @@ public static class Backends
         if (cl.Headless) return new NullBackend(cl.Width, cl.Height);
         try
         {
-            return new RaylibBackend(new RaylibBackendOptions { Width = cl.Width, Height = cl.Height, WindowInput = !cl.Autoplay });
+            return new RaylibBackend(new RaylibBackendOptions
+            {
+                Width = cl.Width, Height = cl.Height, FitToMonitor = !cl.SizeGiven, WindowInput = !cl.Autoplay,
+            });
         }
         catch (DisplayUnavailableException e)
         {

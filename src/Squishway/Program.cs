@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Squishway.Bench;
 using Squishway.Engine;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Flow;
 
 namespace Squishway;
 
@@ -36,9 +37,16 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (cl.Seed.HasValue) GameRandom.InitState(cl.Seed.Value);
+        string dataFolder = DataFolder.Resolve(cl.DataDir);
+        if (StartChecks.Find(cl, dataFolder) is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+        if (cl.Seed.HasValue) GameRandom.SeedRun(cl.Seed.Value);
+        Advertising.Available = !cl.NoAds;
 
-        DataFolder.Path = DataFolder.Resolve(cl.DataDir);
+        DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
 
         using var backend = Backends.Create(cl);
@@ -71,15 +79,21 @@ public static class Program
             levelAllocations.FrameEnded(runtime.SceneLoadCount);
         }
 
+        int exit = 0;
         if (cl.ScreenshotFile != null && !backend.SaveScreenshot(cl.ScreenshotFile))
-            Console.Error.WriteLine($"The {backend.Name} backend cannot save a screenshot; {cl.ScreenshotFile} was not written.");
-        double realSeconds = wall.Elapsed.TotalSeconds;
-        if (cl.ReportFile != null)
         {
-            double? speed = realSeconds > 0 ? simulated / realSeconds : null;
-            RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed));
+            Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
+            exit = 1;
         }
-        return 0;
+        double realSeconds = wall.Elapsed.TotalSeconds;
+        double? speed = realSeconds > 0 ? simulated / realSeconds : null;
+        if (cl.ReportFile != null
+            && RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed)) is string reportProblem)
+        {
+            Console.Error.WriteLine(reportProblem);
+            exit = 1;
+        }
+        return exit;
     }
 
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway;
 
@@ -17,6 +17,8 @@ public static class RunReport
             ["exceptions"] = new List<string>(runtime.Exceptions),
             ["settings"] = GameManager.SettingsSnapshot(),
             ["current_level"] = GameManager.CurrentLevel,
+            ["ads_available"] = Advertising.Available,
+            ["seed"] = GameRandom.RunSeed,
         };
         times.WriteTo(report);
         report["alloc_bytes_per_frame"] = allocations.BytesPerFrame;
@@ -32,10 +34,19 @@ public static class RunReport
         return report;
     }
 
-    public static void Write(string path, Dictionary<string, object?> report)
+    /// <summary>Writes the report; the reason when it could not be written, else null.</summary>
+    public static string? Write(string path, Dictionary<string, object?> report)
     {
-        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(path, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"The report {path} could not be written: {e.Message}";
+        }
     }
 }

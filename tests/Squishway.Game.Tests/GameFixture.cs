@@ -1,5 +1,5 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Tests;
 
@@ -7,12 +7,11 @@ namespace Squishway.Game.Tests;
 public class GameFixture : IDisposable
 {
     protected readonly Runtime Rt = new();
-    protected readonly string Dir = Path.Combine(Path.GetTempPath(), "squishway-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
     protected readonly List<(Log.Kind kind, string text)> LogLines = new();
 
     protected GameFixture()
     {
-        Directory.CreateDirectory(Dir);
         PlayerPrefs.UseFolder(Dir);
         DataManager.Forget();
         GameManager.ResetStatics();
@@ -20,6 +19,8 @@ public class GameFixture : IDisposable
         Haptics.ResetCounts();
         Log.Line += Record;
     }
+
+    protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));
 
@@ -32,6 +33,6 @@ public class GameFixture : IDisposable
     {
         Log.Line -= Record;
         Rt.Dispose();
-        try { Directory.Delete(Dir, recursive: true); } catch (IOException) { }
+        _temp.Dispose();
     }
 }

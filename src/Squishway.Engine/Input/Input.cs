@@ -12,7 +12,12 @@ public enum KeyCode
     Count,
 }
 
-/// <summary>What the pointer and keyboard do in one frame.</summary>
+/// <summary>
+/// What the pointer and keyboard do in one frame. Sources report, per button, whether it is down now and
+/// whether it went down or came up since the last frame; the frame's edges are resolved from that once all
+/// sources have reported, so a press and release that both fall between two frames still count as a tap:
+/// pressed (and held) this frame, released the next.
+/// </summary>
 public sealed class InputState
 {
     public const int MouseButtons = 3;
@@ -26,38 +31,97 @@ public sealed class InputState
     public readonly bool[] KeyPressed = new bool[(int)KeyCode.Count];
     public readonly bool[] KeyReleased = new bool[(int)KeyCode.Count];
 
+    private readonly ButtonReports _mouse = new(MouseButtons);
+    private readonly ButtonReports _keys = new((int)KeyCode.Count);
+
+    /// <summary>Starts a new frame's reports (the held states carry over).</summary>
     public void ClearEdges()
     {
         Array.Clear(MousePressed); Array.Clear(MouseReleased);
         Array.Clear(KeyPressed); Array.Clear(KeyReleased);
+        _mouse.Clear(); _keys.Clear();
         ScrollDelta = 0f;
     }
 
-    /// <summary>Sets a button's held state and derives this frame's press and release edges.</summary>
-    public void SetMouse(int button, bool held)
+    /// <summary>Forgets everything, held buttons and a tap's pending release included.</summary>
+    public void Reset()
     {
-        if (held && !MouseHeld[button]) MousePressed[button] = true;
-        if (!held && MouseHeld[button]) MouseReleased[button] = true;
-        MouseHeld[button] = held;
+        ClearEdges();
+        Array.Clear(MouseHeld); Array.Clear(KeyHeld);
+        _mouse.ClearPending(); _keys.ClearPending();
+        MousePosition = Vector2.Zero;
     }
 
-    public void SetKey(KeyCode key, bool held)
+    /// <summary>
+    /// Reports a pointer button: down now, and whether it went down or came up since the last frame.
+    /// Several sources combine: the button is down when any source holds it.
+    /// </summary>
+    public void ReportMouse(int button, bool held, bool wentDown = false, bool cameUp = false) => _mouse.Report(button, held, wentDown, cameUp);
+
+    /// <summary>Reports a key, as <see cref="ReportMouse"/> does a button.</summary>
+    public void ReportKey(KeyCode key, bool held, bool wentDown = false, bool cameUp = false) => _keys.Report((int)key, held, wentDown, cameUp);
+
+    /// <summary>Turns this frame's reports into held states and edges.</summary>
+    public void Resolve()
     {
-        int k = (int)key;
-        if (held && !KeyHeld[k]) KeyPressed[k] = true;
-        if (!held && KeyHeld[k]) KeyReleased[k] = true;
-        KeyHeld[k] = held;
+        _mouse.Resolve(MouseHeld, MousePressed, MouseReleased);
+        _keys.Resolve(KeyHeld, KeyPressed, KeyReleased);
+    }
+
+    /// <summary>The reports of one kind of button for the frame being sampled.</summary>
+    private sealed class ButtonReports(int count)
+    {
+        private readonly bool[] _down = new bool[count];
+        private readonly bool[] _wentDown = new bool[count];
+        private readonly bool[] _cameUp = new bool[count];
+        // A tap that fell between two frames is held for one frame and released in the next.
+        private readonly bool[] _releasePending = new bool[count];
+
+        public void Clear() { Array.Clear(_down); Array.Clear(_wentDown); Array.Clear(_cameUp); }
+        public void ClearPending() => Array.Clear(_releasePending);
+
+        public void Report(int i, bool held, bool wentDown, bool cameUp)
+        {
+            _down[i] |= held;
+            _wentDown[i] |= wentDown;
+            _cameUp[i] |= cameUp;
+        }
+
+        public void Resolve(bool[] held, bool[] pressed, bool[] released)
+        {
+            for (int i = 0; i < _down.Length; i++)
+            {
+                if (_releasePending[i])
+                {
+                    _releasePending[i] = false;
+                    if (held[i]) { held[i] = false; released[i] = true; }
+                }
+                if (held[i])
+                {
+                    // Let go, or let go and pressed again between the frames: both edges, still held if down.
+                    if (!_down[i] || _cameUp[i] || _wentDown[i]) released[i] = true;
+                    if (_down[i] && (_cameUp[i] || _wentDown[i])) pressed[i] = true;
+                    held[i] = _down[i];
+                }
+                else if (_down[i] || _wentDown[i])
+                {
+                    pressed[i] = true;
+                    held[i] = true;
+                    if (!_down[i]) _releasePending[i] = true;
+                }
+            }
+        }
     }
 }
 
 /// <summary>Where input comes from: the window backend, or a script in tests and the autoplay.</summary>
 public interface IInputSource
 {
-    /// <summary>Fills the state for the frame that is starting (edges already cleared).</summary>
+    /// <summary>Reports into the state what happened since the last frame (the state resolves the edges after all sources).</summary>
     void Sample(InputState state);
 }
 
-/// <summary>Pointer and keyboard, sampled once at the start of each frame.</summary>
+/// <summary>Pointer and keyboard, sampled once at the start of each frame; what happened between frames is kept.</summary>
 public static class Input
 {
     private static readonly InputState State = new();
@@ -68,18 +132,14 @@ public static class Input
     public static void RemoveSource(IInputSource source) => Sources.Remove(source);
     public static void ClearSources() { Sources.Clear(); Reset(); }
 
-    public static void Reset()
-    {
-        State.ClearEdges();
-        Array.Clear(State.MouseHeld); Array.Clear(State.KeyHeld);
-        State.MousePosition = Vector2.Zero;
-    }
+    public static void Reset() => State.Reset();
 
     /// <summary>Called by the loop at the start of every frame.</summary>
     public static void BeginFrame()
     {
         State.ClearEdges();
         for (int i = 0; i < Sources.Count; i++) Sources[i].Sample(State);
+        State.Resolve();
     }
 
     public static Vector2 MousePosition => State.MousePosition;
@@ -92,22 +152,36 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => State.KeyReleased[(int)key];
 }
 
-/// <summary>Input set by code: tests and the autoplay press and move through this. It replaces the window's input.</summary>
+/// <summary>Input set by code: tests and the autoplay press and move through this. It adds to the window's input.</summary>
 public sealed class ScriptedInput : IInputSource
 {
     private readonly bool[] _mouse = new bool[InputState.MouseButtons];
+    private readonly bool[] _mouseTaps = new bool[InputState.MouseButtons];
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
+    private readonly bool[] _keyTaps = new bool[(int)KeyCode.Count];
     private Vector2? _position;
 
     public void SetPointer(Vector2 screenPosition) => _position = screenPosition;
     public void SetMouseButton(int button, bool held) => _mouse[button] = held;
     public void SetKey(KeyCode key, bool held) => _keys[(int)key] = held;
+    /// <summary>A press and release of the button that both happen before the next frame.</summary>
+    public void TapMouseButton(int button) => _mouseTaps[button] = true;
+    /// <summary>A press and release of the key that both happen before the next frame.</summary>
+    public void TapKey(KeyCode key) => _keyTaps[(int)key] = true;
 
     public void Sample(InputState state)
     {
         if (_position.HasValue) state.MousePosition = _position.Value;
-        for (int i = 0; i < _mouse.Length; i++) state.SetMouse(i, _mouse[i]);
-        for (int k = 1; k < _keys.Length; k++) state.SetKey((KeyCode)k, _keys[k]);
+        for (int i = 0; i < _mouse.Length; i++)
+        {
+            state.ReportMouse(i, _mouse[i], wentDown: _mouseTaps[i], cameUp: _mouseTaps[i]);
+            _mouseTaps[i] = false;
+        }
+        for (int k = 1; k < _keys.Length; k++)
+        {
+            state.ReportKey((KeyCode)k, _keys[k], wentDown: _keyTaps[k], cameUp: _keyTaps[k]);
+            _keyTaps[k] = false;
+        }
     }
 }
 

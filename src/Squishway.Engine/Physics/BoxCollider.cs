@@ -23,17 +23,9 @@ public sealed class BoxCollider : Collider
 
     internal override bool TryUpdateShapes(in ShapePose pose)
     {
-        if (Shapes.Count != 1) return false;
-        var s = Shapes[0];
-        bool identity = pose.IsIdentityPlacement;
-        if (s is BoxShape box && identity) { box.Size = WorldSize(pose); return true; }
-        if (s is TransformedShape t && t.OriginalShape is BoxShape inner && !identity)
-        {
-            inner.Size = WorldSize(pose);
-            t.Translation = pose.Offset.ToJ();
-            t.Transformation = JMatrix.CreateFromQuaternion(pose.Rotation.ToJ());
-            return true;
-        }
-        return false;
+        if (!TryFindSingleShape(pose, out BoxShape box, out var placed)) return false;
+        box.Size = WorldSize(pose);
+        Replace(placed, pose);
+        return true;
     }
 }

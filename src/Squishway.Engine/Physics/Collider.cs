@@ -111,6 +111,37 @@ public abstract class Collider : Component
     /// <summary>Updates the existing shapes in place when the placement allows; false asks for a rebuild.</summary>
     internal virtual bool TryUpdateShapes(in ShapePose pose) => false;
 
+    /// <summary>
+    /// The one shape of type <typeparamref name="T"/> this collider made for a placement like <paramref name="pose"/>:
+    /// bare at an identity placement, else inside a transformed shape (<paramref name="placed"/>). False when the
+    /// shapes no longer fit the placement and must be rebuilt.
+    /// </summary>
+    private protected bool TryFindSingleShape<T>(in ShapePose pose, out T shape, out TransformedShape? placed)
+        where T : RigidBodyShape
+    {
+        shape = null!;
+        placed = null;
+        if (Shapes.Count != 1) return false;
+        var s = Shapes[0];
+        bool identity = pose.IsIdentityPlacement;
+        if (s is T bare && identity) { shape = bare; return true; }
+        if (s is TransformedShape t && t.OriginalShape is T inner && !identity)
+        {
+            shape = inner;
+            placed = t;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Moves a transformed shape to the placement; call after resizing the shape inside it.</summary>
+    private protected static void Replace(TransformedShape? placed, in ShapePose pose)
+    {
+        if (placed == null) return;
+        placed.Translation = pose.Offset.ToJ();
+        placed.Transformation = JMatrix.CreateFromQuaternion(pose.Rotation.ToJ());
+    }
+
     internal bool HasTriggerListeners { get { RefreshListeners(); return _hasTriggerListeners; } }
     internal bool HasCollisionListeners { get { RefreshListeners(); return _hasCollisionListeners; } }
 

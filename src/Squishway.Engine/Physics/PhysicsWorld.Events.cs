@@ -288,63 +288,62 @@ public sealed partial class PhysicsWorld
     {
         if (!self.HasTriggerListeners) return;
         var go = self.GameObject;
-        SendTriggerTo(kind, go, other);
+        SendTo(kind, go, other);
         var rbGo = self.Body?.Rigidbody?.GameObject ?? (self.InWorld ? null : self.AttachedRigidbody?.GameObject);
-        if (rbGo != null && rbGo != go) SendTriggerTo(kind, rbGo, other);
-    }
-
-    private void SendTriggerTo(EventKind kind, GameObject go, Collider other)
-    {
-        if (go.IsDestroyed || !go.ActiveInHierarchy) return;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            var comp = comps[i];
-            if (comp.IsDestroyed || !comp.TypeInfo.HasTrigger) continue;
-            long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
-            try
-            {
-                switch (kind)
-                {
-                    case EventKind.Enter: comp.OnTriggerEnter(other); break;
-                    case EventKind.Stay: comp.OnTriggerStay(other); break;
-                    default: comp.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { _runtime.ReportException(e, comp); }
-            if (MeasureAllocations) _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        if (rbGo != null && rbGo != go) SendTo(kind, rbGo, other);
     }
 
     private void SendCollision(EventKind kind, Collider self)
     {
         if (!self.HasCollisionListeners) return;
         var go = self.GameObject;
-        SendCollisionTo(kind, go);
+        SendTo(kind, go, null);
         var rbGo = self.Body?.Rigidbody?.GameObject;
-        if (rbGo != null && rbGo != go) SendCollisionTo(kind, rbGo);
+        if (rbGo != null && rbGo != go) SendTo(kind, rbGo, null);
     }
 
-    private void SendCollisionTo(EventKind kind, GameObject go)
+    /// <summary>
+    /// Calls the trigger callbacks (with the other collider) or, without one, the collision callbacks (with the
+    /// current contact) of every live component of an active object, in component order. A throwing callback is
+    /// reported and the others still run.
+    /// </summary>
+    private void SendTo(EventKind kind, GameObject go, Collider? triggerOther)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.Components;
         for (int i = 0; i < comps.Count; i++)
         {
             var comp = comps[i];
-            if (comp.IsDestroyed || !comp.TypeInfo.HasCollision) continue;
+            bool listens = triggerOther != null ? comp.TypeInfo.HasTrigger : comp.TypeInfo.HasCollision;
+            if (comp.IsDestroyed || !listens) continue;
             long before = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try
             {
-                switch (kind)
-                {
-                    case EventKind.Enter: comp.OnCollisionEnter(_collision); break;
-                    case EventKind.Stay: comp.OnCollisionStay(_collision); break;
-                    default: comp.OnCollisionExit(_collision); break;
-                }
+                if (triggerOther != null) CallTrigger(comp, kind, triggerOther);
+                else CallCollision(comp, kind);
             }
             catch (Exception e) { _runtime.ReportException(e, comp); }
             if (MeasureAllocations) _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+    }
+
+    private static void CallTrigger(Component comp, EventKind kind, Collider other)
+    {
+        switch (kind)
+        {
+            case EventKind.Enter: comp.OnTriggerEnter(other); break;
+            case EventKind.Stay: comp.OnTriggerStay(other); break;
+            default: comp.OnTriggerExit(other); break;
+        }
+    }
+
+    private void CallCollision(Component comp, EventKind kind)
+    {
+        switch (kind)
+        {
+            case EventKind.Enter: comp.OnCollisionEnter(_collision); break;
+            case EventKind.Stay: comp.OnCollisionStay(_collision); break;
+            default: comp.OnCollisionExit(_collision); break;
         }
     }
 }

@@ -75,6 +75,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             SolverIterations = (6, 4),
         };
         JitterWarmUp.Warm(Jitter, arbiters: 4096, islands: 1024, bodiesPerIsland: 64);
+        // A seeded run must play the same again; the several-thread solver does not keep its order otherwise.
+        if (GameRandom.RunSeed.HasValue) Deterministic = true;
         _filters = new PhysicsFilters();
         Jitter.BroadPhaseFilter = _filters;
         Jitter.NarrowPhaseFilter = _filters;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
-using Jitter2.LinearMath;
 
 namespace Squishway.Engine;
 
@@ -22,17 +21,9 @@ public sealed class SphereCollider : Collider
 
     internal override bool TryUpdateShapes(in ShapePose pose)
     {
-        if (Shapes.Count != 1) return false;
-        var s = Shapes[0];
-        bool identity = pose.IsIdentityPlacement;
-        if (s is SphereShape sphere && identity) { sphere.Radius = WorldRadius(pose); return true; }
-        if (s is TransformedShape t && t.OriginalShape is SphereShape inner && !identity)
-        {
-            inner.Radius = WorldRadius(pose);
-            t.Translation = pose.Offset.ToJ();
-            t.Transformation = JMatrix.CreateFromQuaternion(pose.Rotation.ToJ());
-            return true;
-        }
-        return false;
+        if (!TryFindSingleShape(pose, out SphereShape sphere, out var placed)) return false;
+        sphere.Radius = WorldRadius(pose);
+        Replace(placed, pose);
+        return true;
     }
 }

@@ -9,13 +9,17 @@ internal sealed class ComponentTypeInfo
 
     public bool HasFixedUpdate, HasUpdate, HasLateUpdate, HasStart;
     public bool HasTrigger, HasCollision;
-    public int Order;
+    /// <summary>Order of the creation and start steps.</summary>
+    public int CreationOrder;
+    /// <summary>Order of the fixed, per-frame and late steps; the creation order unless the type says otherwise.</summary>
+    public int FrameOrder;
 
     public static ComponentTypeInfo Get(Type t)
     {
         lock (Cache)
         {
             if (Cache.TryGetValue(t, out var info)) return info;
+            int creationOrder = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
             info = new ComponentTypeInfo
             {
                 HasFixedUpdate = Overrides(t, nameof(Component.FixedUpdate)),
@@ -24,7 +28,8 @@ internal sealed class ComponentTypeInfo
                 HasStart = Overrides(t, nameof(Component.Start)),
                 HasTrigger = Overrides(t, nameof(Component.OnTriggerEnter)) || Overrides(t, nameof(Component.OnTriggerStay)) || Overrides(t, nameof(Component.OnTriggerExit)),
                 HasCollision = Overrides(t, nameof(Component.OnCollisionEnter)) || Overrides(t, nameof(Component.OnCollisionStay)) || Overrides(t, nameof(Component.OnCollisionExit)),
-                Order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
+                CreationOrder = creationOrder,
+                FrameOrder = t.GetCustomAttribute<FrameOrderAttribute>(true)?.Order ?? creationOrder,
             };
             Cache[t] = info;
             return info;

@@ -9,6 +9,25 @@ public static class GameRandom
 
     static GameRandom() => InitState(Environment.TickCount);
 
+    /// <summary>The seed a whole run was started with (--seed), or null when the run is not seeded.</summary>
+    public static int? RunSeed { get; set; }
+
+    /// <summary>Seeds the generator for a whole run and remembers the seed for code that must seed again.</summary>
+    public static void SeedRun(int seed)
+    {
+        RunSeed = seed;
+        InitState(seed);
+    }
+
+    /// <summary>
+    /// Seeds with a fixed number (a level's), mixed with the run's seed when there is one: draws stay the same
+    /// for that number, yet another run seed still gives another run.
+    /// </summary>
+    public static void InitStateForRun(int seed)
+    {
+        InitState(RunSeed is int run ? unchecked((int)((uint)run * 0x9E3779B1u ^ (uint)seed)) : seed);
+    }
+
     public static void InitState(int seed)
     {
         // splitmix32 spreads the seed over the four words of state.

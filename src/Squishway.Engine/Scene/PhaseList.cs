@@ -58,7 +58,7 @@ internal sealed class PhaseList
 
     private static int Compare(Component a, Component b)
     {
-        int o = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
+        int o = a.TypeInfo.FrameOrder.CompareTo(b.TypeInfo.FrameOrder);
         if (o != 0) return o;
         o = a.GameObject.Sequence.CompareTo(b.GameObject.Sequence);
         return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);

@@ -12,6 +12,16 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
+/// <summary>
+/// Yield this from a routine to resume at the end of the frame, after the late step and the frame's drawing.
+/// Yielded from a routine that is itself resuming there, it waits for the end of the next frame.
+/// </summary>
+public sealed class WaitForEndOfFrame
+{
+    /// <summary>The marker carries no state, so one instance serves every routine.</summary>
+    public static readonly WaitForEndOfFrame Instance = new();
+}
+
 /// <summary>A running timed routine; its handle stops it.</summary>
 public sealed class Routine
 {
@@ -21,18 +31,23 @@ public sealed class Routine
     internal int LastStepFrame;
     internal Func<bool>? Until;
     internal Routine? WaitingFor;
+    internal bool AtEndOfFrame;
 
     public bool IsRunning { get; internal set; }
 }
 
 /// <summary>
-/// Runs routines once per frame after the per-frame step. A routine always resumes in a later
-/// frame than the one it yielded in, and stops when its host is disabled or destroyed.
+/// Runs routines once per frame after the per-frame step, and those waiting for the end of the frame after
+/// the frame is drawn. A routine always resumes in a later frame than the one it yielded in, except that an
+/// end-of-frame wait resumes in the same frame; it stops when its host is disabled or destroyed.
 /// </summary>
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
     private readonly List<Routine> _running = new();
+    // Swapped each end of frame, so a routine that waits for the end again lands in the next frame's list.
+    private List<Routine> _endOfFrame = new();
+    private List<Routine> _endOfFrameNow = new();
 
     internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
 
@@ -76,13 +91,26 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _running.Count; i++)
         {
             var r = _running[i];
-            if (!r.IsRunning || r.LastStepFrame >= frame) continue;
+            if (!r.IsRunning || r.AtEndOfFrame || r.LastStepFrame >= frame) continue;
             if (r.WaitingFor != null && r.WaitingFor.IsRunning) continue;
             if (r.Until != null && !SafeCondition(r)) continue;
             if (now + 1e-6 < r.ResumeAt) continue;
             Advance(r);
         }
         _running.RemoveAll(static r => !r.IsRunning);
+    }
+
+    internal void TickEndOfFrame()
+    {
+        if (_endOfFrame.Count == 0) return;
+        (_endOfFrame, _endOfFrameNow) = (_endOfFrameNow, _endOfFrame);
+        for (int i = 0; i < _endOfFrameNow.Count; i++)
+        {
+            var r = _endOfFrameNow[i];
+            r.AtEndOfFrame = false;
+            if (r.IsRunning) Advance(r);
+        }
+        _endOfFrameNow.Clear();
     }
 
     private bool SafeCondition(Routine r)
@@ -106,6 +134,7 @@ public sealed class RoutineScheduler
             case WaitForSeconds w: r.ResumeAt = _runtime.Clock.TimeD + w.Seconds; break;
             case WaitUntil u: r.Until = u.Condition; r.ResumeAt = 0; break;
             case Routine other: r.WaitingFor = other; r.ResumeAt = 0; break;
+            case WaitForEndOfFrame: r.AtEndOfFrame = true; _endOfFrame.Add(r); break;
             default: r.ResumeAt = 0; break; // null or anything else: next frame
         }
     }

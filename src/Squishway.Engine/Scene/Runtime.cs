@@ -24,7 +24,8 @@ public interface IFrameRenderer
 
 /// <summary>
 /// The scene runtime: owns the objects of the loaded scene and runs the frame:
-/// starts, fixed steps (then physics), per-frame step, routines and frame systems, late step, render, destruction.
+/// starts, fixed steps (then physics), per-frame step, routines and frame systems, late step, render,
+/// routines waiting for the end of the frame, destruction.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -155,7 +156,7 @@ public sealed class Runtime : IDisposable
         if (_sceneLoadBuild)
             batch.Sort(static (a, b) =>
             {
-                int o = a.TypeInfo.Order.CompareTo(b.TypeInfo.Order);
+                int o = a.TypeInfo.CreationOrder.CompareTo(b.TypeInfo.CreationOrder);
                 if (o != 0) return o;
                 o = a.GameObject.Sequence.CompareTo(b.GameObject.Sequence);
                 return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
@@ -356,6 +357,7 @@ public sealed class Runtime : IDisposable
             try { Renderer.Render(); }
             catch (Exception e) { ReportException(e, null); }
         }
+        Routines.TickEndOfFrame();
 
         EndOfFrame();
     }
@@ -411,7 +413,8 @@ public sealed class Runtime : IDisposable
         catch (Exception e) { ReportException(e, c); }
     }
 
-    internal void ReportException(Exception e, Component? c)
+    /// <summary>Counts an exception as if a component step had thrown it (for failures a step catches and carries on from).</summary>
+    public void ReportException(Exception e, Component? c)
     {
         string where = c != null ? $" in {c}" : "";
         string text = $"{e.GetType().Name}{where}: {e.Message}";

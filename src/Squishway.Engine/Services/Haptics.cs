@@ -32,20 +32,16 @@ public static class Haptics
     public static void ResetCounts() => Array.Clear(Counts);
 }
 
-/// <summary>The desktop has no motor: a pulse asks for a short camera shake instead, scaled by its kind.</summary>
+/// <summary>
+/// The desktop has no motor: a pulse asks for a short camera shake instead, scaled by its kind. Whether the
+/// player wants it is the listener's to decide (the game's vibration setting).
+/// </summary>
 public sealed class DesktopHaptics : IHapticDevice
 {
-    /// <summary>Switched by the player's settings.</summary>
-    public bool Enabled { get; set; } = true;
-
     /// <summary>Raised with the pulse and a shake strength in [0, 1]; the camera listens.</summary>
     public event Action<HapticKind, float>? ShakeRequested;
 
-    public void Play(HapticKind kind)
-    {
-        if (!Enabled) return;
-        ShakeRequested?.Invoke(kind, Strength(kind));
-    }
+    public void Play(HapticKind kind) => ShakeRequested?.Invoke(kind, Strength(kind));
 
     public static float Strength(HapticKind kind) => kind switch
     {

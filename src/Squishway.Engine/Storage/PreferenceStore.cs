@@ -38,6 +38,20 @@ public sealed class PreferenceStore
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
 
+    /// <summary>The value under the key as JSON text, whatever its type (a text comes back quoted); null when absent.</summary>
+    public string? GetJson(string key)
+    {
+        if (!_values.TryGetValue(key, out var v)) return null;
+        return v switch
+        {
+            int i => i.ToString(CultureInfo.InvariantCulture),
+            float f => FloatLiteral(f),
+            string s => JsonSerializer.Serialize(s),
+            JsonElement e => e.GetRawText(),
+            _ => null,
+        };
+    }
+
     public void SetInt(string key, int value) { _values[key] = value; Write(); }
     public void SetFloat(string key, float value) { _values[key] = value; Write(); }
     public void SetString(string key, string value) { _values[key] = value; Write(); }
@@ -54,7 +68,10 @@ public sealed class PreferenceStore
 
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // A byte-order mark (some editors write one) is not part of the JSON.
+            var json = new ReadOnlyMemory<byte>(bytes);
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -73,15 +90,28 @@ public sealed class PreferenceStore
         catch (Exception e) when (e is JsonException or ArgumentException)
         {
             _values.Clear();
-            string kept = SetAside();
-            Log.Warning($"{FileName} is not valid JSON ({e.Message}); it was kept as {Path.GetFileName(kept)} and the preferences start empty.");
+            try
+            {
+                string kept = SetAside();
+                Log.Warning($"{FileName} is not valid JSON ({e.Message}); it was kept as {Path.GetFileName(kept)} and the preferences start empty.");
+            }
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            {
+                // Left where it is: the next write replaces it, so say so plainly.
+                Log.Warning($"{FileName} is not valid JSON ({e.Message}) and could not be set aside ({moveError.Message}); the preferences start empty.");
+            }
         }
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>The clock that names a set-aside file; tests fix it.</summary>
+    internal static Func<DateTime> UtcNow = () => DateTime.UtcNow;
 
     /// <summary>Moves an unreadable prefs.json out of the way under a name that tells when it happened.</summary>
     private string SetAside()
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamp = UtcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string target = FilePath + ".corrupt-" + stamp;
         for (int n = 2; File.Exists(target); n++) target = FilePath + ".corrupt-" + stamp + "-" + n;
         File.Move(FilePath, target);

@@ -11,6 +11,10 @@ public sealed class BlobContainer : IBlobContainer, IPoolObject
     public List<Sphere> Spheres { get; } = new(128);
     public List<Box> Boxes { get; } = new(16);
     public List<Capsule> Capsules { get; } = new(256);
+    /// <summary>Set while a renderer holds the container in its queue, so a second hand-over is caught.</summary>
+    internal bool Queued;
+    /// <summary>Told when the renderer draws the group's surface; cleared with the container.</summary>
+    public IBlobDrawObserver? DrawObserver;
 
     public void Clear()
     {
@@ -21,5 +25,10 @@ public sealed class BlobContainer : IBlobContainer, IPoolObject
 
     public void OnAllocated() { }
 
-    public void OnReleased() => Clear();
+    public void OnReleased()
+    {
+        Clear();
+        Queued = false;
+        DrawObserver = null;
+    }
 }

@@ -9,7 +9,7 @@ namespace Squishway.Game.BlobPhysics;
 /// horizontal plane, transitively), gives each group a simulation group that holds it together in the
 /// physics steps, and queues one render container per group. Everything of a rebuild comes from the pools.
 /// </summary>
-public sealed partial class BlobGroupManager : Component
+public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
 {
     public bool DrawGrid;
     public bool MixColors;
@@ -17,11 +17,27 @@ public sealed partial class BlobGroupManager : Component
     public bool GenerateCapsules = true;
     /// <summary>Where containers go; without one nothing is made for drawing.</summary>
     public IBlobRenderer? MultiBlobRenderer;
-    public IBlobMaterial? BlobMaterial;
+
+    /// <summary>
+    /// The material of every group. It may change at run time (skins); a new one is registered with the
+    /// renderer at once, so the groups queued with it are drawn.
+    /// </summary>
+    public IBlobMaterial? BlobMaterial
+    {
+        get => _blobMaterial;
+        set
+        {
+            if (ReferenceEquals(_blobMaterial, value)) return;
+            _blobMaterial = value;
+            if (_started) RegisterMaterial();
+        }
+    }
     public float GridCell = 1f;
     public float MinCapsuleDistance = 1f;
     public float MaxCapsuleDistance = 2f;
 
+    private IBlobMaterial? _blobMaterial;
+    private bool _started;
     private readonly List<BlobScript> _blobList = new();
     private Grid2d? grid;
     private readonly List<BlobGroupElement> _blobs = new();
@@ -42,6 +58,8 @@ public sealed partial class BlobGroupManager : Component
 
     public IReadOnlyList<BlobScript> Blobs => _blobList;
     public IReadOnlyList<BlobSimulationGroup> SimulationGroups => _blobSimulationGroups;
+    /// <summary>Groups of this manager whose surface the renderer drew, since the manager was made.</summary>
+    public int DrawnGroupCount { get; private set; }
 
     /// <summary>Blobs a manager makes room for at level load; only a level with more of them grows its lists later.</summary>
     public const int ReservedBlobs = 512;
@@ -50,7 +68,8 @@ public sealed partial class BlobGroupManager : Component
 
     protected override void Start()
     {
-        if (MultiBlobRenderer != null && BlobMaterial != null) MultiBlobRenderer.RegisterMaterial(BlobMaterial);
+        _started = true;
+        RegisterMaterial();
         grid = new Grid2d(GridCell);
         grid.Reserve(ReservedBlobs, ReservedGridCells);
         _blobList.Capacity = Math.Max(_blobList.Capacity, ReservedBlobs);
@@ -60,6 +79,13 @@ public sealed partial class BlobGroupManager : Component
         _union.Reset(ReservedBlobs);
         _union.Reset(0);
     }
+
+    private void RegisterMaterial()
+    {
+        if (MultiBlobRenderer != null && _blobMaterial != null) MultiBlobRenderer.RegisterMaterial(_blobMaterial);
+    }
+
+    void IBlobDrawObserver.OnSurfaceDrawn() => DrawnGroupCount++;
 
     public void AddBlob(BlobScript blobObject) => _blobList.Add(blobObject);
 
@@ -183,6 +209,7 @@ public sealed partial class BlobGroupManager : Component
     private IBlobContainer CreateContainer(BlobGroup blobGroupData)
     {
         var container = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
+        container.DrawObserver = this;
         var elements = blobGroupData.Elements;
         for (int i = 0; i < elements.Count; i++)
         {

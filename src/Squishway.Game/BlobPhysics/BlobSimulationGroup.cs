@@ -7,15 +7,8 @@ namespace Squishway.Game.BlobPhysics;
 /// The live force model: a clamped spring between every two blobs in range, one accumulated force per
 /// body and step, and an optional push-and-roll movement force. Pooled; rebuilt every frame by its manager.
 /// </summary>
-public sealed class BlobSimulationGroup : IBlobSimulationGroup, IPoolObject
+public sealed class BlobSimulationGroup : BlobSimulationGroupBase, IPoolObject
 {
-    public Vector3 Center;
-
-    // Room for a whole group from the start: pooled groups change hands between groups of other sizes,
-    // and lists that had to grow mid-game would allocate whenever a large group met a small list.
-    private readonly List<Rigidbody> _rbs = new(BlobGroupManager.BlobGroup.InitialElementCapacity);
-    private readonly List<BlobScript> _blobScripts = new(BlobGroupManager.BlobGroup.InitialElementCapacity);
-    private Vector3 _rbCenter;
     private float _sprintConstant = 10f;
     private float _springRestLength = 2f;
     private float _bondFormingDistance = 4f;
@@ -23,18 +16,15 @@ public sealed class BlobSimulationGroup : IBlobSimulationGroup, IPoolObject
     private float _bondFormingDistanceSquare = 16f;
     private bool _mixColors;
 
-    public BlobSimulationGroup() { }
+    // Room for a whole group from the start: pooled groups change hands between groups of other sizes,
+    // and lists that had to grow mid-game would allocate whenever a large group met a small list.
+    public BlobSimulationGroup() : base(BlobGroupManager.BlobGroup.InitialElementCapacity) { }
 
     public BlobSimulationGroup(float sprintConstant, float springRestLength, float bondFormingDistance, float movementForceMult, bool mixColors)
-        => Init(sprintConstant, springRestLength, bondFormingDistance, movementForceMult, mixColors);
+        : this() => Init(sprintConstant, springRestLength, bondFormingDistance, movementForceMult, mixColors);
 
     public int Index { get; set; } = -1;
 
-    /// <summary>Survives the trip through the pool.</summary>
-    public Vector3 MovementForceDir { get; set; }
-
-    public List<Rigidbody> RigidBodies => _rbs;
-    public List<BlobScript> BlobScripts => _blobScripts;
     public float SpringRestLength => _springRestLength;
     public float BondFormingDistance => _bondFormingDistance;
 
@@ -47,16 +37,6 @@ public sealed class BlobSimulationGroup : IBlobSimulationGroup, IPoolObject
         _mixColors = mixColors;
         _bondFormingDistanceSquare = bondFormingDistance * bondFormingDistance;
     }
-
-    public void AddBlob(Rigidbody rigidBody, BlobScript blobScript)
-    {
-        _rbs.Add(rigidBody);
-        _blobScripts.Add(blobScript);
-    }
-
-    public void ClearBlobs() => _rbs.Clear();
-
-    public void PublishCenter() => Center = _rbCenter;
 
     public void OnAllocated() { }
 
@@ -78,7 +58,7 @@ public sealed class BlobSimulationGroup : IBlobSimulationGroup, IPoolObject
         return -u * (m * w);
     }
 
-    public void SimulateStep()
+    public override void SimulateStep()
     {
         int n = _rbs.Count;
         for (int i = 0; i < n; i++) _blobScripts[i].TmpPosCache = _rbs[i].Position;

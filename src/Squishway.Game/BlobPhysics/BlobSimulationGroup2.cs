@@ -7,39 +7,18 @@ namespace Squishway.Game.BlobPhysics;
 /// An alternative force model: a spring from each body to the group's centre keeps a ring at an ideal
 /// radius, and close pairs repel. Forces scale with mass and are applied at once.
 /// </summary>
-public sealed class BlobSimulationGroup2 : IBlobSimulationGroup
+public sealed class BlobSimulationGroup2 : BlobSimulationGroupBase
 {
     public float MovementForceMult = 10f;
     public float IdealInterNodeDist = 0.5f;
     public float InterNodeForceMult = 2f;
     public float IdealRadius = 2f;
     public float CenterSpringConstant = 10f;
-    public Vector3 Center;
-
-    private readonly List<Rigidbody> _rbs = new();
-    private readonly List<BlobScript> _blobScripts = new();
-    private Vector3 _rbCenter;
-
-    public Vector3 MovementForceDir { get; set; }
-    public List<Rigidbody> RigidBodies => _rbs;
-    public List<BlobScript> BlobScripts => _blobScripts;
-
-    public void AddBlob(Rigidbody rigidBody, BlobScript blobScript)
-    {
-        _rbs.Add(rigidBody);
-        _blobScripts.Add(blobScript);
-    }
-
-    public void ClearBlobs() => _rbs.Clear();
-    public void PublishCenter() => Center = _rbCenter;
-
-    public void SimulateStep()
+    public override void SimulateStep()
     {
         int n = _rbs.Count;
         if (n == 0) return;
-        var sum = Vector3.Zero;
-        for (int i = 0; i < n; i++) sum += _rbs[i].Position;
-        _rbCenter = sum / n;
+        CenterFromBodies();
 
         for (int i = 0; i < n; i++)
         {

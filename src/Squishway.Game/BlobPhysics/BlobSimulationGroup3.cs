@@ -7,13 +7,8 @@ namespace Squishway.Game.BlobPhysics;
 /// An alternative force model in which every pair in range is pulled together (hard when very close),
 /// colours always blend, then the centre and movement forces of the live model.
 /// </summary>
-public sealed class BlobSimulationGroup3 : IBlobSimulationGroup
+public sealed class BlobSimulationGroup3 : BlobSimulationGroupBase
 {
-    public Vector3 Center;
-
-    private readonly List<Rigidbody> _rbs = new();
-    private readonly List<BlobScript> _blobScripts = new();
-    private Vector3 _rbCenter;
     private readonly float _bondFormingDistance;
     private readonly float _movementForceMult;
 
@@ -24,20 +19,7 @@ public sealed class BlobSimulationGroup3 : IBlobSimulationGroup
         _movementForceMult = movementForceMult;
     }
 
-    public Vector3 MovementForceDir { get; set; }
-    public List<Rigidbody> RigidBodies => _rbs;
-    public List<BlobScript> BlobScripts => _blobScripts;
-
-    public void AddBlob(Rigidbody rigidBody, BlobScript blobScript)
-    {
-        _rbs.Add(rigidBody);
-        _blobScripts.Add(blobScript);
-    }
-
-    public void ClearBlobs() => _rbs.Clear();
-    public void PublishCenter() => Center = _rbCenter;
-
-    public void SimulateStep()
+    public override void SimulateStep()
     {
         int n = _rbs.Count;
         for (int i = 0; i < n; i++)
@@ -65,10 +47,7 @@ public sealed class BlobSimulationGroup3 : IBlobSimulationGroup
             }
         }
         if (n == 0) return;
-
-        var sum = Vector3.Zero;
-        for (int i = 0; i < n; i++) sum += _rbs[i].Position;
-        _rbCenter = sum / n;
+        CenterFromBodies();
 
         var axis = Vector3.Cross(MovementForceDir, Vector3.UnitY).Normalized();
         for (int i = 0; i < n; i++)

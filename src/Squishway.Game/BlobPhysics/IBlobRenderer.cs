@@ -19,3 +19,9 @@ public interface IBlobRenderer
     /// <summary>Queues one group's container for this frame, drawn with the given (registered) material.</summary>
     void AddBlobGroupToVisualize(IBlobContainer container, IBlobMaterial material);
 }
+
+/// <summary>A producer of containers that wants to know when the renderer drew one of its groups' surface.</summary>
+public interface IBlobDrawObserver
+{
+    void OnSurfaceDrawn();
+}

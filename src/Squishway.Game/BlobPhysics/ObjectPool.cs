@@ -68,11 +68,18 @@ public sealed class ObjectPool<T> where T : class, IPoolObject, new()
         return ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), index);
     }
 
+    /// <summary>True while the object is out of this pool (lent and not yet given back).</summary>
+    public bool IsLent(T obj)
+    {
+        int slot = obj.Index;
+        return slot >= 0 && slot < _lentObjectCount && ReferenceEquals(_lentObjects[slot], obj);
+    }
+
     public void ReleaseObject(T obj)
     {
         int slot = obj.Index;
         // A second release would put the object in the free array twice and hand it out to two owners.
-        if (slot < 0 || slot >= _lentObjectCount || !ReferenceEquals(_lentObjects[slot], obj))
+        if (!IsLent(obj))
             throw new InvalidOperationException($"{typeof(T).Name} is not lent from this pool.");
         int last = _lentObjectCount - 1;
         var moved = _lentObjects[last];

@@ -9,9 +9,6 @@ public sealed partial class MultiBlobRenderer : IOverlayDrawer
 
     public int OverlayOrder => 1000;
 
-    protected override void OnEnable() => RenderPipeline.AddOverlay(this);
-    protected override void OnDisable() => RenderPipeline.RemoveOverlay(this);
-
     public void DrawOverlay(IOverlayCanvas canvas)
     {
         if (!IsDebug) return;
@@ -20,7 +17,7 @@ public sealed partial class MultiBlobRenderer : IOverlayDrawer
             _scaleTextFor = _renderTextureScale;
             _scaleText = string.Format("Scale: {0}", _renderTextureScale);
         }
-        // A 500-pixel square at the bottom-left corner, as the debug box has always sat.
+        // A 500-pixel square in the bottom-left corner, the scale written along its top.
         canvas.FillRoundedRect(0f, 0f, 500f, 500f, 8f, new Color(0.1f, 0.1f, 0.1f, 0.6f));
         var size = canvas.MeasureText(_scaleText, 32f);
         canvas.DrawText(_scaleText, (500f - size.X) * 0.5f, 500f - 40f, 32f, Color.White);

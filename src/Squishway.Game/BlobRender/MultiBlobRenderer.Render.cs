@@ -26,35 +26,38 @@ public sealed partial class MultiBlobRenderer
         }
     }
 
+    /// <summary>Gives every queued pooled container back and empties the queue, even after a caller's mistake.</summary>
     private void ReleaseQueue()
     {
-        var pools = ObjectPoolGroup.Instance;
-        for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
-            if (_blobGroupsToVisualize[i].Container is BlobContainer pooled) pools.Release(pooled);
-        _blobGroupsToVisualize.Clear();
+        var pool = ObjectPoolGroup.Instance.GetPool<BlobContainer>();
+        try
+        {
+            for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
+            {
+                if (_blobGroupsToVisualize[i].Container is not BlobContainer pooled) continue;
+                if (pool.IsLent(pooled)) pool.ReleaseObject(pooled);
+                else Log.Error("A queued blob container was given back to its pool before the render; it is left alone.");
+            }
+        }
+        finally
+        {
+            _blobGroupsToVisualize.Clear();
+        }
     }
 
     private void DrawQueue()
     {
         var dim = TextureDim;
-        List<ScreenMap?> maps;
-        try
-        {
-            maps = ScreenAtlasGenerator.GenerateAtlas(new CameraProjector(MainCamera!), _blobGroupsToVisualize, dim);
-        }
-        catch (InvalidOperationException e) when (e.Message.StartsWith("SourceDim", StringComparison.Ordinal))
-        {
-            // The atlas is full to the last pixel: this frame shows no blobs.
-            Log.Warning(e.Message);
-            return;
-        }
+        var maps = ScreenAtlasGenerator.GenerateAtlas(new CameraProjector(MainCamera!), _blobGroupsToVisualize, dim, out int unplaced);
+        ReportUnplaced(unplaced);
         SetGlobals();
         float w = dim.Width, h = dim.Height;
         LimitTargetsTo(maps, w, h);
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
-            Material? blobMaterial = group != null && BlobMaterials.TryGetValue(group.MaterialId, out var m) ? m : null;
+            // Queuing let in only registered materials.
+            var blobMaterial = BlobMaterials[group!.MaterialId];
             var map = maps[i];
             if (map == null) continue;
 
@@ -107,12 +110,12 @@ public sealed partial class MultiBlobRenderer
                 DrawDepthSphere(capsule.C2, capsule.Radius, 1f, _depthSet);
             }
 
-            if (blobMaterial == null) continue; // a group must come with a registered material
             var (min, max) = CalculateBlobBB(container);
             var boxMatrix = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
             Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                 castShadows: false, receiveShadows: true);
             Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
+            if (container is BlobContainer { DrawObserver: { } observer }) observer.OnSurfaceDrawn();
         }
     }
 
@@ -148,6 +151,15 @@ public sealed partial class MultiBlobRenderer
         var size = new Vector2(w, h);
         var spare = new Vector2(4f);
         return (Vector2.Max(Vector2.Zero, (min - spare) / size), Vector2.Min(Vector2.One, (max + spare) / size));
+    }
+
+    /// <summary>Groups the atlas had no room for are not drawn; said once each time their number changes.</summary>
+    private void ReportUnplaced(int unplaced)
+    {
+        if (unplaced == _unplacedGroups) return;
+        _unplacedGroups = unplaced;
+        if (unplaced > 0) Log.Warning($"The blob atlas has no room for {unplaced} blob group(s); they are not drawn.");
+        else Log.Info("The blob atlas has room for every blob group again.");
     }
 
     private void SetGlobals()

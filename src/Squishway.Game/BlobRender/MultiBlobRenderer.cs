@@ -9,6 +9,9 @@ namespace Squishway.Game.BlobRender;
 /// shared depth targets, then one bounds box whose blob material marches the smooth surface into a
 /// colour target, then the same box composited onto the screen by the main camera.
 /// </summary>
+// Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
+// the atlas and the draws use the pose the frame is seen from.
+[FrameOrder(2000)]
 public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 {
     public const int MaxSphereCount = 80;
@@ -56,6 +59,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private Light? DirectionalLight;
     private Camera? MainCamera;
     private bool _started;
+    private readonly HashSet<int> _reportedUnregistered = new();
+    private int _unplacedGroups;
 
     private readonly Vector4[] sphereVecArray = new Vector4[MaxSphereCount];
     private readonly Vector4[] sphereColorArray = new Vector4[MaxSphereCount];
@@ -84,10 +89,43 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 
     /// <summary>
     /// Queues a group for this frame's render. A pooled <see cref="BlobContainer"/> now belongs to the
-    /// renderer, which returns it to its pool after the render; other containers are only read.
+    /// renderer, which returns it to its pool after the render; other containers are only read. A group
+    /// whose material is not registered here, a pooled container queued twice, or any group handed to a
+    /// switched-off renderer is not queued (a pooled one goes straight back to its pool).
     /// </summary>
-    public void AddBlobGroupToVisualize(IBlobContainer blobGroup, BlobMaterialPropertyGroup? propertyGroup) =>
+    public void AddBlobGroupToVisualize(IBlobContainer blobGroup, BlobMaterialPropertyGroup? propertyGroup)
+    {
+        var pooled = blobGroup as BlobContainer;
+        if (pooled != null && pooled.Queued)
+        {
+            // Releasing it twice would throw in every later render; the first entry stays.
+            Log.Error("A blob container was queued twice with the blob renderer; the second entry is dropped.");
+            return;
+        }
+        // A switched-off renderer has no late step to give the container back in.
+        bool accept = IsActiveAndEnabled && IsRegistered(propertyGroup);
+        if (!accept)
+        {
+            if (pooled != null) ObjectPoolGroup.Instance.Release(pooled);
+            return;
+        }
+        if (pooled != null) pooled.Queued = true;
         _blobGroupsToVisualize.Add((blobGroup, propertyGroup));
+    }
+
+    /// <summary>True when the group names a material registered here; otherwise logs it, once per id.</summary>
+    private bool IsRegistered(BlobMaterialPropertyGroup? propertyGroup)
+    {
+        if (propertyGroup != null && BlobMaterials.ContainsKey(propertyGroup.MaterialId)) return true;
+        int id = propertyGroup?.MaterialId.Id ?? -1;
+        if (_reportedUnregistered.Add(id))
+        {
+            Log.Error(propertyGroup == null
+                ? "A blob group was queued without a registered blob material; such groups are not drawn."
+                : $"A blob group was queued with material id {id}, which is not registered with this renderer; such groups are not drawn.");
+        }
+        return false;
+    }
 
     /// <summary>Registers a blob material under a new id (never reused) and points it at the depth targets.</summary>
     public MaterialId AddBlobMaterial(Material blobMaterial)
@@ -144,6 +182,14 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         if (MainCamera.Depth <= 3) MainCamera.Depth = 4;
         CreateRenderTargetsAndAssignToCameras();
         _started = true;
+    }
+
+    protected override void OnEnable() => RenderPipeline.AddOverlay(this);
+
+    protected override void OnDisable()
+    {
+        RenderPipeline.RemoveOverlay(this);
+        ReleaseQueue();
     }
 
     protected override void OnDestroy()

@@ -21,16 +21,17 @@ public static class ScreenAtlasGenerator
     private static readonly Comparison<Rectangle> WidestFirst = (a, b) => b.Dim.X.CompareTo(a.Dim.X);
 
     /// <summary>
-    /// One entry per input pair, same index; null where the group covers no screen area. The list and
-    /// its maps are reused by the next call.
+    /// One entry per input pair, same index; null where the group covers no screen area or found no room
+    /// in the target (<paramref name="unplacedCount"/> counts the latter). The list and its maps are reused
+    /// by the next call.
     /// </summary>
     public static List<ScreenMap?> GenerateAtlas<TProjector>(
         in TProjector camera, IReadOnlyList<(IBlobContainer Container, BlobMaterialPropertyGroup? Group)> blobContainers,
-        (int Width, int Height) dim)
+        (int Width, int Height) dim, out int unplacedCount)
         where TProjector : IScreenProjector
     {
         var maps = CalculateScreenMaps(camera, blobContainers, dim);
-        UpdateMap(maps, dim);
+        unplacedCount = UpdateMap(maps, dim);
         return maps;
     }
 
@@ -57,8 +58,11 @@ public static class ScreenAtlasGenerator
         return _maps;
     }
 
-    /// <summary>Sets the destination of every map; exposed for packing tests with chosen sources.</summary>
-    internal static void UpdateMap(List<ScreenMap?> mapList, (int Width, int Height) dim)
+    /// <summary>
+    /// Sets the destination of every map and returns how many found no room; their entries become null.
+    /// Exposed for packing tests with chosen sources.
+    /// </summary>
+    internal static int UpdateMap(List<ScreenMap?> mapList, (int Width, int Height) dim)
     {
         _working.Clear();
         foreach (var m in mapList) if (m != null) _working.Add(m);
@@ -72,22 +76,46 @@ public static class ScreenAtlasGenerator
         if (summed * 0.25f > 0.75f * area) startScale = 0.5f * MathF.Sqrt(0.75f * area / (summed * 0.25f));
 
         _working.Sort(TallestFirst);
+        int unplaced = 0;
         foreach (var m in _working)
         {
+            m.Destination = default;
             if (!(m.Source.Dim.X > 0f && m.Source.Dim.Y > 0f)) continue;
-            float scale = startScale;
-            while (!AssignRegion(m, _free, scale)) scale *= 0.5f;
+            if (!Place(m, startScale)) unplaced++;
+        }
+
+        // Maps left without a region become empty entries, as for groups that cover no screen area.
+        bool reused = ReferenceEquals(mapList, _maps);
+        for (int i = 0; i < mapList.Count; i++)
+        {
+            var m = mapList[i];
+            if (m == null || (m.Destination.Dim.X > 0f && m.Destination.Dim.Y > 0f)) continue;
+            if (reused) _spareMaps.Push(m);
+            mapList[i] = null;
+        }
+        return unplaced;
+    }
+
+    /// <summary>
+    /// Halves the scale until the region fits. Once it has shrunk below a pixel each way and still finds no
+    /// room, the target is full: halving further would only go on towards zero.
+    /// </summary>
+    private static bool Place(ScreenMap map, float startScale)
+    {
+        for (float scale = startScale; ; scale *= 0.5f)
+        {
+            var size = map.Source.Dim * scale;
+            if (!(size.X > 0f && size.Y > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Y)) return false;
+            if (AssignRegion(map, _free, size)) return true;
+            if (size.X < 1f && size.Y < 1f) return false;
         }
     }
 
     /// <summary>Free rectangles left after the last packing, widest first (for tests).</summary>
     internal static IReadOnlyList<Rectangle> FreeRectangles => _free;
 
-    private static bool AssignRegion(ScreenMap map, List<Rectangle> availableRects, float scale)
+    private static bool AssignRegion(ScreenMap map, List<Rectangle> availableRects, Vector2 size)
     {
-        var size = map.Source.Dim * scale;
-        if (!(size.X > 0f && size.Y > 0f))
-            throw new InvalidOperationException(string.Format("SourceDim {0}", size));
         for (int i = 0; i < availableRects.Count; i++)
         {
             var r = availableRects[i];

@@ -6,12 +6,11 @@ using Squishway.Game.Track;
 
 namespace Squishway.Game.Character;
 
-// Several fields belong to the jump, repair and finale rules, which read and write them from their own files.
-#pragma warning disable CS0169, CS0414, CS0649
-
 /// <summary>
-/// The player's jelly body: a tree of sphere nodes that follows the animated armature (the first child)
-/// and is drawn by the blob renderer. Split over several files by concern.
+/// The player's jelly body: a tree of sphere nodes that follows the animated armature (the first child) and is
+/// drawn by the blob renderer. The fields are what scenes and the other subsystems set and read; the work is done
+/// by owned parts (node tree, state rules, hits, repair, splashes, trail, look, size, height, and the finale's jump,
+/// blob form and splash) that the per-frame update calls.
 /// </summary>
 public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
 {
@@ -53,7 +52,6 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public float GravityY = 9.8f;
     public float InitialScale = 2.3f;
     public GameObject? CenterForJump;
-    public (Vector3 Point, float Duration) jumpData;
     public float useGravityTimer;
     public bool RotateWhileFlying;
     public int splashScore;
@@ -72,49 +70,44 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public CharacterState State { get; private set; } = CharacterState.Idle;
     public float SpeedMult { get; set; } = 1f;
     public bool AssignRandomColorOnStartup = true;
-    private GameObject? _jumpStartObj;
     public BoneDefinition? StartingBone;
-    private bool _heightOffsetNeedsUpdate;
     public readonly OnJumpedEvent OnJumped = new();
-    private readonly List<GameObject> _blobChildren = new();
+
     private readonly List<BoneDefinition> _blobTreeObjects = new();
-    private FreeBlobPool? _freeBlobPool;
-    private readonly List<BoneDefinition> _hitBones = new();
-    private const float colliderScale = 0.3f;
     private Animator? _animator;
-    private float _blobDropTimer = 1f;
-    private GameObject? _blobGameObjectTree;
     private int _collectedGemAmount;
-    private float _currentFlyingBlobRadius;
-    private float _defaultObjectHeight;
-    private bool _emitSplashDecal;
-    private bool _emitTrail;
-    private float _fallVelocity;
     private bool _finalPhase;
-    private float _growthScale = 1f;
-    private float _heightOffset;
-    private bool _inBlobForm;
-    private float _initialFlyingBlobRadius;
-    private float _initialSpringRestLengthForFlyingBlobs;
-    private float _jumpingTimer;
-    private GameObject? _jumpSplinePositionerObj;
-    private JumpState? _jumpState;
-    private int _remainingFlyingBlobCount;
-    private float _selfRepairCooldown;
-    private float _slideSpeedBonusMult;
-    private int _splashParticleCount;
     private FrameTransformer? _splineFrameTransformer;
     private bool _started;
-    private float _targetFlyingBlobRadius;
-    private float _targetHeight;
-    private TrailRenderer? _trailRenderer;
-    private bool _useGravity;
-    private int innerObjectIndex;
-    private readonly List<Color> _extraBlobs = new();
 
-    // Node markers found by the remapping at start (the leg and arm fields then name the node below these).
-    private GameObject? _leftLegNode, _rightLegNode;
-    private readonly List<GameObject> _armNodes = new();
+    private readonly NodeTree _tree;
+    private readonly HitResolver _hits;
+    private readonly BodyRepair _repair;
+    private readonly FootstepSplashes _splashes;
+    private readonly CharacterTrail _trail;
+    private readonly CharacterLook _look;
+    private readonly SizeControl _size;
+    private readonly HeightControl _height;
+    private readonly StateRules _states;
+    private readonly CharacterJump _jump;
+    private readonly CharacterBlobForm _blobForm;
+    private readonly CharacterSplash _splash;
+
+    public CharacterBlob()
+    {
+        _tree = new NodeTree(this, _blobTreeObjects);
+        _hits = new HitResolver(this, _tree);
+        _repair = new BodyRepair(this, _tree);
+        _splashes = new FootstepSplashes(this, _tree);
+        _trail = new CharacterTrail(this);
+        _look = new CharacterLook(this);
+        _size = new SizeControl(this, _tree);
+        _height = new HeightControl(this, _tree);
+        _states = new StateRules(this, _tree);
+        _jump = new CharacterJump(this);
+        _blobForm = new CharacterBlobForm(this);
+        _splash = new CharacterSplash(this);
+    }
 
     /// <summary>The character's motion states; the value is also the animator's "CharacterState" parameter.</summary>
     public enum CharacterState
@@ -141,33 +134,45 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
         public void Invoke() { for (int i = 0; i < _handlers.Count; i++) _handlers[i](); }
     }
 
-    public float Size => _growthScale;
+    /// <summary>One connected piece of intact body and how many of its nodes look straight at a trap.</summary>
+    public sealed class SelectionList
+    {
+        public List<BoneDefinition> Bones = new();
+        public int HitRayCount;
+
+        public int Score => Bones.Count - HitRayCount;
+    }
+
+    public float Size => _size.GrowthScale;
 
     public int SizeScore => RemovedCount > 0f
         ? 1
-        : 1 + (int)Mathx.Clamp((_growthScale - 1f) / (MaxScale - 1f) * 5f, 0f, 4f);
+        : 1 + (int)Mathx.Clamp((Size - 1f) / (MaxScale - 1f) * 5f, 0f, 4f);
 
-    public float ActiveSlideSpeedMult => _slideSpeedBonusMult + 1f;
-    public float TargetHeightInSplineSpace => _targetHeight;
+    public float ActiveSlideSpeedMult => _states.SlideSpeedBonusMult + 1f;
+    public float TargetHeightInSplineSpace => _height.TargetHeight;
 
     public float NormalizedFlyingScale =>
         State != CharacterState.Blob ? 1f
         : TotalBlobDropCount <= 0 ? 0f
-        : (float)_remainingFlyingBlobCount / TotalBlobDropCount;
+        : (float)_blobForm.RemainingDropCount / TotalBlobDropCount;
 
     /// <summary>The reference object of the character's spline frame; the runner sets it before start.</summary>
     public GameObject SplinePositionerObj { set => _splineFrameTransformer = new FrameTransformer(value); }
 
     public FrameTransformer? SplineFrameTransformer => _splineFrameTransformer;
 
-    public JumpState? JumpState => _jumpState;
-    public GameObject? JumpSplinePositionerObj => _jumpSplinePositionerObj;
+    public JumpState? JumpState => _jump.State;
+    public GameObject? JumpSplinePositionerObj => _jump.SplinePositionerObj;
     public bool FinalPhase => _finalPhase;
     public int CollectedGemAmount => _collectedGemAmount;
 
     /// <summary>Every node's bone definition, in construction order; never reordered.</summary>
     public IReadOnlyList<BoneDefinition> BlobTreeObjects => _blobTreeObjects;
-    public GameObject? BlobGameObjectTree => _blobGameObjectTree;
-    public IReadOnlyList<Color> ExtraBlobs => _extraBlobs;
+    public GameObject? BlobGameObjectTree => _tree.Root;
+    public IReadOnlyList<Color> ExtraBlobs => _repair.ExtraBlobs;
     public bool Started => _started;
+
+    internal CharacterLook Look => _look;
+    internal HeightControl Height => _height;
 }

@@ -1,5 +1,5 @@
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Character;

@@ -2,11 +2,13 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Cameras;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Track;
+using Squishway.Game.Util;
 
 namespace Squishway.Game.Content;
 
@@ -14,6 +16,8 @@ namespace Squishway.Game.Content;
 public static class GameScene
 {
     public const string Name = "game";
+    /// <summary>The game scene with only the short finale test level.</summary>
+    public const string FinaleTestName = "finale-test";
 
     /// <summary>The camera's pose relative to the runner at the start of the track.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 15f, -17f);
@@ -24,7 +28,11 @@ public static class GameScene
     private static Template? _trail;
     private static Material? _shadowMaterial;
 
-    public static void Build()
+    public static void Build() => Build(LevelCatalog.Templates);
+
+    public static void BuildFinaleTest() => Build([LevelCatalog.FinaleTestTemplate]);
+
+    public static void Build(IReadOnlyList<Template> levels)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
@@ -37,7 +45,6 @@ public static class GameScene
         light.Shadows = LightShadows.Soft;
         light.ShadowStrength = 0.7f;
 
-        // The camera moves in the late step before the blob renderer draws from it, so it comes first.
         var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
         cameraObject.Transform.Position = CameraOffset;
         cameraObject.Transform.LookAt(CameraLookAt);
@@ -45,6 +52,7 @@ public static class GameScene
         camera.FieldOfView = 60f;
         camera.FarClipPlane = 600f;
         var follow = cameraObject.AddComponent<SimpleRunnerCamera>();
+        cameraObject.AddComponent<CameraShake>(); // after the follower: shakes the pose it has just set
 
         var rendererObject = new GameObject("Blob Renderer");
         var renderer = rendererObject.AddComponent<MultiBlobRenderer>();
@@ -68,7 +76,7 @@ public static class GameScene
         var localManager = GroupManager("Blob Form", renderer, skin);
 
         var director = new GameObject("GameStateManager").AddComponent<GameStateManager>();
-        director.LevelPrefabs.AddRange(LevelCatalog.Templates);
+        director.LevelPrefabs.AddRange(levels);
         director.Hats.AddRange(hats);
         director.SkinMaterials.AddRange(skinMaterials);
         director.OutsideSkinMaterials.AddRange(outsideSkinMaterials);
@@ -90,35 +98,56 @@ public static class GameScene
         var starter = new GameObject("Run Starter").AddComponent<RunStarter>();
         starter.GameStateManager = director;
         director.GameObject.AddComponent<RunnerReport>();
+        director.GameObject.AddComponent<LevelEndReload>().GameStateManager = director;
     }
 
     private static Template CharacterTemplateForScene =>
         _character ??= CharacterTemplate.Create(ShadowMaterial, TrailTemplate, [SplashTemplate]);
 
-    /// <summary>The smear a crawling or sliding body leaves on the road; it faces up off the surface.</summary>
-    private static Template TrailTemplate => _trail ??= new Template("Trail", go =>
-    {
-        var trail = go.AddComponent<TrailRenderer>();
-        trail.Alignment = TrailAlignment.TransformZ;
-        trail.Time = 1.5f;
-        trail.StartWidth = 1.4f;
-        trail.EndWidth = 0.6f;
-        trail.Color = new Color(1f, 0.54f, 0.24f, 0.85f);
-        trail.EndColor = new Color(1f, 0.54f, 0.24f, 0f);
-    });
+    /// <summary>
+    /// The smear a crawling or sliding body leaves on the road; it faces up off the surface. The character colours
+    /// it (its tail fades out in the same colour), and its one shared material takes the skin's values.
+    /// </summary>
+    private static Template TrailTemplate => _trail ??= Shared(EffectAssets.Transparent(Texture2D.White), material =>
+        new Template("Trail", go =>
+        {
+            var trail = go.AddComponent<TrailRenderer>();
+            trail.Material = material;
+            trail.Alignment = TrailAlignment.TransformZ;
+            trail.Time = 1.5f;
+            trail.StartWidth = 1.4f;
+            trail.EndWidth = 0.6f;
+        }));
 
     private static Material ShadowMaterial => _shadowMaterial ??= LevelMaterials.Lit(Color.Black);
 
-    /// <summary>A footstep splash: a thin disc on the road that goes away after a while.</summary>
-    private static Template SplashTemplate => _splash ??= new Template("Splash", go =>
+    /// <summary>
+    /// A footstep splash: a thin disc on the road. Its shared material takes the skin's values; each splash gets
+    /// its colour through its own fade.
+    /// </summary>
+    private static Template SplashTemplate => _splash ??= Shared(SplashMaterial(), material =>
+        new Template("Splash", go =>
+        {
+            go.Transform.LocalScale = new Vector3(1f, 0.01f, 1f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Mesh = Mesh.Cylinder;
+            r.Material = material;
+            r.CastShadows = false;
+            // Footsteps fall every few frames for the whole level: the character hands out a capped set of
+            // splashes again, so each fades out and switches itself off instead of lying there until the reload.
+            go.AddComponent<SplashFade>();
+        }));
+
+    // A copy: the level's own white material is shared by scenery that must not take the skin's values.
+    private static Material SplashMaterial() => new(LevelMaterials.Lit(Color.White, 0.6f)) { Name = "Splash" };
+
+    /// <summary>A template whose instances share one material, recorded so a skin change reaches it.</summary>
+    private static Template Shared(Material material, Func<Material, Template> build)
     {
-        go.Transform.LocalScale = new Vector3(1f, 0.01f, 1f);
-        var r = go.AddComponent<MeshRenderer>();
-        r.Mesh = Mesh.Cylinder;
-        r.Material = LevelMaterials.Lit(Color.White, 0.6f);
-        r.CastShadows = false;
-        go.AddComponent<SplashFade>(); // reused by the character, so it switches itself off instead of going away
-    });
+        var template = build(material);
+        TemplateMaterials.Register(template, material);
+        return template;
+    }
 
     private static BlobMaterialScript Skin(GameObject holder, Material look)
     {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Obstacles;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Obstacles;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
 namespace Squishway.Game.Track;
@@ -170,8 +170,18 @@ public class RunnerController : Component
         return false;
     }
 
-    /// <summary>Repair (P) and hat drop (M) debug keys; they reach the character's repair and hat rules once those are in.</summary>
-    protected virtual void HandleDebugKeys() { }
+    /// <summary>Debug keys: while P is held the body regrows; M regrows it and swaps the worn hat for a fresh one.</summary>
+    protected virtual void HandleDebugKeys()
+    {
+        var c = _characterBlob!;
+        if (Input.GetKey(KeyCode.P)) c.FullRepairIfNeeded();
+        if (Input.GetKeyDown(KeyCode.M) && c.ActiveHatPrefab is { } hat)
+        {
+            c.FullRepairIfNeeded();
+            c.DropHat();
+            c.SetHat(hat);
+        }
+    }
 
     /// <summary>The character's spline frame object: the follower while running, the jump frame during a jump.</summary>
     protected GameObject SplineSpaceObject => _characterBlob?.SplineFrameTransformer?.SplineObj ?? FollowerObject!;
@@ -210,7 +220,8 @@ public class RunnerController : Component
         JumpStartObj.Transform.Position = frame.FromSplineToWorldPosition(p);
         Quaternion rotation = Quat.LookRotation(frame.FromSplineToWorldDir(Vector3.UnitZ), frame.FromSplineToWorldDir(Vector3.UnitY));
         JumpStartObj.Transform.Rotation = rotation;
-        // The character switches its spline frame to the jump frame when it takes the jump-start object (jump rules).
+        // From here the character's spline frame is the jump frame.
+        c.SetJumpStartObj(JumpStartObj);
         c.Transform.Rotation = rotation;
     }
 }

@@ -32,6 +32,12 @@ public sealed class RunnerControllerNew : RunnerController
         _measured = true;
     }
 
+    /// <summary>This runner knows only the repair key.</summary>
+    protected override void HandleDebugKeys()
+    {
+        if (Input.GetKey(KeyCode.P)) _characterBlob!.FullRepairIfNeeded();
+    }
+
     protected override bool ReadPointerDrag(out float step)
     {
         // The camera may come into the scene after the runner; measure once it is there.

@@ -16,7 +16,7 @@ public sealed class ZarnCoroutineSequence
 
     public void Start() => _sequenceCoroutine = ZarnMonoHelper.Instance.StartRoutine(PlayOnce());
 
-    /// <summary>Plays the list count times; a negative count repeats until Stop.</summary>
+    /// <summary>Plays the list count times; a negative count repeats until Stop. An empty list ends at once.</summary>
     public void StartLoop(int count) => _sequenceCoroutine = ZarnMonoHelper.Instance.StartRoutine(PlayLoop(count));
 
     /// <summary>Stops the routine started last; an earlier one keeps running.</summary>
@@ -37,6 +37,8 @@ public sealed class ZarnCoroutineSequence
 
     private IEnumerator<object?> PlayLoop(int count)
     {
+        // An empty pass waits for nothing, so repeating it forever would never give the frame back.
+        if (_delayedActions.Count == 0) yield break;
         for (int pass = 0; pass != count; pass++)
         {
             var once = PlayOnce();

@@ -8,18 +8,28 @@ namespace Squishway.Bench;
 
 /// <summary>
 /// bench blobs --blobs N --frames F [--seed S]: the blob playground with N scattered free blobs, headless,
-/// 60 frames and 50 physics steps per second. Prints its figures as key=value pairs on the last line.
+/// 60 frames and 50 physics steps per second, its containers built for a sink that stands in for the renderer.
+/// Prints its figures as key=value pairs on the last line; physics and springs are medians over the frames
+/// that ran a physics step.
 /// </summary>
 public static class BlobBench
 {
     private const int WarmupFrames = 120;
     private const int NaiveEvery = 10;
 
-    public static int Run(IReadOnlyDictionary<string, string> args)
+    public static int Run(IReadOnlyDictionary<string, string?> args)
     {
-        int blobs = Arg(args, "blobs", 2000);
-        int frames = Arg(args, "frames", 600);
-        GameRandom.InitState(Arg(args, "seed", 1));
+        var options = new BenchOptions("blobs", args);
+        int blobs = options.Int("blobs", 2000, minimum: 1);
+        int frames = options.Int("frames", 600, minimum: WarmupFrames + 1, why: $"the first {WarmupFrames} frames warm up");
+        int seed = options.Int("seed", 1);
+        if (options.Check() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        GameRandom.InitState(seed);
 
         using var rt = new Runtime();
         rt.Clock.FixedDeltaTime = 0.02f;
@@ -34,13 +44,18 @@ public static class BlobBench
         rt.LoadSceneNow("blob-bench");
         var manager = SceneObject.FindAnyObjectByType<BlobGroupManager>()
             ?? throw new InvalidOperationException("The playground has no blob group manager.");
+        // Set before the manager's start step, which registers its material with the renderer.
+        var sink = new GameObject("Container Sink").AddComponent<ContainerSink>();
+        manager.MultiBlobRenderer = sink;
+        manager.BlobMaterial = new ContainerSink.OwnColours();
 
         int measured = Math.Max(0, frames - WarmupFrames);
         var frameMs = new double[measured];
-        var physicsMs = new double[measured];
+        var physicsMs = new List<double>(measured);
         var rebuildMs = new double[measured];
-        var springsMs = new double[measured];
+        var springsMs = new List<double>(measured);
         var groupingMs = new double[measured];
+        int containers0 = 0;
         var naiveMs = new List<double>(measured / NaiveEvery + 1);
         var halfNaiveMs = new List<double>(measured / NaiveEvery + 1);
         var naiveGridMs = new List<double>(measured / NaiveEvery + 1);
@@ -62,6 +77,7 @@ public static class BlobBench
             long a1 = GC.GetAllocatedBytesForCurrentThread();
             int m = f - WarmupFrames;
             if (m < 0) continue;
+            if (m == 0) containers0 = sink.ContainersTaken - manager.SimulationGroups.Count;
 
             // Ours is everything on this thread outside the physics steps; the Jitter step's own figure
             // (all threads) is the physics one.
@@ -69,10 +85,13 @@ public static class BlobBench
             stepAllocated += PhysicsStepProbe.StepBytes;
             physicsAllocated += world.TotalSolverAllocatedBytes - solverBytes0;
             frameMs[m] = Ms(t1 - t0);
-            // At 60 frames and 50 steps a second a frame has at most one step.
-            physicsMs[m] = world.StepCount > steps0 ? world.LastStepMilliseconds : 0;
+            // At 60 frames and 50 steps a second a frame has at most one step; a frame without one has nothing to time.
+            if (world.StepCount > steps0)
+            {
+                physicsMs.Add(world.LastStepMilliseconds);
+                springsMs.Add(Ms(manager.SimulationTicks));
+            }
             rebuildMs[m] = Ms(manager.LastRebuildTicks);
-            springsMs[m] = Ms(manager.SimulationTicks);
             groupingMs[m] = Ms(manager.LastGroupingTicks);
 
             if (m % NaiveEvery == 0)
@@ -103,12 +122,9 @@ public static class BlobBench
             $"frame_ms_p50={Median(frameMs):0.###} physics_ms_p50={Median(physicsMs):0.###} " +
             $"rebuild_ms_p50={Median(rebuildMs):0.###} springs_ms_p50={Median(springsMs):0.###} " +
             $"alloc_bytes_per_frame={perFrame(allocated):0.#} physics_alloc_bytes_per_frame={perFrame(physicsAllocated):0.#} " +
-            $"naive_rebuild_ratio={ratio:0.#}"));
+            $"naive_rebuild_ratio={ratio:0.#} step_frames={physicsMs.Count} containers_per_frame={(measured == 0 ? 0 : (double)(sink.ContainersTaken - containers0) / measured):0.#}"));
         return rt.Exceptions.Count == 0 ? 0 : 1;
     }
-
-    private static int Arg(IReadOnlyDictionary<string, string> args, string key, int fallback) =>
-        args.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : fallback;
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 

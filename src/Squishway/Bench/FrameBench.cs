@@ -4,7 +4,8 @@ using Squishway.Engine;
 using Squishway.Engine.Raylib;
 using Squishway.Game.BlobRender;
 using Squishway.Game.Content;
-using Squishway.Game.Game;
+using Squishway.Game.AutoPlay;
+using Squishway.Game.Flow;
 
 namespace Squishway.Bench;
 
@@ -18,22 +19,27 @@ public static class FrameBench
 {
     private const int WarmupFrames = 30;
 
-    public static int Run(IReadOnlyDictionary<string, string> args)
+    public static int Run(IReadOnlyDictionary<string, string?> args)
     {
-        int frames = BenchArgs.Int(args, "frames", 600);
-        float scale = BenchArgs.Float(args, "scale", 1f);
-        bool shadows = !args.ContainsKey("no-shadows");
-        int width = BenchArgs.Int(args, "width", 540);
-        int height = BenchArgs.Int(args, "height", 960);
-        int seed = BenchArgs.Int(args, "seed", 1);
-        if (frames < 2 || scale <= 0f || scale > 1f)
+        var options = new BenchOptions("frame", args);
+        int frames = options.Int("frames", 600, minimum: 2);
+        float scale = options.Float("scale", 1f, 0f, 1f);
+        bool shadows = !options.Flag("no-shadows");
+        int width = options.Int("width", 540, minimum: 120);
+        int height = options.Int("height", 960, minimum: 200);
+        int seed = options.Int("seed", 1);
+        string? shot = options.Text("screenshot");
+        if (shot != null && StartChecks.FolderProblem("the folder of --screenshot", Path.GetDirectoryName(Path.GetFullPath(shot))!) is string folderProblem)
+            options.Refuse(folderProblem);
+        if (options.Check() is string problem)
         {
-            Console.Error.WriteLine("bench frame: --frames must be at least 2, --scale in (0, 1]");
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (!DisplayProbe.TryFind(out string problem))
+        if (!DisplayProbe.TryFind(out string noDisplay))
         {
-            Console.Error.WriteLine("bench frame: " + problem);
+            Console.Error.WriteLine("bench frame: " + noDisplay);
             return 1;
         }
 
@@ -42,7 +48,7 @@ public static class FrameBench
         {
             using var runtime = new Runtime();
             SceneCatalog.RegisterAll(runtime);
-            GameRandom.InitState(seed);
+            GameRandom.SeedRun(seed);
             var cl = new CommandLine { DataDir = dataDir, Autoplay = true };
             DataFolder.Path = DataFolder.Resolve(dataDir);
             Program.ConnectServices(runtime, cl);
@@ -81,7 +87,7 @@ public static class FrameBench
                 else { plain.Add(ms); plainCpu.Add(cpu); }
             }
             pipeline.Profiler = null;
-            if (args.TryGetValue("screenshot", out var shot)) backend.SaveScreenshot(shot);
+            if (shot != null) backend.SaveScreenshot(shot);
             if (runtime.Exceptions.Count > 0) Console.Error.WriteLine("bench frame: " + runtime.Exceptions[0]);
 
             var renderer = runtime.FindAny<MultiBlobRenderer>();

@@ -16,27 +16,29 @@ public static class RenderBench
 {
     private const int WarmupFrames = 20;
 
-    public static int Run(IReadOnlyDictionary<string, string> args)
+    public static int Run(IReadOnlyDictionary<string, string?> args)
     {
-        int groups = Int(args, "groups", 8);
-        int spheres = Int(args, "spheres", 40);
-        int frames = Int(args, "frames", 300);
-        float scale = Float(args, "scale", 1f);
-        int width = Int(args, "width", 540);
-        int height = Int(args, "height", 960);
-        if (groups < 1 || spheres < 1 || frames < 1 || scale <= 0f || scale > 1f)
+        var options = new BenchOptions("render", args);
+        int groups = options.Int("groups", 8, minimum: 1);
+        int spheres = options.Int("spheres", 40, minimum: 1);
+        int frames = options.Int("frames", 300, minimum: 1);
+        float scale = options.Float("scale", 1f, 0f, 1f);
+        int width = options.Int("width", 540, minimum: 120);
+        int height = options.Int("height", 960, minimum: 200);
+        string? shot = options.Text("screenshot");
+        if ((long)groups * spheres > NaiveMarcher.MaxSpheres)
+            options.Refuse($"the naive reference takes at most {NaiveMarcher.MaxSpheres} spheres in all (--groups × --spheres)");
+        if (shot != null && StartChecks.FolderProblem("the folder of --screenshot", Path.GetDirectoryName(Path.GetFullPath(shot))!) is string folderProblem)
+            options.Refuse(folderProblem);
+        if (options.Check() is string problem)
         {
-            Console.Error.WriteLine("bench render: --groups, --spheres and --frames must be positive, --scale in (0, 1]");
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (groups * spheres > NaiveMarcher.MaxSpheres)
+        if (!DisplayProbe.TryFind(out string noDisplay))
         {
-            Console.Error.WriteLine($"bench render: the naive reference takes at most {NaiveMarcher.MaxSpheres} spheres in all");
-            return 2;
-        }
-        if (!DisplayProbe.TryFind(out string problem))
-        {
-            Console.Error.WriteLine("bench render: " + problem);
+            Console.Error.WriteLine("bench render: " + noDisplay);
             return 1;
         }
 
@@ -58,7 +60,11 @@ public static class RenderBench
 
             feeder.Naive = false;
             var renderMs = Measure(backend, runtime, frames);
-            if (args.TryGetValue("screenshot", out var shot)) backend.SaveScreenshot(shot);
+            if (shot != null && !backend.SaveScreenshot(shot))
+            {
+                Console.Error.WriteLine($"bench render: the screenshot {shot} could not be written");
+                return 1;
+            }
             feeder.Naive = true;
             var naiveMs = Measure(backend, runtime, frames);
             if (runtime.Exceptions.Count > 0) Console.Error.WriteLine("bench render: " + runtime.Exceptions[0]);
@@ -126,11 +132,6 @@ public static class RenderBench
         feeder.Setup(renderer, look, camera, groups, spheres);
     }
 
-    private static int Int(IReadOnlyDictionary<string, string> args, string key, int fallback) =>
-        args.TryGetValue(key, out var v) && int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : fallback;
-
-    private static float Float(IReadOnlyDictionary<string, string> args, string key, float fallback) =>
-        args.TryGetValue(key, out var v) && float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) ? f : fallback;
 }
 
 /// <summary>Feeds the bench's wobbling lumps to the blob renderer, or to the naive full-screen marcher.</summary>

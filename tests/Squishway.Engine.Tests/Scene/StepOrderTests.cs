@@ -36,6 +36,74 @@ public sealed class StepOrderTests : IDisposable
     }
 
     [Fact]
+    public void FrameOrder_MovesOnlyTheFrameSteps_CreationAndStartKeepTheExecutionOrder()
+    {
+        _rt.RegisterScene("s", () =>
+        {
+            Add(new GameObject("a"), "a");
+            new GameObject("d").AddComponent<EarlyBuiltLateSteppingRecorder>().Label = "d";
+        });
+        _rt.LoadSceneNow("s");
+        _rt.Frame(0.02f);
+        Assert.Equal(new[]
+        {
+            "d.Awake", "d.OnEnable", "a.Awake", "a.OnEnable",
+            "d.Start", "a.Start",
+            "a.Fixed", "d.Fixed", "a.Update", "d.Update", "a.Late", "d.Late",
+        }, StepRecorder.Steps);
+    }
+
+    private sealed class LoggingRenderer : IFrameRenderer
+    {
+        public void Render() => StepRecorder.Steps.Add("render");
+    }
+
+    private static IEnumerator<object?> EndOfFrameTwice()
+    {
+        StepRecorder.Steps.Add("routine.begin");
+        yield return WaitForEndOfFrame.Instance;
+        StepRecorder.Steps.Add("routine.end1");
+        yield return WaitForEndOfFrame.Instance;
+        StepRecorder.Steps.Add("routine.end2");
+    }
+
+    [Fact]
+    public void EndOfFrameWait_ResumesAfterTheLateStepAndTheDrawing_OfTheSameFrame()
+    {
+        StepRecorder? host = null;
+        _rt.RegisterScene("s", () => host = Add(new GameObject("h"), "h"));
+        _rt.Renderer = new LoggingRenderer();
+        _rt.LoadSceneNow("s");
+        _rt.Frame(0.001f);
+        StepRecorder.Steps.Clear();
+        host!.StartRoutine(EndOfFrameTwice());
+        _rt.Frame(0.001f);
+        _rt.Frame(0.001f);
+        _rt.Frame(0.001f);
+        Assert.Equal(new[]
+        {
+            "routine.begin",
+            "h.Update", "h.Late", "render", "routine.end1",
+            "h.Update", "h.Late", "render", "routine.end2",
+            "h.Update", "h.Late", "render",
+        }, StepRecorder.Steps);
+        Assert.Equal(0, _rt.Routines.Count);
+    }
+
+    [Fact]
+    public void EndOfFrameWait_StopsWithItsHost()
+    {
+        StepRecorder? host = null;
+        _rt.RegisterScene("s", () => host = Add(new GameObject("h"), "h"));
+        _rt.LoadSceneNow("s");
+        _rt.Frame(0.001f);
+        host!.StartRoutine(EndOfFrameTwice());
+        host.Enabled = false;
+        _rt.Frame(0.001f);
+        Assert.DoesNotContain("routine.end1", StepRecorder.Steps);
+    }
+
+    [Fact]
     public void ComponentAddedAtRunTime_AwakesAtOnce_StartsBeforeItsFirstFrame()
     {
         _rt.RegisterScene("s", () => { });

@@ -21,3 +21,8 @@ public class StepRecorder : Component
 
 [ExecutionOrder(-100)]
 public class EarlyRecorder : StepRecorder { }
+
+/// <summary>Built before ordinary components but stepping after them, as a director that judges the frame.</summary>
+[ExecutionOrder(-100)]
+[FrameOrder(100)]
+public class EarlyBuiltLateSteppingRecorder : StepRecorder { }

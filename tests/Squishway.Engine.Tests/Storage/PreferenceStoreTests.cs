@@ -88,6 +88,47 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AFileWithAByteOrderMark_IsRead_NotSetAside()
+    {
+        File.WriteAllBytes(_dir.File("prefs.json"), [0xEF, 0xBB, 0xBF, .. "{\"n\": 4, \"Save\": \"x\"}"u8]);
+        var s = new PreferenceStore(_dir.Path);
+        Assert.Equal((4, "x"), (s.GetInt("n"), s.GetString("Save")));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void AnUnreadableFile_ThatCannotBeSetAside_StillOpensAnEmptyStore()
+    {
+        var now = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        var clock = PreferenceStore.UtcNow;
+        PreferenceStore.UtcNow = () => now;
+        try
+        {
+            File.WriteAllText(_dir.File("prefs.json"), "");
+            // A folder where the kept copy would go makes the move fail, as a read-only folder does.
+            Directory.CreateDirectory(_dir.File("prefs.json.corrupt-20260301T120000Z"));
+            var s = new PreferenceStore(_dir.Path);
+            Assert.Empty(s.Keys);
+            Assert.Contains(_log, l => l.Item1 == Log.Kind.Warning && l.Item2.Contains("could not be set aside"));
+        }
+        finally { PreferenceStore.UtcNow = clock; }
+    }
+
+    [Theory]
+    [InlineData("{\"v\": 42}", "42")]
+    [InlineData("{\"v\": 0.5}", "0.5")]
+    [InlineData("{\"v\": \"text\"}", "\"text\"")]
+    [InlineData("{\"v\": {\"level\": 3}}", "{\"level\": 3}")]
+    [InlineData("{\"v\": null}", "null")]
+    public void GetJson_GivesAnyValueAsItsJsonText(string file, string json)
+    {
+        File.WriteAllText(_dir.File("prefs.json"), file);
+        var s = new PreferenceStore(_dir.Path);
+        Assert.Equal(json, s.GetJson("v"));
+        Assert.Null(s.GetJson("absent"));
+    }
+
+    [Fact]
     public void TheDataFolder_FollowsOverride_ThenXdg_ThenHome()
     {
         string? saved = Environment.GetEnvironmentVariable("XDG_DATA_HOME");

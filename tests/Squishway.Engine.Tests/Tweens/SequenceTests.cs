@@ -23,6 +23,18 @@ public sealed class SequenceTests : IDisposable
             .OnComplete(() => log.Add("seq"));
     }
 
+    [Fact]
+    public void AnEmptyEndlessSequence_PlaysOnePassPerFrame_AndNeverHoldsTheFrame()
+    {
+        int passes = 0;
+        Tweens.Sequence().SetLoops(-1).OnStepComplete(() => passes++);
+        // Off the test thread, so a frame that never ends fails the test instead of hanging it.
+        var frames = new Thread(() => Frames(4)) { IsBackground = true };
+        frames.Start();
+        Assert.True(frames.Join(TimeSpan.FromSeconds(10)), "a frame did not end");
+        Assert.Equal(4, passes);
+    }
+
     [Theory]
     [InlineData(1, 0.25f, 0.5f)]
     [InlineData(2, 0.5f, 1f)]

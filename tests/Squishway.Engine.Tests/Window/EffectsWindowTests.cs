@@ -9,11 +9,7 @@ public sealed class EffectsWindowTests
     {
         using var w = new WindowScene(320, 320);
         Decals.ClearPool();
-        var camGo = new GameObject("cam") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0, 0, -6);
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Color.Black;
+        var cam = WindowScene.FlatCamera(new Vector3(0, 0, -6), Color.Black);
 
         // A decal on a wall facing the camera, left.
         Decals.Spawn(new Vector3(-1.5f, 1.2f, 0), -Vector3.UnitZ, 1.2f, Color.Red);

@@ -18,18 +18,9 @@ public sealed class LitSceneWindowTests
     private static CubeOnPlane Build()
     {
         var s = new CubeOnPlane();
-        var camGo = new GameObject("cam") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0, 3, -6);
-        camGo.Transform.LookAt(new Vector3(0, 0.5f, 0));
-        s.Camera = camGo.AddComponent<Camera>();
-        s.Camera.ClearFlags = CameraClearFlags.SolidColor;
-        s.Camera.BackgroundColor = Sky;
-
-        var sun = new GameObject("sun");
+        s.Camera = WindowScene.FlatCamera(new Vector3(0, 3, -6), Sky, lookAt: new Vector3(0, 0.5f, 0));
         // Down, to the right and away from the camera: the cube's shadow falls on the visible right side.
-        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(1f, -1.2f, 0.3f)));
-        s.Light = sun.AddComponent<Light>();
-        s.Light.Shadows = LightShadows.Hard;
+        s.Light = WindowScene.Sun(new Vector3(1f, -1.2f, 0.3f), LightShadows.Hard);
 
         s.Lit = new Material(Shader.Find("lit")) { Color = new Color(0.8f, 0.8f, 0.8f) };
         var plane = new GameObject("plane").AddComponent<MeshRenderer>();
@@ -49,7 +40,7 @@ public sealed class LitSceneWindowTests
         using var w = new WindowScene();
         var s = Build();
         w.Frames(2);
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-lit-cube.png"));
+        w.SaveImage("lit-cube.png");
 
         Assert.Equal(540, w.Width);
         Assert.Equal(960, w.Height);

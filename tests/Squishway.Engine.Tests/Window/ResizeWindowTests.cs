@@ -8,11 +8,7 @@ public sealed class ResizeWindowTests
     public void Resize_RebuildsTheFrameTarget_AndStillDrawsTheScene()
     {
         using var w = new WindowScene(540, 960);
-        var camGo = new GameObject("cam");
-        camGo.Transform.Position = new Vector3(0, 0, -5);
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Color.Black;
+        var cam = WindowScene.FlatCamera(new Vector3(0, 0, -5), Color.Black, main: false);
         var mr = new GameObject("cube").AddComponent<MeshRenderer>();
         mr.Mesh = Mesh.Cube;
         mr.Material = new Material(Shader.Find("unlit")) { Color = Color.Yellow };

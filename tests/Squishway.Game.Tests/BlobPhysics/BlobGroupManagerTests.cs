@@ -198,4 +198,23 @@ public sealed class BlobGroupManagerTests : IDisposable
             pools.Release(g);
         }
     }
+
+    [Fact]
+    public void AMaterialGivenAfterStart_IsRegisteredAtOnce_AndOnlyWhenItChanges()
+    {
+        var manager = Manager();
+        var renderer = new RecordingRenderer();
+        manager.MultiBlobRenderer = renderer;
+        var first = new Material(false, Color.White);
+        manager.BlobMaterial = first;
+        Assert.Empty(renderer.Registered); // before start the start registers it
+        _rt.Frame(1f / 60f);
+        Assert.Equal([first], renderer.Registered);
+
+        var second = new Material(true, Color.Red);
+        manager.BlobMaterial = second;
+        manager.BlobMaterial = second;
+        Assert.Equal([first, second], renderer.Registered);
+        renderer.ReturnAll();
+    }
 }

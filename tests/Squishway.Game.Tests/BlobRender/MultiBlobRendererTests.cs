@@ -9,8 +9,17 @@ public sealed class MultiBlobRendererTests : IDisposable
 {
     private readonly RendererFixture _f = new();
     private static readonly ObjectPool<BlobContainer> Pool = ObjectPoolGroup.Instance.GetPool<BlobContainer>();
+    private readonly List<(Log.Kind Kind, string Text)> _log = new();
 
-    public void Dispose() => _f.Dispose();
+    public MultiBlobRendererTests() => Log.Line += Record;
+
+    private void Record(Log.Kind kind, string text) => _log.Add((kind, text));
+
+    public void Dispose()
+    {
+        Log.Line -= Record;
+        _f.Dispose();
+    }
 
     private MultiBlobRenderer R => _f.Renderer;
 
@@ -136,8 +145,89 @@ public sealed class MultiBlobRendererTests : IDisposable
             case "drawing off": Assert.Empty(_f.Recorder.Draws); break;
             case "boxes only": Assert.Equal((1, 1), (blobDraws, depthDraws)); break; // only the read-only group
             case "off screen": Assert.Equal((1, 1), (blobDraws, depthDraws)); break;
-            default: Assert.Equal((0, 2), (blobDraws, depthDraws)); break;
+            default:
+                // A group without a registered material is refused when queued, and said so.
+                Assert.Equal((0, 0), (blobDraws, depthDraws));
+                Assert.Single(_log, l => l.Kind == Log.Kind.Error && l.Text.Contains("not drawn"));
+                break;
         }
+    }
+
+    [Fact]
+    public void AContainerQueuedTwice_IsRefusedOnce_AndLaterFramesStillDraw()
+    {
+        int lentBefore = Pool.LentCount;
+        var c = _f.Pooled(RendererFixture.S(0, 0, 0, 1));
+        R.AddBlobGroupToVisualize(c, _f.Script.PropertyGroup);
+        R.AddBlobGroupToVisualize(c, _f.Script.PropertyGroup);
+        Assert.Equal(1, R.QueuedGroupCount);
+        Assert.Single(_log, l => l.Kind == Log.Kind.Error && l.Text.Contains("queued twice"));
+        _f.Frame();
+        Assert.Equal(lentBefore, Pool.LentCount);
+        Assert.Single(_f.DrawsOf(R.BlobCamera));
+
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 1)), _f.Script.PropertyGroup);
+        _f.Frame();
+        Assert.Single(_f.DrawsOf(R.BlobCamera));
+        Assert.Equal(0, R.QueuedGroupCount);
+        Assert.Equal(lentBefore, Pool.LentCount);
+    }
+
+    [Fact]
+    public void AContainerTheCallerGaveBackItself_IsLeftAlone_AndTheQueueStillEmpties()
+    {
+        int lentBefore = Pool.LentCount;
+        var c = _f.Pooled(RendererFixture.S(0, 0, 0, 1));
+        R.AddBlobGroupToVisualize(c, _f.Script.PropertyGroup);
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(1, 0, 0, 1)), _f.Script.PropertyGroup);
+        ObjectPoolGroup.Instance.Release(c);
+        _f.Frame();
+        Assert.Equal(0, R.QueuedGroupCount);
+        Assert.Equal(lentBefore, Pool.LentCount);
+        Assert.Single(_log, l => l.Kind == Log.Kind.Error && l.Text.Contains("given back"));
+    }
+
+    [Fact]
+    public void ASwitchedOffRenderer_GivesBackWhatIsQueued_AndWhatComesAfter()
+    {
+        int lentBefore = Pool.LentCount;
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 1)), _f.Script.PropertyGroup);
+        R.Enabled = false;
+        Assert.Equal(0, R.QueuedGroupCount);
+        for (int i = 0; i < 3; i++)
+        {
+            R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 1)), _f.Script.PropertyGroup);
+            _f.Frame();
+        }
+        Assert.Equal(0, R.QueuedGroupCount);
+        Assert.Equal(lentBefore, Pool.LentCount);
+
+        R.Enabled = true;
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 1)), _f.Script.PropertyGroup);
+        _f.Frame();
+        Assert.Single(_f.DrawsOf(R.BlobCamera));
+    }
+
+    [Fact]
+    public void AFullAtlas_DrawsTheGroupsItPlaced_AndSaysSoOncePerChange()
+    {
+        // Five groups that each cover the whole 3 × 3 target: as in the packing test, one region fits.
+        Screen.Width = 3;
+        Screen.Height = 3;
+        for (int frame = 0; frame < 3; frame++)
+        {
+            for (int i = 0; i < 5; i++)
+                R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 6f)), _f.Script.PropertyGroup);
+            _f.Frame();
+            Assert.Single(_f.DrawsOf(R.BlobCamera));
+        }
+        var warning = Assert.Single(_log, l => l.Kind == Log.Kind.Warning);
+        Assert.Contains("4 blob group", warning.Text);
+
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 0.4f)), _f.Script.PropertyGroup);
+        _f.Frame();
+        Assert.Single(_f.DrawsOf(R.BlobCamera));
+        Assert.Single(_log, l => l.Text.Contains("room for every blob group"));
     }
 
     [Fact]
@@ -167,6 +257,28 @@ public sealed class MultiBlobRendererTests : IDisposable
         Assert.Same(R.DepthTarget2, _f.Script.BlobMaterial!.GetTexture("_DepthTexture"));
         Assert.Same(R.ColorTarget, R.BlitMaterial!.GetTexture("_MainTexture"));
         Assert.Single(_f.DrawsOf(R.BlobCamera));
+    }
+
+    /// <summary>A camera that follows in its own late step, later in order than most components, as the playground's does.</summary>
+    [ExecutionOrder(100)]
+    private sealed class LateCameraMove : Component
+    {
+        public Vector3 To;
+        protected override void LateUpdate() => Camera.Main!.Transform.Position = To;
+    }
+
+    [Fact]
+    public void ACameraMovedInTheLateStep_IsTheOneTheGroupsAreDrawnFrom()
+    {
+        // Behind the camera where it stands, in front of it once the late step has moved it back.
+        new GameObject("Follow").AddComponent<LateCameraMove>().To = new Vector3(0, 0, -40);
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, -30, 1)), _f.Script.PropertyGroup);
+        _f.Frame();
+        var box = Assert.Single(_f.DrawsOf(R.BlobCamera));
+        var source = (Vector4)box.Properties["SourceRectData"];
+        // Seen from straight behind, the group sits in the middle of the screen.
+        Assert.Equal(0.5f, source.X + source.Z * 0.5f, 3);
+        Assert.Equal(0.5f, source.Y + source.W * 0.5f, 3);
     }
 
     private sealed class VectorComparer : IEqualityComparer<Vector4>

@@ -62,7 +62,7 @@ public sealed class ScreenAtlasTests
         var sources = new (float, float)?[30];
         for (int i = 0; i < sources.Length; i++) sources[i] = (rnd.Next(5, 500), rnd.Next(5, 900));
         var maps = Maps(sources);
-        ScreenAtlasGenerator.UpdateMap(maps, (540, 960));
+        Assert.Equal(0, ScreenAtlasGenerator.UpdateMap(maps, (540, 960)));
         AssertNoOverlap(maps, 540, 960);
         foreach (var m in maps)
             Assert.Equal(m!.Source.Dim.X / m.Source.Dim.Y, m.Destination.Dim.X / m.Destination.Dim.Y, 3);
@@ -73,7 +73,8 @@ public sealed class ScreenAtlasTests
     {
         var camera = TestProjector.LookingAlongZ(Vector3.Zero, 60f, 540, 960);
         var queue = new List<(IBlobContainer, BlobMaterialPropertyGroup?)>();
-        Assert.Empty(ScreenAtlasGenerator.GenerateAtlas(camera, queue, (540, 960)));
+        Assert.Empty(ScreenAtlasGenerator.GenerateAtlas(camera, queue, (540, 960), out int unplaced));
+        Assert.Equal(0, unplaced);
     }
 
     [Fact]
@@ -85,11 +86,31 @@ public sealed class ScreenAtlasTests
         var behind = new BlobContainer();
         behind.Spheres.Add(new Sphere(new Vector3(0, 0, -10), 1, Squishway.Engine.Color.Red));
         var queue = new List<(IBlobContainer, BlobMaterialPropertyGroup?)> { (behind, null), (visible, null) };
-        var maps = ScreenAtlasGenerator.GenerateAtlas(camera, queue, (540, 960));
+        var maps = ScreenAtlasGenerator.GenerateAtlas(camera, queue, (540, 960), out int unplaced);
+        Assert.Equal(0, unplaced); // off screen is not a lack of room
         Assert.Equal(2, maps.Count);
         Assert.Null(maps[0]);
         Assert.NotNull(maps[1]);
         Assert.Equal(maps[1]!.Source.Dim * 0.5f, maps[1]!.Destination.Dim);
+    }
+
+    [Theory]
+    // Five 100-squares start at 1.16 px in a 3 × 3 target; the first leaves only its 2-pixel gaps.
+    [InlineData(3, 3, 5, 4)]
+    // Crowded: regions halve down to a pixel before the target runs out of room.
+    [InlineData(8, 8, 200, -1)]
+    public void AFullTarget_RefusesTheGroupsItHasNoRoomFor_AndPlacesTheRest(int w, int h, int groups, int expectedUnplaced)
+    {
+        var sources = new (float, float)?[groups];
+        for (int i = 0; i < groups; i++) sources[i] = (100, 100);
+        var maps = Maps(sources);
+        int unplaced = ScreenAtlasGenerator.UpdateMap(maps, (w, h));
+        if (expectedUnplaced >= 0) Assert.Equal(expectedUnplaced, unplaced);
+        Assert.InRange(unplaced, 1, groups - 1);
+        Assert.Equal(unplaced, maps.Count(m => m == null));
+        var placed = maps.Where(m => m != null).ToList();
+        Assert.All(placed, m => Assert.True(m!.Destination.Dim.X > 0f && m.Destination.Dim.Y > 0f));
+        AssertNoOverlap(placed, w, h);
     }
 
     private static void AssertNoOverlap(List<ScreenMap?> maps, float w, float h)

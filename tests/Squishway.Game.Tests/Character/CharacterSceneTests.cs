@@ -3,7 +3,7 @@ using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using Squishway.Game.Track;
 using static Squishway.Game.Tests.Character.HitFixture;

@@ -3,7 +3,7 @@ using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using static Squishway.Game.Tests.Character.CharacterFixture;
 using static Squishway.Game.Tests.Character.HitFixture;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using static Squishway.Game.Tests.Character.HitFixture;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;

@@ -2,7 +2,7 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using static Squishway.Game.Tests.Character.CharacterFixture;
 using static Squishway.Game.Tests.Character.HitFixture;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;

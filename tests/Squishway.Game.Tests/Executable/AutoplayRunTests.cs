@@ -5,19 +5,19 @@ namespace Squishway.Game.Tests.Executable;
 /// <summary>The executable's built-in player on the headless backend.</summary>
 public sealed class AutoplayRunTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-autoplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private string Dir => _temp.Path;
 
-    public AutoplayRunTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
     // Synchronous on purpose: the window tests keep their GL context on the test thread.
-    private (int exit, string output) Run(params string[] args) => ExecutableRun.Run(_dir, args);
+    private (int exit, string output) Run(params string[] args) => ExecutableRun.Run(Dir, args);
 
     [Fact]
     public void TenSecondsOfAutoplay_RunAQuarterOfTheFirstLevel_WeavingWithinTheTrack()
     {
-        string report = Path.Combine(_dir, "r.json");
-        var (exit, output) = Run("--headless", "--autoplay", "--frames", "600", "--data-dir", _dir, "--report", report);
+        string report = Path.Combine(Dir, "r.json");
+        var (exit, output) = Run("--headless", "--autoplay", "--frames", "600", "--data-dir", Dir, "--report", report);
         Assert.True(exit == 0, output);
 
         var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;

@@ -10,17 +10,17 @@ public sealed class HeadlessRunTests : IDisposable
         "{\"level\":1,\"money\":0,\"key\":0,\"resolutionScale\":1,\"noShadow\":false," +
         "\"skinData\":{\"unlockedIDs\":[0]},\"hatData\":{\"unlockedIDs\":[0],\"foundedIDs\":[]}}";
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-run-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new();
+    private string Dir => _temp.Path;
 
-    public HeadlessRunTests() => Directory.CreateDirectory(_dir);
-    public void Dispose() { try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } }
+    public void Dispose() => _temp.Dispose();
 
-    private string File(string name) => Path.Combine(_dir, name);
+    private string File(string name) => Path.Combine(Dir, name);
 
-    private (int exit, string output) Run(params string[] args) => ExecutableRun.Run(_dir, args);
+    private (int exit, string output) Run(params string[] args) => ExecutableRun.Run(Dir, args);
 
     private (int exit, string output) RunHeadless() =>
-        Run("--headless", "--frames", "30", "--data-dir", _dir, "--report", File("r.json"));
+        Run("--headless", "--frames", "30", "--data-dir", Dir, "--report", File("r.json"));
 
     private JsonElement Report() => JsonDocument.Parse(System.IO.File.ReadAllText(File("r.json"))).RootElement;
 
@@ -29,7 +29,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var (exit, output) = RunHeadless();
         Assert.True(exit == 0, output);
-        var prefs = new PreferenceStore(_dir);
+        var prefs = new PreferenceStore(Dir);
         Assert.Equal(NewRecord, prefs.GetString("Save"));
         Assert.Equal((0, 0, 1), (prefs.GetInt("ChosenSkin", -1), prefs.GetInt("ChosenHat", -1), prefs.GetInt("Vibration", -1)));
 
@@ -61,7 +61,7 @@ public sealed class HeadlessRunTests : IDisposable
     {
         string other = File("tuning.json");
         System.IO.File.WriteAllText(other, "{\"first_interstitial\": 4}");
-        var (exit, output) = Run("--headless", "--frames", "2", "--data-dir", _dir, "--remote-config", other, "--report", File("r.json"));
+        var (exit, output) = Run("--headless", "--frames", "2", "--data-dir", Dir, "--remote-config", other, "--report", File("r.json"));
         Assert.True(exit == 0, output);
         Assert.Equal(4, Report().GetProperty("settings").GetProperty("FirstInterstitial").GetInt32());
     }
@@ -69,12 +69,12 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void AnUnreadableSave_IsKept_AndTheRunGoesOnWithANewRecord()
     {
-        var before = new PreferenceStore(_dir);
+        var before = new PreferenceStore(Dir);
         before.SetString("Save", "{not json");
         before.SetInt("ChosenSkin", 2);
         var (exit, output) = RunHeadless();
         Assert.True(exit == 0, output);
-        var prefs = new PreferenceStore(_dir);
+        var prefs = new PreferenceStore(Dir);
         Assert.Equal(NewRecord, prefs.GetString("Save"));
         Assert.Equal("{not json", prefs.GetString("Save.unreadable"));
         Assert.Contains("Save.unreadable", output);
@@ -86,8 +86,8 @@ public sealed class HeadlessRunTests : IDisposable
         System.IO.File.WriteAllText(File("prefs.json"), "{\"Save\": tru");
         var (exit, output) = RunHeadless();
         Assert.True(exit == 0, output);
-        Assert.Single(Directory.GetFiles(_dir, "prefs.json.corrupt-*"));
-        Assert.Equal(NewRecord, new PreferenceStore(_dir).GetString("Save"));
+        Assert.Single(Directory.GetFiles(Dir, "prefs.json.corrupt-*"));
+        Assert.Equal(NewRecord, new PreferenceStore(Dir).GetString("Save"));
     }
 
     [Theory]

@@ -6,7 +6,7 @@ using Squishway.Game.Content;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Hats;
 using Squishway.Game.Content.Skins;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 
 namespace Squishway.Game.Tests.Skins;
 

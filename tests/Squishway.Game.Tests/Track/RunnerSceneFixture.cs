@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Character;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using Squishway.Game.Track;
 
 namespace Squishway.Game.Tests.Track;

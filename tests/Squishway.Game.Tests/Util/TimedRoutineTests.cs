@@ -72,6 +72,20 @@ public sealed class TimedRoutineTests : GameFixture
         Assert.DoesNotContain(_calls, c => c.what == "zero");
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(3)]
+    public void AnEmptySequence_EndsAtOnce_InsteadOfHoldingTheFrame(int count)
+    {
+        var empty = new ZarnCoroutineSequence();
+        // Off the test thread, so a loop that never gives the frame back fails the test instead of hanging it.
+        var start = new Thread(() => empty.StartLoop(count)) { IsBackground = true };
+        start.Start();
+        Assert.True(start.Join(TimeSpan.FromSeconds(10)), "StartLoop did not return");
+        Frames(3, 0.1f);
+        Assert.Equal(0, Rt.Routines.Count);
+    }
+
     [Fact]
     public void Sequence_StopHaltsOnlyTheLastStartedPass()
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Game.Game;
+using Squishway.Game.Flow;
 using M = Squishway.Game.Content.Obstacles.ObstacleMaterials;
 
 namespace Squishway.Game.Content.Obstacles;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Engine.Tests.Window;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
 
@@ -16,15 +15,8 @@ public sealed class BlobLooksWindowTests
     {
         using var w = new WindowScene();
         RenderSettings.AmbientColor = new Color(0.42f, 0.44f, 0.5f);
-        var camGo = new GameObject("cam") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0, 3.6f, -9.5f);
-        camGo.Transform.LookAt(new Vector3(0, 0.6f, 0));
-        var camera = camGo.AddComponent<Camera>();
-        camera.ClearFlags = CameraClearFlags.SolidColor;
-        camera.BackgroundColor = new Color(0.62f, 0.75f, 0.9f);
-        var sun = new GameObject("sun");
-        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)));
-        sun.AddComponent<Light>().Shadows = LightShadows.Soft;
+        var camera = WindowScene.FlatCamera(new Vector3(0, 3.6f, -9.5f), new Color(0.62f, 0.75f, 0.9f), lookAt: new Vector3(0, 0.6f, 0));
+        WindowScene.Sun(new Vector3(0.45f, -1f, 0.6f), LightShadows.Soft);
         var floor = new GameObject("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.Transform.LocalScale = new Vector3(30, 1, 30);
@@ -61,7 +53,7 @@ public sealed class BlobLooksWindowTests
             }
             w.Frames(1);
         }
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-blob-looks.png"));
+        w.SaveImage("blob-looks.png");
         Assert.Empty(w.Runtime.Exceptions);
 
         // A spot on each lump's lower body, away from the highlights.

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Squishway.Engine;
-using Squishway.Engine.Tests.Window;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
 
@@ -21,15 +20,8 @@ public sealed class BlobWindowTests
     private static BlobScene Build()
     {
         var s = new BlobScene();
-        var camGo = new GameObject("cam") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0, 2, -8);
-        camGo.Transform.LookAt(new Vector3(0, 1, 0));
-        s.Camera = camGo.AddComponent<Camera>();
-        s.Camera.ClearFlags = CameraClearFlags.SolidColor;
-        s.Camera.BackgroundColor = Sky;
-        var sun = new GameObject("sun");
-        sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)));
-        sun.AddComponent<Light>().Shadows = LightShadows.None;
+        s.Camera = WindowScene.FlatCamera(new Vector3(0, 2, -8), Sky, lookAt: new Vector3(0, 1, 0));
+        WindowScene.Sun(new Vector3(0.3f, -1f, 0.5f), LightShadows.None);
 
         var go = new GameObject("blob renderer");
         s.Renderer = go.AddComponent<MultiBlobRenderer>();
@@ -70,7 +62,7 @@ public sealed class BlobWindowTests
         var s = Build();
         var at = new Vector3(0, 1, 0);
         Frames(w, s, 3, (at, Color.Red));
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-blob-one.png"));
+        w.SaveImage("blob-one.png");
 
         var centre = w.PixelAt(s.Camera, at);
         Assert.True(IsRed(centre), $"blob centre {centre}");
@@ -110,7 +102,7 @@ public sealed class BlobWindowTests
         var hidden = new Vector3(-1.5f, 1f, 0.5f);
         var shown = new Vector3(1.8f, 1f, 0.5f);
         Frames(w, s, 3, (hidden, Color.Red), (shown, Color.Red));
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-blob-wall.png"));
+        w.SaveImage("blob-wall.png");
 
         var behind = w.PixelAt(s.Camera, hidden);
         Assert.True(MathF.Abs(behind.R - grey.R) < 0.03f && MathF.Abs(behind.G - grey.G) < 0.03f, $"behind the wall {behind}");
@@ -134,7 +126,7 @@ public sealed class BlobWindowTests
         var shaded = new Vector3(-1.6f, 1f, 0f);
         var open = new Vector3(1.6f, 1f, 0f);
         Frames(w, s, 3, (shaded, Color.Red), (open, Color.Red));
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-blob-shadow.png"));
+        w.SaveImage("blob-shadow.png");
 
         // The top of each lump faces the sun; only the one under the slab is in its shadow.
         var top = new Vector3(0f, 0.45f, -0.3f);

@@ -1,6 +1,6 @@
 using Squishway.Engine;
-using Squishway.Engine.Tests.Window;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Content;
 
 namespace Squishway.Game.Tests.BlobRender.Window;
 
@@ -14,7 +14,7 @@ public sealed class PlaygroundWindowTests
         w.Runtime.RegisterScene("look", BlobPlaygroundLook.Build);
         w.Runtime.LoadSceneNow("look");
         w.Frames(150);
-        w.Save(Path.Combine(Path.GetTempPath(), "squishway-playground.png"));
+        w.SaveImage("playground.png");
         Assert.Empty(w.Runtime.Exceptions);
 
         // Lumps are saturated colour, the floor and the sky are not; shadows are darker floor.

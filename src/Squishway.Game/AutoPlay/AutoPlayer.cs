@@ -1,0 +1,150 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.Flow;
+using Squishway.Game.Track;
+using State = Squishway.Game.Character.CharacterBlob.CharacterState;
+
+namespace Squishway.Game.AutoPlay;
+
+/// <summary>
+/// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
+/// side within the track. In the finale flight it aims for the best multiplier board it can reach. It lives for
+/// the whole program and finds each scene's director anew.
+/// </summary>
+public sealed class AutoPlayer : IFrameSystem
+{
+    /// <summary>Seconds of one full weave from side to side and back.</summary>
+    public float WeavePeriod = 6f;
+    /// <summary>Fraction of the runner's sideways range the weave uses.</summary>
+    public float WeaveAmplitude = 0.6f;
+    /// <summary>Largest sideways step asked for in one frame.</summary>
+    public float MaxStep = 0.12f;
+    /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
+    public float MaxFlightStep = 0.3f;
+
+    private readonly int? _levelLimit;
+    private int _levelEnds;
+    private GameStateManager? _director;
+    private float _sceneTime;
+    private float _runTime;
+    private bool _tapped;
+    private bool _holding;
+    private float _pointerX;
+    private bool _ended;
+    private readonly AutoSteeringPolicy _steering = new();
+    private readonly FlightAim _flightAim = new();
+
+    public AutoPlayer(int? levelLimit = null)
+    {
+        _levelLimit = levelLimit;
+        GameManager.SubscribeLevelFailEvent(OnLevelEnded);
+        GameManager.SubscribeLevelSuccessEvent(OnLevelEnded);
+    }
+
+    public ScriptedInput Input { get; } = new();
+    public int LevelEnds => _levelEnds;
+
+    private void OnLevelEnded()
+    {
+        _levelEnds++;
+        _ended = true;
+        if (_levelLimit.HasValue && _levelEnds >= _levelLimit.Value) Application.Quit();
+    }
+
+    public void Tick(float deltaTime)
+    {
+        var director = GameStateManager.Instance;
+        if (director != _director) NewScene(director);
+        if (director == null || director.RunnerControllers.Count == 0) return;
+        _sceneTime += deltaTime;
+
+        // The scene leaves the level by itself a moment after its end.
+        if (_ended) { Release(); return; }
+
+        var runner = director.RunnerControllers[0];
+        var c = runner.CharacterBlob;
+        if (c == null) return;
+
+        if (!director.GameRunning)
+        {
+            // A short wait so the level is seen standing, then one tap in the middle of the screen.
+            if (_tapped) { Release(); return; }
+            if (_sceneTime < 0.5f) return;
+            _pointerX = Screen.Width * 0.5f;
+            Input.SetPointer(new Vector2(_pointerX, Screen.Height * 0.5f));
+            Input.SetMouseButton(0, true);
+            _holding = true;
+            _tapped = true;
+            return;
+        }
+        if (c.State == State.Idle || c.IsDead || c.Won) { Release(); return; }
+
+        _runTime += deltaTime;
+        if (c.JumpState != null)
+        {
+            float? aim = _flightAim.Target(director, runner);
+            if (aim.HasValue) SteerTo(runner, aim.Value, MaxFlightStep);
+            return;
+        }
+        Steer(runner);
+    }
+
+    private void NewScene(GameStateManager? director)
+    {
+        _director = director;
+        _sceneTime = 0f;
+        _runTime = 0f;
+        _tapped = false;
+        _ended = false;
+        Release();
+        _steering.Bind(director);
+        _flightAim.Bind(director);
+    }
+
+    private void Steer(RunnerController runner)
+    {
+        Vector2 range = runner.HorizontalRange;
+        float centre = (range.X + range.Y) * 0.5f, half = (range.Y - range.X) * 0.5f;
+        float weave = centre + half * WeaveAmplitude * MathF.Sin(_runTime * MathF.Tau / WeavePeriod);
+        SteerTo(runner, _steering.Target(runner, weave), MaxStep);
+    }
+
+    private void SteerTo(RunnerController runner, float target, float maxStep)
+    {
+        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -maxStep, maxStep);
+
+        // A drag moves the character by the ground distance the pointer slides over; find it for one pixel.
+        var space = runner.CharacterBlob?.SplineFrameTransformer?.SplineObj ?? runner.FollowerObject;
+        float y = Screen.Height * 0.05f;
+        if (space == null
+            || !GroundRay.SteeringHit(space, new Vector2(_pointerX, y), out var a)
+            || !GroundRay.SteeringHit(space, new Vector2(_pointerX + 1f, y), out var b)
+            || MathF.Abs(b.X - a.X) < 1e-5f)
+        {
+            Release();
+            return;
+        }
+        float pixels = step / (b.X - a.X);
+        float next = _pointerX + pixels;
+        // Near the screen's edge lift the finger and put it down in the middle again.
+        if (!_holding || next < Screen.Width * 0.1f || next > Screen.Width * 0.9f)
+        {
+            bool wasHolding = _holding;
+            _pointerX = Screen.Width * 0.5f;
+            Input.SetPointer(new Vector2(_pointerX, y));
+            if (wasHolding) { Release(); return; }
+            Input.SetMouseButton(0, true);
+            _holding = true;
+            return;
+        }
+        _pointerX = next;
+        Input.SetPointer(new Vector2(_pointerX, y));
+    }
+
+    private void Release()
+    {
+        if (!_holding) return;
+        Input.SetMouseButton(0, false);
+        _holding = false;
+    }
+}

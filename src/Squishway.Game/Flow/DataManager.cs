@@ -1,0 +1,184 @@
+using System.Text.Json;
+using Squishway.Engine;
+
+namespace Squishway.Game.Flow;
+
+/// <summary>The player's progress: one record, saved under "Save" after every change.</summary>
+public static class DataManager
+{
+    public const string SaveKey = "Save";
+    public const string UnreadableSaveKey = "Save.unreadable";
+    public const string ChosenSkinKey = "ChosenSkin";
+    public const string ChosenHatKey = "ChosenHat";
+    public const string VibrationKey = "Vibration";
+    public const string FirstSkinKey = "FirstSkin";
+    public const string FirstHatKey = "FirstHat";
+
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
+
+    private static Data? _gameData;
+
+    /// <summary>The one record of the running game. Reading it before Load loads it, so a change can never overwrite the save with a blank record.</summary>
+    public static Data gameData
+    {
+        get
+        {
+            if (_gameData == null) Load();
+            return _gameData!;
+        }
+    }
+
+    /// <summary>The gem displays refresh through this (the store and the in-game menu subscribe).</summary>
+    public static event Action? UIRefreshRequested;
+
+    public static void Load()
+    {
+        // A value that is not a text (a number, an object, null: edited by hand) is as unreadable as bad text.
+        string? stored = PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetJson(SaveKey) : null;
+        bool isText = stored != null && stored.StartsWith('"');
+        string text = isText ? PlayerPrefs.GetString(SaveKey, "") : stored ?? "";
+        if (stored == null || (isText && text.Length == 0))
+        {
+            StartNewRecord();
+            return;
+        }
+        var record = isText ? Parse(text) : null;
+        if (record == null)
+        {
+            // Keep what could not be read so it can be recovered by hand; the player goes on with a fresh record.
+            PlayerPrefs.SetString(UnreadableSaveKey, text);
+            Log.Warning($"The saved progress could not be read; a new record was started and the old text kept under \"{UnreadableSaveKey}\".");
+            StartNewRecord();
+            return;
+        }
+        _gameData = record;
+    }
+
+    private static void StartNewRecord()
+    {
+        PlayerPrefs.SetInt(ChosenSkinKey, 0);
+        PlayerPrefs.SetInt(ChosenHatKey, 0);
+        PlayerPrefs.SetInt(VibrationKey, 1);
+        _gameData = new Data();
+        Save();
+    }
+
+    /// <summary>The record in a text, or null when it is not one. Fields an older record lacks keep their new-record values.</summary>
+    internal static Data? Parse(string text)
+    {
+        Data? d;
+        try { d = JsonSerializer.Deserialize<Data>(text, Json); }
+        catch (JsonException) { return null; }
+        if (d == null) return null;
+        // An explicit null is as good as a missing field.
+        d.skinData ??= new SkinData();
+        d.skinData.unlockedIDs ??= [0];
+        d.hatData ??= new HatData();
+        d.hatData.unlockedIDs ??= [0];
+        d.hatData.foundedIDs ??= [];
+        MendValues(d);
+        return d;
+    }
+
+    /// <summary>Values no game could have written read as the nearest one it could (or the new-record value).</summary>
+    private static void MendValues(Data d)
+    {
+        var fresh = new Data();
+        if (!float.IsFinite(d.resolutionScale))
+        {
+            Log.Warning($"The saved resolutionScale {d.resolutionScale} is not a number the game uses; it reads as {fresh.resolutionScale}.");
+            d.resolutionScale = fresh.resolutionScale;
+        }
+        if (d.level < 1)
+        {
+            Log.Warning($"The saved level {d.level} is below 1; it reads as 1.");
+            d.level = 1;
+        }
+        if (d.money < 0)
+        {
+            Log.Warning($"The saved money {d.money} is below 0; it reads as 0.");
+            d.money = 0;
+        }
+        if (d.key < 0)
+        {
+            Log.Warning($"The saved key count {d.key} is below 0; it reads as 0.");
+            d.key = 0;
+        }
+    }
+
+    internal static string Serialize(Data d) => JsonSerializer.Serialize(d, Json);
+
+    /// <summary>
+    /// Writes the record. A write that fails (a full disk, a folder made read-only) is counted as an exception of
+    /// the run and logged; the game goes on with the record in memory, and the next change tries again.
+    /// </summary>
+    public static void Save()
+    {
+        try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var failure = new IOException($"The saved progress could not be written ({e.Message}); this session's progress is kept in memory only.", e);
+            if (Runtime.HasCurrent) Runtime.Current.ReportException(failure, null);
+            else Log.Error(failure.Message);
+        }
+    }
+
+    public static void LevelUp()
+    {
+        gameData.level += 1;
+        Save();
+    }
+
+    public static void EarnMoney(int amount)
+    {
+        gameData.money += amount;
+        Save();
+        SetUI();
+    }
+
+    public static void EarnKey()
+    {
+        gameData.key += 1;
+        Save();
+        SetUI();
+    }
+
+    public static bool NoShadow
+    {
+        get => gameData.noShadow;
+        set
+        {
+            gameData.noShadow = value;
+            Save();
+        }
+    }
+
+    public static void ChangeResolutionScale(float resolutionScale)
+    {
+        if (!float.IsFinite(resolutionScale))
+        {
+            // It could never be written back, and every later save would fail with it.
+            Log.Warning($"A resolution scale of {resolutionScale} was refused; it stays {gameData.resolutionScale}.");
+            return;
+        }
+        gameData.resolutionScale = resolutionScale;
+        Save();
+    }
+
+    public static float GetResolutionScale() => gameData.resolutionScale;
+
+    public static void UnlockSkin(int skinID) => AddOnce(gameData.skinData.unlockedIDs, skinID);
+    public static void UnlockHat(int hatID) => AddOnce(gameData.hatData.unlockedIDs, hatID);
+    public static void FoundHat(int hatID) => AddOnce(gameData.hatData.foundedIDs, hatID);
+
+    private static void AddOnce(List<int> ids, int id)
+    {
+        if (!ids.Contains(id)) ids.Add(id);
+        Save();
+    }
+
+    public static void SetUI() => UIRefreshRequested?.Invoke();
+
+    /// <summary>Forgets the loaded record; the next read loads it again from the store.</summary>
+    internal static void Forget() => _gameData = null;
+}
