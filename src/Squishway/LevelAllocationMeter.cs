@@ -21,8 +21,12 @@ public sealed class LevelAllocationMeter(int warmUpFramesPerLevel)
         long now = GC.GetAllocatedBytesForCurrentThread();
         if (sceneLoadCount != _level)
         {
+            // The first frame of the run is the first level's own; any later change means the load happened at
+            // the end of this frame, and its building belongs to the new level's warm-up. Neither is counted.
+            _framesInLevel = _level == -1 ? 1 : 0;
             _level = sceneLoadCount;
-            _framesInLevel = 0;
+            _lastBytes = now;
+            return;
         }
         _framesInLevel++;
         if (_framesInLevel > warmUpFramesPerLevel)

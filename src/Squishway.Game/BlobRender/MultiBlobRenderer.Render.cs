@@ -32,7 +32,9 @@ public sealed partial class MultiBlobRenderer
         var pool = ObjectPoolGroup.Instance.GetPool<BlobContainer>();
         try
         {
-            for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
+            // Last queued first back: the pool hands them out last-in first, so next frame every producer
+            // gets the container it had, with lists already grown to its group.
+            for (int i = _blobGroupsToVisualize.Count - 1; i >= 0; i--)
             {
                 if (_blobGroupsToVisualize[i].Container is not BlobContainer pooled) continue;
                 if (pool.IsLent(pooled)) pool.ReleaseObject(pooled);
