@@ -52,9 +52,10 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {
-            var player = new AutoPlayer(cl.Levels);
+            var player = new AutoPlayer();
             Input.AddSource(player.Input);
             runtime.AddFrameSystem(player);
         }
@@ -87,11 +88,15 @@ public static class Program
         }
         double realSeconds = wall.Elapsed.TotalSeconds;
         double? speed = realSeconds > 0 ? simulated / realSeconds : null;
-        if (cl.ReportFile != null
-            && RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed)) is string reportProblem)
+        if (cl.ReportFile != null)
         {
-            Console.Error.WriteLine(reportProblem);
-            exit = 1;
+            var report = RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed);
+            levelLog.WriteReport(report);
+            if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
+            {
+                Console.Error.WriteLine(reportProblem);
+                exit = 1;
+            }
         }
         return exit;
     }
