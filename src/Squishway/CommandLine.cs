@@ -39,7 +39,7 @@ public sealed class CommandLine
         "usage: Squishway [--headless] [--autoplay] [--frames N] [--levels N] [--seed S] [--data-dir DIR]\n" +
         "                 [--report FILE] [--screenshot FILE.png] [--remote-config FILE] [--scene NAME]\n" +
         "                 [--width W] [--height H] [--no-ads] [--record FILE | --replay FILE]\n" +
-        "       Squishway bench <blobs|render> [--name value ...]\n" +
+        "       Squishway bench <blobs|render|frame> [--name value ...]\n" +
         "       Squishway soak [--levels N] [--seed S] [--data-dir DIR]";
 
     public static CommandLine Parse(string[] args, out string? errorText)

@@ -12,6 +12,8 @@ public static class Program
 {
     /// <summary>Frames before the allocation meter starts counting (pools fill, code is jitted).</summary>
     private const int WarmUpFrames = 60;
+    /// <summary>Frames of every level before the settled-level allocation count starts.</summary>
+    private const int LevelWarmUpFrames = 300;
 
     public static int Main(string[] args)
     {
@@ -59,7 +61,17 @@ public static class Program
 
         DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
+        try { return RunLoop(runtime, cl); }
+        finally
+        {
+            // What is still queued is written before the program ends.
+            Analytics.Disconnect();
+            (Notifications.Service as FileNotificationService)?.Flush();
+        }
+    }
 
+    private static int RunLoop(Runtime runtime, CommandLine cl)
+    {
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
@@ -75,7 +87,10 @@ public static class Program
         runtime.LoadSceneNow(replay?.Scene ?? cl.Scene);
         var times = new FrameTimes(cl.Frames ?? 3600);
         var allocations = new AllocationMeter(WarmUpFrames);
+        var levelAllocations = new LevelAllocationMeter(LevelWarmUpFrames);
         var watch = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        double simulated = 0;
         int frames = 0;
         while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames) && replay?.Finished != true)
         {
@@ -84,8 +99,10 @@ public static class Program
             watch.Restart();
             runtime.Frame(dt);
             times.Add(watch.Elapsed.TotalMilliseconds);
+            simulated += dt;
             frames++;
             allocations.FrameEnded(frames);
+            levelAllocations.FrameEnded(runtime.SceneLoadCount);
         }
 
         int exit = 0;
@@ -99,9 +116,11 @@ public static class Program
             Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
             exit = 1;
         }
+        double realSeconds = wall.Elapsed.TotalSeconds;
+        double? speed = realSeconds > 0 ? simulated / realSeconds : null;
         if (cl.ReportFile != null)
         {
-            var report = RunReport.Collect(runtime, frames, times, allocations);
+            var report = RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed);
             levelLog.WriteReport(report);
             if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
             {
@@ -122,7 +141,17 @@ public static class Program
         runtime.AddFrameSystem(remote);
 
         Haptics.Device = new DesktopHaptics();
-        string analyticsFile = DataFolder.File(JsonLinesAnalyticsSink.DefaultFileName);
-        Analytics.Factory = name => new JsonLinesAnalyticsSink(analyticsFile, name);
+        Analytics.Connect(new AnalyticsJournal(DataFolder.File(AnalyticsJournal.DefaultFileName)));
+
+        var ads = DesktopAds.FromSettings(!Advertising.Available);
+        Advertising.Available = ads.Available;
+        Ads.Service = ads;
+        runtime.AddFrameSystem(ads);
+
+        var notifications = new FileNotificationService(DataFolder.File(FileNotificationService.DefaultFileName));
+        Notifications.Service = notifications;
+        runtime.AddFrameSystem(notifications);
+
+        Review.Service = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
     }
 }
