@@ -61,7 +61,7 @@ public static class Program
 
         DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
-        try { return RunLoop(runtime, cl); }
+        try { return RunLoop(runtime, cl, replay); }
         finally
         {
             // What is still queued is written before the program ends.
@@ -70,7 +70,7 @@ public static class Program
         }
     }
 
-    private static int RunLoop(Runtime runtime, CommandLine cl)
+    private static int RunLoop(Runtime runtime, CommandLine cl, ReplaySession? replay)
     {
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;

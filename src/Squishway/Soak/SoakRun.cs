@@ -42,7 +42,12 @@ public static class SoakRun
         // Never the player's own save: a folder of its own unless one is given.
         string folder = dataDir ?? Directory.CreateTempSubdirectory("squishway-soak-").FullName;
         try { return Soak(levels, seed, folder, trace); }
-        finally { if (dataDir == null) TryDelete(folder); }
+        finally
+        {
+            Analytics.Disconnect();
+            (Notifications.Service as FileNotificationService)?.Flush();
+            if (dataDir == null) TryDelete(folder);
+        }
     }
 
     private static int Soak(int levels, int seed, string folder, bool trace)
