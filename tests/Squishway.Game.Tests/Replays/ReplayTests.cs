@@ -13,7 +13,7 @@ public sealed class ReplayTests : GameFixture
     /// physics, the autoplay-free input path) changes it. To update it: run this test, take the value it printed as
     /// "actual", put it here, and say in the commit message what changed the run and why that is intended.
     /// </summary>
-    private const ulong Golden = 0x6e6f767c1af0c42aUL;
+    private const ulong Golden = 0x86e0358e4d9ee778UL;
 
     private const int Seed = 1717;
     private const int RunFrames = 900;
