@@ -18,7 +18,15 @@ public sealed class RecordedDraw
     /// <summary>The captured values without boxing; valid until the next frame is rendered.</summary>
     public DrawValues Values { get; internal set; }
 
-    internal void Reset() { _properties = null; Values = default; }
+    /// <summary>Back to the pool holding nothing: a kept camera, mesh or material would keep its whole scene alive after a reload.</summary>
+    internal void Reset()
+    {
+        _properties = null;
+        Values = default;
+        Mesh = null!;
+        Material = null!;
+        Camera = null!;
+    }
 }
 
 /// <summary>What the overlay was asked to draw, recorded by the headless backend.</summary>

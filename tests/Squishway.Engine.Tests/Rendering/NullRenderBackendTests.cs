@@ -47,6 +47,30 @@ public sealed class NullRenderBackendTests : IDisposable
     }
 
     [Fact]
+    public void PooledRecords_HoldNothing_OnceTheirFrameIsOver()
+    {
+        var material = DrawOnceWithAThrowawayMaterial();
+        // A frame with no draws puts every record back in the pool.
+        _rt.Frame(1f / 60f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        // Nothing else holds this material: a pooled record that kept it would keep its camera and scene as well.
+        Assert.False(material.IsAlive, "a pooled record keeps the material of a frame long over");
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference DrawOnceWithAThrowawayMaterial()
+    {
+        MakeCamera("main", 0, ~0);
+        var material = new Material(_mat.Shader);
+        for (int i = 0; i < 10; i++) Graphics.DrawMesh(Mesh.Cube, Matrix4x4.Identity, material, 0);
+        _rt.Frame(1f / 60f);
+        Assert.Equal(10, R.Draws.Count);
+        return new WeakReference(material);
+    }
+
+    [Fact]
     public void DrawForOneCamera_IsDrawnByThatCameraOnly()
     {
         var a = MakeCamera("a", 0, -1);
