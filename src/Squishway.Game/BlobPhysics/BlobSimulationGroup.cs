@@ -46,7 +46,7 @@ public sealed class BlobSimulationGroup : BlobSimulationGroupBase, IPoolObject
     /// <summary>Hands the group out as a new one: nothing of its last holder (bodies, steering, centre, settings) is left.</summary>
     public void OnAllocated()
     {
-        ResetShared();
+        ResetForReuse();
         InitDefaults();
     }
 

@@ -38,7 +38,7 @@ public abstract class BlobSimulationGroupBase : IBlobSimulationGroup
     /// Forgets the bodies, the steering and the centre a previous holder left, keeping the lists' buffers: a
     /// group that comes out of the pool must act as a new one, or a seeded run plays differently after a reload.
     /// </summary>
-    protected void ResetShared()
+    protected void ResetForReuse()
     {
         _rbs.Clear();
         _blobScripts.Clear();
@@ -46,6 +46,7 @@ public abstract class BlobSimulationGroupBase : IBlobSimulationGroup
         _rbCenter = Vector3.Zero;
         Center = Vector3.Zero;
     }
+
     public void PublishCenter() => Center = _rbCenter;
     public abstract void SimulateStep();
 
