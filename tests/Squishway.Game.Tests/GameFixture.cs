@@ -25,7 +25,7 @@ public class GameFixture : IDisposable
     }
 
     /// <summary>The outside services as at a program start without the desktop stand-ins: silent, no ads.</summary>
-    private static void ResetServices()
+    internal static void ResetServices()
     {
         AdManager.ResetStatics();
         AnalyticsManager.ResetStatics();
