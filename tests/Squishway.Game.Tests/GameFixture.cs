@@ -20,6 +20,8 @@ public class GameFixture : IDisposable
         GameManager.ResetStatics();
         RemoteConfig.Service = new JsonRemoteConfig();
         Haptics.ResetCounts();
+        // Input sources are static: one a test left behind (a built-in player, held keys) would steer the next test.
+        Input.ClearSources();
         ResetServices();
         Log.Line += Record;
     }
@@ -47,6 +49,7 @@ public class GameFixture : IDisposable
     public virtual void Dispose()
     {
         Log.Line -= Record;
+        Input.ClearSources();
         Rt.Dispose();
         _temp.Dispose();
     }
