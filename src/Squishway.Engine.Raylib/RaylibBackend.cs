@@ -34,23 +34,27 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         Renderer = new RaylibRenderBackend();
         if (o.WindowInput) _input = new RaylibInputSource();
+        AudioDevice = o.Audio ? new RaylibAudioDevice() : new NullAudioDevice();
     }
 
     public string Name => "raylib";
     public RaylibRenderBackend Renderer { get; }
     public RenderPipeline? Pipeline { get; private set; }
+    public IAudioDevice AudioDevice { get; }
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
     public void Attach(Runtime runtime)
     {
         Pipeline = RenderPipeline.Attach(runtime, Renderer);
         if (_input != null) Input.AddSource(_input);
+        Engine.Audio.Device = AudioDevice;
     }
 
     public float NextFrameDelta()
     {
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        AudioDevice.Update();
         if (_firstFrame) { _firstFrame = false; return 1f / 60f; }
         // A stalled frame (window dragged, debugger) must not become one giant step.
         return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
@@ -111,6 +115,8 @@ public sealed class RaylibBackend : IPlatformBackend
         if (_disposed) return;
         _disposed = true;
         if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
+        if (Engine.Audio.Device == AudioDevice) Engine.Audio.Device = null;
+        AudioDevice.Dispose();
         if (Pipeline != null) Pipeline.Dispose();
         else Renderer.Dispose();
         Engine.Shader.ForgetBackendHandles();

@@ -1,5 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
+using Squishway.Game.Sound;
 
 namespace Squishway.Game.Tests;
 
@@ -17,6 +18,8 @@ public class GameFixture : IDisposable
         GameManager.ResetStatics();
         RemoteConfig.Service = new JsonRemoteConfig();
         Haptics.ResetCounts();
+        Audio.Reset();
+        GameSounds.Reset();
         Log.Line += Record;
     }
 

@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
+using Squishway.Game.Sound;
 
 namespace Squishway.Game.Character;
 
@@ -20,7 +21,11 @@ public sealed partial class CharacterCollider
             Destroy(o);
         }
 
-        if (o.GetComponent<Key>() != null) Destroy(o);
+        if (o.GetComponent<Key>() != null)
+        {
+            GameSounds.PlayKey();
+            Destroy(o);
+        }
 
         var hat = o.GetComponent<Hat>();
         if (hat != null)

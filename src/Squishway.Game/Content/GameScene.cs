@@ -7,6 +7,7 @@ using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
 using Squishway.Game.Flow;
+using Squishway.Game.Sound;
 using Squishway.Game.Track;
 using Squishway.Game.Util;
 
@@ -36,6 +37,7 @@ public static class GameScene
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
+        new GameObject("Sound").AddComponent<SoundDirector>();
 
         var sun = new GameObject("Directional Light");
         sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));
