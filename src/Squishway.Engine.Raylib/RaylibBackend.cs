@@ -55,6 +55,7 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         AudioDevice.Update();
+        Application.IsFocused = Raylib_cs.Raylib.IsWindowFocused();
         if (_firstFrame) { _firstFrame = false; return 1f / 60f; }
         // A stalled frame (window dragged, debugger) must not become one giant step.
         return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
@@ -121,6 +122,7 @@ public sealed class RaylibBackend : IPlatformBackend
         else Renderer.Dispose();
         Engine.Shader.ForgetBackendHandles();
         Raylib_cs.Raylib.CloseWindow();
+        Application.IsFocused = true;
         _windowOpen = false;
     }
 }

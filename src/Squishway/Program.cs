@@ -50,6 +50,7 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        PauseController.PauseOnFocusLoss = !cl.Autoplay;
         if (cl.Autoplay)
         {
             var player = new AutoPlayer(cl.Levels);
