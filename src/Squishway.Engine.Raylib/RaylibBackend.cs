@@ -8,6 +8,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private static bool _windowOpen;
     private readonly RaylibInputSource? _input;
     private bool _firstFrame = true;
+    private readonly bool _rememberPlacement;
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -28,7 +29,8 @@ public sealed class RaylibBackend : IPlatformBackend
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(120, 200);
-        if (o.FitToMonitor) FitWindowToMonitor(o.Width, o.Height);
+        _rememberPlacement = o.RememberPlacement;
+        if (!(o.RememberPlacement && RestorePlacement()) && o.FitToMonitor) FitWindowToMonitor(o.Width, o.Height);
         if (o.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(o.TargetFps);
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
@@ -70,6 +72,36 @@ public sealed class RaylibBackend : IPlatformBackend
         SetSize(w, h);
         var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
         Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    private static List<WindowRect> Monitors()
+    {
+        var list = new List<WindowRect>();
+        int n = Raylib_cs.Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            list.Add(new WindowRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private bool RestorePlacement()
+    {
+        if (WindowPlacement.Usable(WindowPlacement.Load(), Monitors()) is not { } r) return false;
+        SetSize(r.Width, r.Height);
+        Raylib_cs.Raylib.SetWindowPosition(r.X, r.Y);
+        return true;
+    }
+
+    /// <summary>Where the window is now (screen pixels).</summary>
+    public WindowRect Placement
+    {
+        get
+        {
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            return new WindowRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
     }
 
     /// <summary>Resizes the window (tests; users drag the border).</summary>
@@ -115,6 +147,9 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (_rememberPlacement && !Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
+            && !Raylib_cs.Raylib.IsWindowFullscreen())
+            WindowPlacement.Save(Placement);
         if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
         if (Engine.Audio.Device == AudioDevice) Engine.Audio.Device = null;
         AudioDevice.Dispose();
