@@ -9,6 +9,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private readonly RaylibInputSource? _input;
     private bool _firstFrame = true;
     private readonly bool _rememberPlacement;
+    private bool _fullScreen;
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -57,6 +58,12 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         AudioDevice.Update();
+        if (Screen.FullScreen != _fullScreen)
+        {
+            // A borderless window the size of the monitor: switching is quick and leaves the display mode alone.
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _fullScreen = Screen.FullScreen;
+        }
         Application.IsFocused = Raylib_cs.Raylib.IsWindowFocused();
         if (_firstFrame) { _firstFrame = false; return 1f / 60f; }
         // A stalled frame (window dragged, debugger) must not become one giant step.
@@ -147,9 +154,8 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
-        if (_rememberPlacement && !Raylib_cs.Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)
-            && !Raylib_cs.Raylib.IsWindowFullscreen())
-            WindowPlacement.Save(Placement);
+        if (_fullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed(); // the place to remember is the window's
+        if (_rememberPlacement) WindowPlacement.Save(Placement);
         if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
         if (Engine.Audio.Device == AudioDevice) Engine.Audio.Device = null;
         AudioDevice.Dispose();

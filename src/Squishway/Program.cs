@@ -51,6 +51,7 @@ public static class Program
         if (backend == null) return 1;
         backend.Attach(runtime);
         PauseController.PauseOnFocusLoss = !cl.Autoplay;
+        Screen.FullScreen = GameSettings.Fullscreen;
         if (cl.Autoplay)
         {
             var player = new AutoPlayer(cl.Levels);

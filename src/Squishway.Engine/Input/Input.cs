@@ -251,4 +251,6 @@ public static class Screen
     public static int Width { get; set; } = 540;
     public static int Height { get; set; } = 960;
     public static float Dpi { get; set; } = 96f;
+    /// <summary>The window covers its monitor; the backend follows a change at the next frame (headless: just kept).</summary>
+    public static bool FullScreen { get; set; }
 }
