@@ -6,8 +6,10 @@ using RlRectangle = Raylib_cs.Rectangle;
 namespace Squishway.Engine.Raylib;
 
 /// <summary>The overlay drawn with raylib's 2D batch; converts the bottom-left origin to raylib's top-left one.</summary>
-internal sealed class RaylibOverlayCanvas : IOverlayCanvas
+internal sealed class RaylibOverlayCanvas : IOverlayCanvas, IDisposable
 {
+    private readonly RaylibFonts _fonts = new();
+    private Vector2[] _points = new Vector2[64];
     private readonly RaylibRenderBackend _backend;
     private readonly Stack<(int x, int y, int w, int h)> _clips = new();
 
@@ -59,6 +61,39 @@ internal sealed class RaylibOverlayCanvas : IOverlayCanvas
         fixed (byte* p = Utf8(text))
             Raylib_cs.Raylib.DrawTextEx(Font, (sbyte*)p, new Vector2(x, Height - y - size), size, size / 10f, C(color));
     }
+
+    public unsafe void DrawText(string text, float x, float y, float size, Color color, FontFace face)
+    {
+        var font = _fonts.For(face, size);
+        fixed (byte* p = Utf8(text))
+            Raylib_cs.Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, Height - y - size), size, 0f, C(color));
+    }
+
+    public unsafe Vector2 MeasureText(string text, float size, FontFace face)
+    {
+        var font = _fonts.For(face, size);
+        fixed (byte* p = Utf8(text)) return Raylib_cs.Raylib.MeasureTextEx(font, (sbyte*)p, size, 0f);
+    }
+
+    public unsafe void FillPolygon(ReadOnlySpan<Vector2> fan, Color color)
+    {
+        if (fan.Length < 3) return;
+        if (_points.Length < fan.Length) _points = new Vector2[fan.Length * 2];
+        for (int i = 0; i < fan.Length; i++) _points[i] = new Vector2(fan[i].X, Height - fan[i].Y);
+        fixed (Vector2* p = _points) Raylib_cs.Raylib.DrawTriangleFan(p, fan.Length, C(color));
+    }
+
+    public void FillCircle(float centerX, float centerY, float radius, Color color) =>
+        Raylib_cs.Raylib.DrawCircleV(new Vector2(centerX, Height - centerY), radius, C(color));
+
+    public void FillRingSector(float centerX, float centerY, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color)
+    {
+        // raylib's angles turn clockwise on screen, ours counter-clockwise.
+        int segments = Math.Max(8, (int)(MathF.Abs(endDegrees - startDegrees) / 6f));
+        Raylib_cs.Raylib.DrawRing(new Vector2(centerX, Height - centerY), innerRadius, outerRadius, -endDegrees, -startDegrees, segments, C(color));
+    }
+
+    public void Dispose() => _fonts.Dispose();
 
     public unsafe Vector2 MeasureText(string text, float size)
     {

@@ -281,12 +281,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(1);
+        // Fans and rings come in either winding; the overlay is flat, so nothing is culled.
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(RlBlend.Alpha);
         _canvas.Begin(ft.Width, ft.Height);
         for (int i = 0; i < drawers.Count; i++) drawers[i].DrawOverlay(_canvas);
         _canvas.End();
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void EndFrame(RenderFrame frame)
@@ -459,6 +462,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void Dispose()
     {
+        _canvas.Dispose();
         foreach (var (owner, gpu) in _meshes)
         {
             gpu.Unload();

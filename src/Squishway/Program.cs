@@ -52,9 +52,10 @@ public static class Program
         backend.Attach(runtime);
         PauseController.PauseOnFocusLoss = !cl.Autoplay;
         Screen.FullScreen = GameSettings.Fullscreen;
+        var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {
-            var player = new AutoPlayer(cl.Levels);
+            var player = new AutoPlayer();
             Input.AddSource(player.Input);
             runtime.AddFrameSystem(player);
         }
@@ -80,10 +81,15 @@ public static class Program
             Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
             exit = 1;
         }
-        if (cl.ReportFile != null && RunReport.Write(cl.ReportFile, RunReport.Collect(runtime, frames, times, allocations)) is string reportProblem)
+        if (cl.ReportFile != null)
         {
-            Console.Error.WriteLine(reportProblem);
-            exit = 1;
+            var report = RunReport.Collect(runtime, frames, times, allocations);
+            levelLog.WriteReport(report);
+            if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
+            {
+                Console.Error.WriteLine(reportProblem);
+                exit = 1;
+            }
         }
         return exit;
     }

@@ -1,7 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.Flow;
-using Zarn;
 
 namespace Squishway.Game.Tests;
 
@@ -24,7 +23,6 @@ public abstract class GameSceneFixture : GameFixture
 
     public override void Dispose()
     {
-        Extension.PointerOverUIProbe = null;
         Input.ClearSources();
         base.Dispose();
         Backend.Dispose();

@@ -32,6 +32,7 @@ public struct RecordedOverlayItem
     public Color Color;
     public string? Text;
     public Texture? Texture;
+    public FontFace Face;
 }
 
 /// <summary>
@@ -135,8 +136,25 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
         _overlay.Add(new RecordedOverlayItem { Kind = "texture", X = x, Y = y, Width = width, Height = height, Color = tint, Texture = texture });
     public void DrawText(string text, float x, float y, float size, Color color) =>
         _overlay.Add(new RecordedOverlayItem { Kind = "text", X = x, Y = y, Width = MeasureText(text, size).X, Height = size, Color = color, Text = text });
+    public void DrawText(string text, float x, float y, float size, Color color, FontFace face) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "text", X = x, Y = y, Width = MeasureText(text, size).X, Height = size, Color = color, Text = text, Face = face });
     /// <summary>A stand-in metric: half the size per character.</summary>
     public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+    public Vector2 MeasureText(string text, float size, FontFace face) => MeasureText(text, size);
+
+    public void FillPolygon(ReadOnlySpan<Vector2> fan, Color color)
+    {
+        if (fan.Length < 3) return;
+        Vector2 min = fan[0], max = fan[0];
+        for (int i = 1; i < fan.Length; i++) { min = Vector2.Min(min, fan[i]); max = Vector2.Max(max, fan[i]); }
+        _overlay.Add(new RecordedOverlayItem { Kind = "polygon", X = min.X, Y = min.Y, Width = max.X - min.X, Height = max.Y - min.Y, Color = color });
+    }
+
+    public void FillCircle(float centerX, float centerY, float radius, Color color) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "circle", X = centerX - radius, Y = centerY - radius, Width = 2f * radius, Height = 2f * radius, Color = color });
+
+    public void FillRingSector(float centerX, float centerY, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color) =>
+        _overlay.Add(new RecordedOverlayItem { Kind = "sector", X = centerX - outerRadius, Y = centerY - outerRadius, Width = 2f * outerRadius, Height = 2f * outerRadius, Color = color });
     public void PushClip(float x, float y, float width, float height) => _clipDepth++;
     public void PopClip() { if (_clipDepth == 0) throw new InvalidOperationException("PopClip without PushClip."); _clipDepth--; }
 

@@ -20,6 +20,14 @@ public interface IOverlayCanvas
     /// <summary>Limits drawing to a rectangle until the matching <see cref="PopClip"/>; nested clips intersect.</summary>
     void PushClip(float x, float y, float width, float height);
     void PopClip();
+    /// <summary>A polygon that is star-shaped around its first point, drawn as a fan from it.</summary>
+    void FillPolygon(ReadOnlySpan<Vector2> fan, Color color);
+    void FillCircle(float centerX, float centerY, float radius, Color color);
+    /// <summary>Part of a ring between two angles in degrees, counter-clockwise from +x; an inner radius of 0 gives a pie slice.</summary>
+    void FillRingSector(float centerX, float centerY, float innerRadius, float outerRadius, float startDegrees, float endDegrees, Color color);
+    /// <summary>Text in one of the interface's faces; a face that is not loaded falls back to the default font.</summary>
+    void DrawText(string text, float x, float y, float size, Color color, FontFace face);
+    Vector2 MeasureText(string text, float size, FontFace face);
 }
 
 /// <summary>Draws 2D on top of the frame (the interface layer). Lower order draws first.</summary>

@@ -2,14 +2,16 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Track;
+using Squishway.Game.UI;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
 namespace Squishway.Game.AutoPlay;
 
 /// <summary>
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
-/// side within the track. In the finale flight it aims for the best multiplier board it can reach. It lives for
-/// the whole program and finds each scene's director anew.
+/// side within the track. In the finale flight it aims for the best multiplier board it can reach. After a
+/// level ends it presses the level-end menu's buttons as a player would, with the pointer: continue after a
+/// win, retry after a failure. It lives for the whole program and finds each scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -21,8 +23,9 @@ public sealed class AutoPlayer : IFrameSystem
     public float MaxStep = 0.12f;
     /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
     public float MaxFlightStep = 0.3f;
+    /// <summary>Seconds between two presses of a menu button that did not take (a lagging frame, a closing menu).</summary>
+    public float PressRetry = 0.5f;
 
-    private readonly int? _levelLimit;
     private int _levelEnds;
     private GameStateManager? _director;
     private float _sceneTime;
@@ -30,13 +33,14 @@ public sealed class AutoPlayer : IFrameSystem
     private bool _tapped;
     private bool _holding;
     private float _pointerX;
-    private bool _ended;
+    private float _endedFor = -1f;
+    private float _sincePress;
+    private bool _pressing;
     private readonly AutoSteeringPolicy _steering = new();
     private readonly FlightAim _flightAim = new();
 
-    public AutoPlayer(int? levelLimit = null)
+    public AutoPlayer()
     {
-        _levelLimit = levelLimit;
         GameManager.SubscribeLevelFailEvent(OnLevelEnded);
         GameManager.SubscribeLevelSuccessEvent(OnLevelEnded);
     }
@@ -47,8 +51,7 @@ public sealed class AutoPlayer : IFrameSystem
     private void OnLevelEnded()
     {
         _levelEnds++;
-        _ended = true;
-        if (_levelLimit.HasValue && _levelEnds >= _levelLimit.Value) Application.Quit();
+        _endedFor = 0f;
     }
 
     public void Tick(float deltaTime)
@@ -58,8 +61,12 @@ public sealed class AutoPlayer : IFrameSystem
         if (director == null || director.RunnerControllers.Count == 0) return;
         _sceneTime += deltaTime;
 
-        // The scene leaves the level by itself a moment after its end.
-        if (_ended) { Release(); return; }
+        if (_endedFor >= 0f)
+        {
+            _endedFor += deltaTime;
+            PressLevelEndButton(director);
+            return;
+        }
 
         var runner = director.RunnerControllers[0];
         var c = runner.CharacterBlob;
@@ -95,7 +102,9 @@ public sealed class AutoPlayer : IFrameSystem
         _sceneTime = 0f;
         _runTime = 0f;
         _tapped = false;
-        _ended = false;
+        _endedFor = -1f;
+        _sincePress = 0f;
+        _pressing = false;
         Release();
         _steering.Bind(director);
         _flightAim.Bind(director);
@@ -146,5 +155,28 @@ public sealed class AutoPlayer : IFrameSystem
         if (!_holding) return;
         Input.SetMouseButton(0, false);
         _holding = false;
+    }
+
+    /// <summary>Continue after a win, retry after a failure, once the button is there; a press and a release a frame apart.</summary>
+    private void PressLevelEndButton(GameStateManager director)
+    {
+        if (_pressing)
+        {
+            Release();
+            _pressing = false;
+            _sincePress = 0f;
+            return;
+        }
+        if (_holding) { Release(); return; }
+        _sincePress += Time.UnscaledDeltaTime;
+        if (_sincePress < PressRetry) return;
+        bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
+        var button = won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton;
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
+        var centre = button.RectTransform.ScreenRect.Center;
+        Input.SetPointer(centre);
+        Input.SetMouseButton(0, true);
+        _holding = true;
+        _pressing = true;
     }
 }

@@ -2,11 +2,12 @@ using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using Squishway.Game.Sound;
+using Squishway.Game.UI;
 
 namespace Squishway.Game.Character;
 
-// The finish line, gems, keys and hats, each tested on its own. The fly-to-counter effects and the hat-found
-// screen take their part once they are in the game; until then a pickup only does the character's side.
+// The finish line, gems, keys and hats, each tested on its own. Gems and keys fly to their counters, which
+// credit them; the hat-found screen takes its part once it is in the game.
 public sealed partial class CharacterCollider
 {
     private void HandlePickups(GameObject o)
@@ -18,12 +19,14 @@ public sealed partial class CharacterCollider
         if (gem != null)
         {
             c.OnCollectedGem(gem);
+            GemCollectedAnimation.Instance?.OnCollectedGem(o);
             Destroy(o);
         }
 
         if (o.GetComponent<Key>() != null)
         {
             GameSounds.PlayKey();
+            GemCollectedAnimation.Instance?.OnCollectedKey(o);
             Destroy(o);
         }
 

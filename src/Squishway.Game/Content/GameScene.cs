@@ -6,6 +6,7 @@ using Squishway.Game.Cameras;
 using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
+using Squishway.Game.Content.UI;
 using Squishway.Game.Flow;
 using Squishway.Game.Sound;
 using Squishway.Game.Track;
@@ -98,10 +99,8 @@ public static class GameScene
         character.BlobPrefab = BlobPlaygroundScene.FreeBlobTemplate;
         director.RunnerControllers.Add(runner);
 
-        var starter = new GameObject("Run Starter").AddComponent<RunStarter>();
-        starter.GameStateManager = director;
         director.GameObject.AddComponent<RunnerReport>();
-        director.GameObject.AddComponent<LevelEndReload>().GameStateManager = director;
+        director.gemFinishParticle = GameInterface.Build().GemFinish;
     }
 
     private static Template CharacterTemplateForScene =>

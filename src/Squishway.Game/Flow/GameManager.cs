@@ -130,7 +130,6 @@ public sealed class GameManager : Component
     internal static void ResetStatics()
     {
         Instance = null;
-        LevelHistory.Reset();
         CurrentLevel = 0;
         MoveCameraAway = false;
         DecalSplash = true;

@@ -2,7 +2,9 @@ using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
+using Squishway.Game.Services;
 using Squishway.Game.Track;
+using Squishway.Game.UI;
 using Zarn;
 
 namespace Squishway.Game.Flow;
@@ -30,6 +32,7 @@ public sealed class GameStateManager : Component
     public List<BlobMaterialScript> SkinMaterials = new();
     public List<BlobMaterialScript> OutsideSkinMaterials = new();
     public BlobGroupManager? outsideGroupManager;
+    public UIParticle? gemFinishParticle;
 
     private GameObject? CurrentPlatform;
     private bool _gameRunning;
@@ -52,7 +55,7 @@ public sealed class GameStateManager : Component
     public int Multiplier => _multiplier;
     public bool Jumped => _jump;
 
-    // What the menus would show; they read it from here until they take it themselves.
+    // What the menus were last given, for reports and tests.
     public float ProgressBarValue { get; private set; }
     /// <summary>The flight menu's bar of blobs left: the first character's flying scale, once a jump was made.</summary>
     public float RemainingBlobBarValue { get; private set; } = 1f;
@@ -100,7 +103,11 @@ public sealed class GameStateManager : Component
     protected override void Update()
     {
         // The flight bar keeps following the flight after the level has ended.
-        if (_jump) RemainingBlobBarValue = RunnerControllers[0].CharacterBlob?.NormalizedFlyingScale ?? 0f;
+        if (_jump)
+        {
+            RemainingBlobBarValue = RunnerControllers[0].CharacterBlob?.NormalizedFlyingScale ?? 0f;
+            UIFlyMenuManager.Instance?.UpdateRemainingBlobBar(RemainingBlobBarValue);
+        }
         if (!_gameRunning) return;
 
         int gems = 0;
@@ -113,6 +120,7 @@ public sealed class GameStateManager : Component
         }
         _totalGemCount = gems;
         ProgressBarValue = progress;
+        UIIngameMenuManager.Instance?.SetProgressBar(progress);
 
         for (int i = 0; i < RunnerControllers.Count; i++)
         {
@@ -128,6 +136,7 @@ public sealed class GameStateManager : Component
             _multiplier = RunnerControllers[0].CharacterBlob?.splashScore ?? _multiplier;
             GameManager.OnLevelSuccess();
             SuccessGemTexts = (_totalGemCount * _multiplier, _multiplier);
+            UISuccessMenuManager.Instance?.SetGemCountTexts(_totalGemCount * _multiplier, _multiplier);
             return;
         }
     }
@@ -139,9 +148,13 @@ public sealed class GameStateManager : Component
     /// <summary>Leaves a won level: flies the gems to the counter and, for the next level, reloads the scene.</summary>
     public void NextLevel(int multiplier, bool playAnimation, bool nextLevel)
     {
-        if (playAnimation) GemFinishIconCount = multiplier * _totalGemCount * _multiplier;
+        if (playAnimation)
+        {
+            GemFinishIconCount = multiplier * _totalGemCount * _multiplier;
+            gemFinishParticle?.CreateParticle(GemFinishIconCount);
+        }
         if (nextLevel) StartRoutine(ZarnCoroutine.Wait(playAnimation ? NextLevelReloadDelay : 0f, ReloadCurrentScene));
-        // When interstitials are not shown at the level's end, the advertising facade is asked here.
+        if (!GameManager.InstantInterstitial) AdManager.ShowInterstitial();
     }
 
     /// <summary>Dresses every character in the hat of that id (the hat rules put it on).</summary>

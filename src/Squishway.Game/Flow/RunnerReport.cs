@@ -5,7 +5,7 @@ namespace Squishway.Game.Flow;
 /// <summary>
 /// Adds "runners" to the run report: each runner's progress, state, sideways x, node count, splash score, landing
 /// decals, and how many groups of its lost pieces the renderer drew with a surface (summed over the frames of this
-/// level); and "levels", every level end of the run.
+/// level). The level ends are the level log's.
 /// </summary>
 public sealed class RunnerReport : Component, IReportSource
 {
@@ -33,19 +33,5 @@ public sealed class RunnerReport : Component, IReportSource
             report["level_template"] = director.CurrentLevelObject?.Name;
         }
         report["runners"] = runners;
-        var levels = new List<Dictionary<string, object?>>();
-        foreach (var l in LevelHistory.Records)
-        {
-            levels.Add(new Dictionary<string, object?>
-            {
-                ["level"] = l.Level,
-                ["template"] = l.Template,
-                ["result"] = l.Won ? "won" : "failed",
-                ["multiplier"] = l.Multiplier,
-                ["gems"] = l.Gems,
-                ["seconds"] = MathF.Round(l.Seconds, 2),
-            });
-        }
-        report["levels"] = levels;
     }
 }

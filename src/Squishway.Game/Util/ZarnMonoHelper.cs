@@ -25,7 +25,7 @@ public sealed class ZarnMonoHelper : Component
     public void SetActive(GameObject go, bool isActive, float delay, Action? complete = null) =>
         StartRoutine(ZarnCoroutine.Wait(delay, () =>
         {
-            go.SetActive(isActive);
+            if (!go.IsDestroyed) go.SetActive(isActive);
             complete?.Invoke();
         }));
 }

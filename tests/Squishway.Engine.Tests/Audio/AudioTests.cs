@@ -1,6 +1,6 @@
 using Squishway.Engine;
 
-namespace Squishway.Engine.Tests.Audio;
+namespace Squishway.Engine.Tests.Sound;
 
 public sealed class AudioTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 
-namespace Squishway.Engine.Tests.Input;
+namespace Squishway.Engine.Tests.Gamepads;
 
 public sealed class GamepadTests : IDisposable
 {

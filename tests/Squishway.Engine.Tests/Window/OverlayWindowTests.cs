@@ -49,4 +49,35 @@ public sealed class OverlayWindowTests
         Assert.True(w.Pixel(5, 205).R > 0.9f && w.Pixel(5, 205).G > 0.9f);        // yellow inside the clip
         Assert.True(WindowScene.Brightness(w.Pixel(100, 205)) < 0.05f);            // and nowhere else
     }
+
+    [WindowFact]
+    public void Fans_Circles_AndRingSectors_LandWhereTheyAreAsked_CounterClockwiseFromPlusX()
+    {
+        using var w = new WindowScene(320, 240);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.ClearFlags = CameraClearFlags.SolidColor;
+        cam.BackgroundColor = Color.Black;
+        var panel = new Panel
+        {
+            Draw = c =>
+            {
+                // A triangle in the bottom-left corner, pointing up.
+                c.FillPolygon([new Vector2(40, 20), new Vector2(10, 10), new Vector2(70, 10), new Vector2(40, 70), new Vector2(10, 10)], Color.Red);
+                c.FillCircle(160, 180, 30, Color.Green);
+                // A quarter from +x to +y: the upper-right quarter of the disc.
+                c.FillRingSector(260, 120, 0, 40, 0, 90, Color.Blue);
+            },
+        };
+        RenderPipeline.AddOverlay(panel);
+        try { w.Frames(1); }
+        finally { RenderPipeline.RemoveOverlay(panel); }
+
+        Assert.True(w.Pixel(40, 30).R > 0.9f);                  // inside the triangle
+        Assert.True(WindowScene.Brightness(w.Pixel(15, 60)) < 0.05f); // beside its tip
+        Assert.True(w.Pixel(160, 180).G > 0.9f && w.Pixel(185, 180).G > 0.9f);
+        Assert.True(WindowScene.Brightness(w.Pixel(160, 215)) < 0.05f);
+        Assert.True(w.Pixel(275, 135).B > 0.9f);                // upper right of the centre
+        Assert.True(WindowScene.Brightness(w.Pixel(245, 135)) < 0.05f);
+        Assert.True(WindowScene.Brightness(w.Pixel(275, 105)) < 0.05f);
+    }
 }

@@ -1,9 +1,9 @@
+using Squishway.Game.UI;
 using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.Flow;
 using Squishway.Game.AutoPlay;
 using Squishway.Game.Obstacles;
-using Zarn;
 
 namespace Squishway.Game.Tests.AutoPlay;
 
@@ -29,7 +29,7 @@ public sealed class AutoSteeringRunTests : GameSceneFixture
         Frames(1);
         Rt.LoadSceneNow(GameScene.Name);
         Frames(10);
-        SceneObject.FindAnyObjectByType<RunStarter>()!.StartRun();
+        SceneObject.FindAnyObjectByType<UIMainMenuManager>()!.StartRunning();
         Frames(900);
         int straight = 0;
         foreach (var t in SceneObject.FindObjectsByType<TrapScript>()) straight += t.HitsReported;

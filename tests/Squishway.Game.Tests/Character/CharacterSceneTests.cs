@@ -1,3 +1,4 @@
+using Squishway.Game.UI;
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
@@ -64,7 +65,7 @@ public sealed class CharacterSceneTests : GameFixture
         _character.OutputBlobGroupManager = _lostBlobs;
         _character.BlobPrefab = FreeBlob();
         director.RunnerControllers.Add(_runner);
-        new GameObject("Run Starter").AddComponent<RunStarter>().GameStateManager = director;
+        new GameObject("Main Menu").AddComponent<UIMainMenuManager>();
     }
 
     /// <summary>Springs sized for the body's small blobs, as in the game scene.</summary>
@@ -80,7 +81,7 @@ public sealed class CharacterSceneTests : GameFixture
         return m;
     }
 
-    private void StartRun() => Rt.FindAll<RunStarter>().Single().StartRun();
+    private void StartRun() => Rt.FindAll<UIMainMenuManager>().Single().StartRunning();
 
     /// <summary>A trap wall across the track, z units ahead of the runner, spanning world x and y ranges.</summary>
     private TrapScript Wall(float z, float x0, float x1, float y0, float y1, float depth = 0.3f) =>

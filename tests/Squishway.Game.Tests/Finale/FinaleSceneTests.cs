@@ -6,7 +6,7 @@ using Squishway.Game.Obstacles;
 using Squishway.Game.Track;
 using Squishway.Game.AutoPlay;
 using Squishway.Game.Cameras;
-using Zarn;
+using Squishway.Game.UI;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
 namespace Squishway.Game.Tests.Finale;
@@ -15,6 +15,8 @@ namespace Squishway.Game.Tests.Finale;
 public sealed class FinaleSceneTests : GameFixture
 {
     private readonly NullBackend _backend = new();
+    private readonly ScriptedInput _pointer = new();
+    private LevelLog _log = null!;
 
     public FinaleSceneTests()
     {
@@ -26,7 +28,6 @@ public sealed class FinaleSceneTests : GameFixture
 
     public override void Dispose()
     {
-        Extension.PointerOverUIProbe = null;
         Input.ClearSources();
         base.Dispose();
         _backend.Dispose();
@@ -36,6 +37,8 @@ public sealed class FinaleSceneTests : GameFixture
 
     private void Load(bool autoplay)
     {
+        _log = new LevelLog(Rt);
+        if (!autoplay) Input.AddSource(_pointer);
         if (autoplay)
         {
             var player = new AutoPlayer();
@@ -84,40 +87,51 @@ public sealed class FinaleSceneTests : GameFixture
 
         int gems = c.CollectedGemAmount;
         int score = c.splashScore;
+        int moneyAtWin = DataManager.gameData.money;
+        var director = GameStateManager.Instance;
         Frames(1);
-        var record = Assert.Single(LevelHistory.Records);
-        Assert.True(record.Won);
-        Assert.Equal(1, record.Level);
-        Assert.Equal("FinaleTest", record.Template);
-        Assert.Equal(score, record.Multiplier);
-        Assert.Equal(gems * score, record.Gems);
-        Assert.Equal(gems * score, DataManager.gameData.money);
         Assert.Equal(2, GameManager.CurrentLevel);
         Assert.Equal(2, DataManager.gameData.level);
-        Assert.Empty(Rt.Exceptions);
 
-        var director = GameStateManager.Instance;
-        Frames(110);
-        Assert.Same(director, GameStateManager.Instance); // still showing the splat
-        Frames(20);
-        Assert.NotSame(director, GameStateManager.Instance); // reloaded, 2 s after the win
+        // The success menu shows what the board made of the gems; the built-in player continues with the pointer,
+        // the gems fly to the counter and the next level loads.
+        var menu = UISuccessMenuManager.Instance!;
+        Assert.True(FramesUntil(() => menu.parent!.ActiveSelf, 70) >= 0, "no success menu");
+        Assert.Equal((gems * score).ToString(), menu.gemCountText!.text);
+        Assert.Equal("x" + score, menu.multiplierText!.text);
+        Assert.True(FramesUntil(() => GameStateManager.Instance != director, 400) >= 0, "no reload after continue");
+        Assert.True(DataManager.gameData.money >= moneyAtWin + gems * score, $"{DataManager.gameData.money - moneyAtWin} credited after the win, {gems * score} earned");
         Assert.Equal(2, GameManager.CurrentLevel);
+
+        var report = new Dictionary<string, object?>();
+        _log.WriteReport(report);
+        var level = Assert.Single((List<Dictionary<string, object?>>)report["levels"]!);
+        Assert.Equal("won", level["result"]);
+        Assert.Equal(1, level["level"]);
+        Assert.Equal("FinaleTest", level["template"]);
+        Assert.Equal(score, level["multiplier"]);
+        Assert.Equal(DataManager.gameData.money, (int)report["start_gems"]! + (int)level["gems"]!);
         Assert.Empty(Rt.Exceptions);
     }
 
     [Fact]
-    public void AFailedLevel_IsPlayedAgain_TwoSecondsLater()
+    public void AFailedLevel_ShowsTheFailureMenu_AndRetryPlaysItAgain()
     {
         Load(autoplay: false);
-        SceneObject.FindAnyObjectByType<RunStarter>()!.StartRun();
+        UIMainMenuManager.Instance!.StartRunning();
         Frames(30);
         var director = GameStateManager.Instance;
         Character.IsDead = true;
         Frames(2);
-        var record = Assert.Single(LevelHistory.Records);
-        Assert.False(record.Won);
-        Assert.Equal(0, record.Gems);
-        Frames(125);
+        var menu = UIFailureMenuManager.Instance!;
+        Assert.True(menu.parent!.ActiveSelf);
+        Assert.True(FramesUntil(() => menu.retryButton!.GameObject.ActiveInHierarchy, 130) >= 0, "no retry button");
+        Assert.Same(director, GameStateManager.Instance); // nothing reloads by itself
+        _pointer.SetPointer(menu.retryButton!.RectTransform.ScreenRect.Center);
+        _pointer.SetMouseButton(0, true);
+        Frames(1);
+        _pointer.SetMouseButton(0, false);
+        Frames(1);
         Assert.NotSame(director, GameStateManager.Instance);
         Assert.Equal(1, GameManager.CurrentLevel);
         Assert.Equal(1, DataManager.gameData.level);

@@ -3,7 +3,7 @@ using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.Flow;
 using Squishway.Game.Track;
-using Zarn;
+using Squishway.Game.UI;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
 namespace Squishway.Game.Tests.Flow;
@@ -46,12 +46,16 @@ public sealed class GameSceneRunTests : GameSceneFixture
     }
 
     [Fact]
-    public void ClicksOnTheInterface_DoNotStartTheRun_TheSpaceKeyDoes()
+    public void AClickOnAMenuButton_DoesNotStartTheRun_TheSpaceKeyDoes()
     {
-        Extension.PointerOverUIProbe = () => true;
         Frames(2);
-        Click();
+        var button = Rt.FindByName("Vibration")!.GetComponent<Button>()!;
+        bool vibration = VibrationToggle.On;
+        var centre = button.RectTransform.ScreenRect.Center;
+        Click(centre.X, centre.Y);
+        Assert.NotEqual(vibration, VibrationToggle.On); // the button took the click
         Assert.Equal(State.Idle, Runner.CharacterBlob!.State);
+        Assert.False(GameStateManager.Instance!.GameRunning);
         Script.SetKey(KeyCode.Space, true);
         Frames(1);
         Script.SetKey(KeyCode.Space, false);

@@ -1,3 +1,4 @@
+using Squishway.Game.UI;
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.BlobRender;
@@ -114,7 +115,7 @@ public sealed class ChosenLookTests : GameFixture
         var character = LoadWithSkin(3);
         var skin = SkinCatalog.Skins[3];
         var look = SkinCatalog.MaterialOf(3);
-        SceneObject.FindAnyObjectByType<RunStarter>()!.StartRun();
+        SceneObject.FindAnyObjectByType<UIMainMenuManager>()!.StartRunning();
         Frames(1);
 
         // Without legs the body crawls and smears a trail.

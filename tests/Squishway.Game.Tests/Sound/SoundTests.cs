@@ -2,7 +2,6 @@ using Squishway.Engine;
 using Squishway.Game.AutoPlay;
 using Squishway.Game.Content;
 using Squishway.Game.Content.Sounds;
-using Squishway.Game.Flow;
 using Squishway.Game.Sound;
 
 namespace Squishway.Game.Tests.Sound;
@@ -108,12 +107,12 @@ public sealed class SoundSceneTests : GameSceneFixture
     {
         Rt.LoadSceneNow(GameScene.FinaleTestName);
         Assert.Equal(GameSounds.Music, Backend.Audio.Music);
-        for (int i = 0; i < 1500 && LevelHistory.Records.Count == 0; i++) Frames(1);
-        Assert.NotEmpty(LevelHistory.Records);
+        var heard = Backend.Audio;
+        for (int i = 0; i < 1500 && heard.Count(GameSounds.Win) + heard.Count(GameSounds.Fail) == 0; i++) Frames(1);
 
-        Assert.Equal(1, Backend.Audio.Count(GameSounds.Jump));
-        Assert.Equal(1, Backend.Audio.Count(GameSounds.Landing));
-        Assert.Equal(1, Backend.Audio.Count(GameSounds.Win));
-        Assert.Equal(0, Backend.Audio.Count(GameSounds.Fail));
+        Assert.Equal(1, heard.Count(GameSounds.Jump));
+        Assert.Equal(1, heard.Count(GameSounds.Landing));
+        Assert.Equal(1, heard.Count(GameSounds.Win));
+        Assert.Equal(0, heard.Count(GameSounds.Fail));
     }
 }

@@ -1,0 +1,56 @@
+namespace Squishway.Engine;
+
+/// <summary>The ordered click handlers of a button; they run in the order they were added.</summary>
+public sealed class ButtonClickedEvent
+{
+    private readonly List<Action> _handlers = new();
+
+    public int Count => _handlers.Count;
+    public void AddListener(Action handler) => _handlers.Add(handler);
+    public void RemoveListener(Action handler) => _handlers.Remove(handler);
+    public void RemoveAllListeners() => _handlers.Clear();
+
+    public void Invoke()
+    {
+        if (_handlers.Count == 0) return;
+        // A snapshot: a handler may change the list (or reload the scene) while the click runs.
+        var handlers = _handlers.ToArray();
+        for (int i = 0; i < handlers.Length; i++) handlers[i]();
+    }
+}
+
+/// <summary>
+/// A pressable element: a press and a release over it click it, when it is interactable. It shrinks a little
+/// while held and is drawn faded while not interactable. The pointer reaches it through a raycast target on
+/// its object or below it.
+/// </summary>
+public sealed class Button : Component
+{
+    public const float PressSeconds = 0.08f;
+
+    public bool Interactable = true;
+    public ButtonClickedEvent onClick = new();
+    /// <summary>Scale of the drawn button while held.</summary>
+    public float PressedScale = 0.92f;
+
+    /// <summary>Held down by the pointer since a press on it.</summary>
+    public bool IsHeld { get; internal set; }
+    /// <summary>0 at rest, 1 fully pressed; eases between the two.</summary>
+    internal float PressAmount;
+
+    private RectTransform? _rect;
+    public RectTransform RectTransform => _rect ??= GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
+
+    internal void Animate(float dt)
+    {
+        float target = IsHeld ? 1f : 0f;
+        float step = dt / PressSeconds;
+        PressAmount = PressAmount < target ? MathF.Min(target, PressAmount + step) : MathF.Max(target, PressAmount - step);
+    }
+
+    protected internal override void OnDisable()
+    {
+        IsHeld = false;
+        PressAmount = 0f;
+    }
+}

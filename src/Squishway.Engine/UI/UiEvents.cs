@@ -1,0 +1,130 @@
+using System.Numerics;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// The pointer against the interface: which elements are under it, and clicks. A press on a button and a
+/// release over the same button click it. Runs once per frame, before the game's own steps.
+/// </summary>
+public static class UiEvents
+{
+    private static readonly List<Canvas> Canvases = new();
+    private static readonly List<Graphic> Hits = new();
+    private static Runtime? _runtime;
+    private static long _frame = -1;
+    private static Button? _held;
+
+    /// <summary>The button held since a press on it, if any.</summary>
+    public static Button? HeldButton => _held;
+
+    internal static void ProcessFrame()
+    {
+        var rt = Runtime.Current;
+        long frame = rt.Clock.FrameCount;
+        if (rt == _runtime && frame == _frame) return;
+        _runtime = rt;
+        _frame = frame;
+        LayoutAll();
+
+        Vector2 p = Canvas.ScreenToCanvas(Input.MousePosition);
+        if (_held != null && (!_held.IsActiveAndEnabled || _held.IsDestroyed)) Release();
+        if (Input.GetMouseButtonDown(0))
+        {
+            var b = ButtonAt(p);
+            if (b is { Interactable: true })
+            {
+                _held = b;
+                b.IsHeld = true;
+            }
+        }
+        if (_held != null && !Input.GetMouseButton(0))
+        {
+            var b = _held;
+            Release();
+            if (b.Interactable && ButtonAt(p) == b) b.onClick.Invoke();
+        }
+        float dt = rt.Clock.UnscaledDeltaTime;
+        for (int c = 0; c < Canvas.All.Count; c++) AnimateButtons(Canvas.All[c].Transform, dt);
+    }
+
+    private static void Release()
+    {
+        if (_held != null) _held.IsHeld = false;
+        _held = null;
+    }
+
+    private static void AnimateButtons(Transform t, float dt)
+    {
+        var b = t.GameObject.GetComponent<Button>();
+        b?.Animate(dt);
+        for (int i = 0; i < t.ChildCount; i++) AnimateButtons(t.GetChild(i), dt);
+    }
+
+    internal static void LayoutAll()
+    {
+        Canvas.Sorted(Canvases);
+        for (int i = 0; i < Canvases.Count; i++) Canvases[i].Layout();
+    }
+
+    /// <summary>The raycast targets under a point in window pixels, topmost first.</summary>
+    public static void RaycastAll(Vector2 screenPixels, List<GameObject> results)
+    {
+        results.Clear();
+        Collect(Canvas.ScreenToCanvas(screenPixels));
+        for (int i = Hits.Count - 1; i >= 0; i--) results.Add(Hits[i].GameObject);
+        Hits.Clear();
+    }
+
+    /// <summary>True when the pointer is over at least one raycast target on the named layer.</summary>
+    public static bool IsPointerOverLayer(string layerName)
+    {
+        int layer = Layers.NameToLayer(layerName);
+        Collect(Canvas.ScreenToCanvas(Input.MousePosition));
+        bool any = false;
+        for (int i = 0; i < Hits.Count && !any; i++) any = Hits[i].GameObject.Layer == layer;
+        Hits.Clear();
+        return any;
+    }
+
+    /// <summary>The topmost raycast target under a point in canvas units.</summary>
+    public static Graphic? TopmostAt(Vector2 canvasPoint)
+    {
+        Collect(canvasPoint);
+        var top = Hits.Count > 0 ? Hits[^1] : null;
+        Hits.Clear();
+        return top;
+    }
+
+    private static Button? ButtonAt(Vector2 canvasPoint) => TopmostAt(canvasPoint)?.GetComponentInParent<Button>();
+
+    // Hits in drawing order: the last one is on top.
+    private static void Collect(Vector2 p)
+    {
+        Hits.Clear();
+        Canvas.Sorted(Canvases);
+        for (int i = 0; i < Canvases.Count; i++) Walk(Canvases[i].Transform, p);
+    }
+
+    private static void Walk(Transform t, Vector2 p)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not Graphic g || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!g.RectTransform.WorldRect.Contains(p)) continue;
+            if (g is Image image && CutOut.Of(image) is { } hole && hole.HoleRect.Contains(p)) continue;
+            Hits.Add(g);
+        }
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), p);
+    }
+
+    /// <summary>Forgets the held button (tests start many runtimes in one process).</summary>
+    public static void Reset()
+    {
+        _held = null;
+        _runtime = null;
+        _frame = -1;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Globalization;
+using Squishway.Engine;
+using Squishway.Game.Flow;
+using Zarn;
+
+namespace Squishway.Game.UI;
+
+/// <summary>The panel while running: level number, gem balance, collected keys and the progress bar.</summary>
+public sealed class UIIngameMenuManager : Component
+{
+    public const float KeysShownSeconds = 3f;
+
+    public static UIIngameMenuManager? Instance;
+
+    public GameObject? parent;
+    public Text? totalGemCountText;
+    public GameObject? keysParent;
+    public List<GameObject> keys = new();
+    public Text? levelNoText;
+    public Slider? progressBar;
+
+    private readonly Action _setLevelNo;
+    private readonly Action _turnOff;
+    private readonly Action _updateGemCount;
+    private int _shownGems = int.MinValue;
+
+    public UIIngameMenuManager()
+    {
+        _setLevelNo = SetLevelNo;
+        _turnOff = TurnOff;
+        _updateGemCount = UpdateGemCount;
+    }
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable() => GameManager.SubscribeLevelLoadEvent(_setLevelNo);
+    protected override void OnDisable() => GameManager.UnsubscribeLevelLoadEvent(_setLevelNo);
+
+    protected override void Start()
+    {
+        var director = GameStateManager.Instance;
+        if (director != null)
+            foreach (var runner in director.RunnerControllers) runner.CharacterBlob?.OnJumped.AddListener(_turnOff);
+        DataManager.UIRefreshRequested += _updateGemCount;
+        UpdateGemCount();
+    }
+
+    protected override void OnDestroy()
+    {
+        DataManager.UIRefreshRequested -= _updateGemCount;
+        var director = GameStateManager.Instance;
+        if (director != null)
+            foreach (var runner in director.RunnerControllers)
+                if (IsAlive(runner)) runner.CharacterBlob?.OnJumped.RemoveListener(_turnOff);
+        if (Instance == this) Instance = null;
+    }
+
+    public void TurnOn() => parent?.SetActive(true);
+    public void TurnOff() => parent?.SetActive(false);
+
+    public void UpdateGemCount()
+    {
+        int gems = DataManager.gameData.money;
+        if (gems == _shownGems) return;
+        _shownGems = gems;
+        string text = gems.ToString(CultureInfo.InvariantCulture);
+        if (totalGemCountText != null) totalGemCountText.text = text;
+        MenuScreens.Store?.SetGemText(text);
+    }
+
+    public void SetLevelNo()
+    {
+        if (levelNoText != null) levelNoText.text = GameManager.CurrentLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void SetProgressBar(float value)
+    {
+        if (progressBar != null) progressBar.Value = value;
+    }
+
+    public void SetKeys()
+    {
+        if (keysParent == null) return;
+        keysParent.SetActive(true);
+        int owned = DataManager.gameData.key;
+        for (int i = 0; i < keys.Count; i++) keys[i].SetActive(i < owned);
+        keysParent.SetActive(false, KeysShownSeconds);
+    }
+}

@@ -1,0 +1,123 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.Flow;
+using Squishway.Game.Util;
+using Zarn;
+
+namespace Squishway.Game.UI;
+
+/// <summary>
+/// Gem icons that burst from an origin element, scatter, fly to a target element and credit one gem each on
+/// arrival. Beyond the most icons in flight, the rest of a request is credited after a short wait, so every
+/// requested gem counts exactly once.
+/// </summary>
+public sealed class UIParticle : Component
+{
+    public const int PoolSize = 100;
+
+    public static UIParticle? Instance;
+
+    public Template? particlePrefab;
+    public Transform? parent;
+    public RectTransform? origin;
+    public RectTransform? target;
+    public float spread = 150f;
+    public int maxCount = 20;
+    private int _count;
+    public bool isUpdate;
+
+    /// <summary>Gems asked for and not yet credited.</summary>
+    public int Pending { get; private set; }
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (particlePrefab != null) PrefabPoolSystem.CreatePool(particlePrefab, PoolSize, maxCount, parent);
+    }
+
+    protected override void OnDestroy()
+    {
+        PrefabPoolSystem.Clear();
+        if (Instance == this) Instance = null;
+    }
+
+    public void CreateParticle(int count) => CreateParticle(count, origin, target);
+    public void CreateParticle(int count, RectTransform? from) => CreateParticle(count, from, target);
+
+    public void CreateParticle(int count, RectTransform? from, RectTransform? to)
+    {
+        if (count <= 0 || from == null || to == null || particlePrefab == null) return;
+        Vector3 start = from.Transform.Position;
+        Vector3 end = to.Transform.Position;
+        for (int i = 0; i < count && i < maxCount; i++)
+        {
+            var offset = new Vector3(GameRandom.Range(-spread, spread), GameRandom.Range(-spread, spread), 0f);
+            var icon = PrefabPoolSystem.GetObject(particlePrefab, start);
+            icon.Transform.LocalScale = Vector3.One;
+            var iconTransform = icon.Transform;
+            Pending++;
+            iconTransform.TweenMove(start + offset, GameRandom.Range(0.4f, 0.8f)).SetEase(Ease.Linear).SetTarget(iconTransform)
+                .OnComplete(() => iconTransform.TweenMove(end, 0.6f).SetTarget(iconTransform).OnComplete(() => Arrived(icon)));
+        }
+        for (int i = maxCount; i < count; i++)
+        {
+            Pending++;
+            StartRoutine(ZarnCoroutine.Wait(GameRandom.Range(0.7f, 1f), CountOne));
+        }
+    }
+
+    /// <summary>Icons that only scatter and fade out where they are, each counting one gem as it fades.</summary>
+    public void CreateParticleTransparent(int count, RectTransform? from, float distance)
+    {
+        if (count <= 0 || from == null || particlePrefab == null) return;
+        Vector3 start = from.Transform.Position;
+        float reach = spread * distance;
+        for (int i = 0; i < count && i < maxCount; i++)
+        {
+            var offset = new Vector3(GameRandom.Range(-reach, reach), GameRandom.Range(-reach, reach), 0f);
+            var icon = PrefabPoolSystem.GetObject(particlePrefab, start);
+            var t = icon.Transform;
+            if (parent != null) t.SetParent(parent);
+            var image = icon.GetComponent<Image>();
+            Pending++;
+            t.TweenMove(start + offset, GameRandom.Range(0.3f, 1f)).SetTarget(t);
+            t.TweenScale(0f, 2f).SetTarget(t).OnComplete(() => t.LocalScale = Vector3.One);
+            if (image == null) { StartRoutine(ZarnCoroutine.Wait(2f, () => Arrived(icon))); continue; }
+            image.TweenFade(0f, 2f).SetTarget(image).OnComplete(() =>
+            {
+                image.Color = Color.White;
+                Arrived(icon);
+            });
+        }
+        for (int i = maxCount; i < count; i++)
+        {
+            Pending++;
+            StartRoutine(ZarnCoroutine.Wait(GameRandom.Range(0.7f, 1f), CountOne));
+        }
+    }
+
+    private void Arrived(GameObject icon)
+    {
+        CountOne();
+        if (particlePrefab != null && !icon.IsDestroyed) PrefabPoolSystem.Disable(particlePrefab, icon);
+        icon.Transform.KillTweens();
+    }
+
+    private void CountOne()
+    {
+        _count += 1;
+        Pending -= 1;
+        isUpdate = true;
+    }
+
+    // After every per-frame step: the arrivals of this frame are credited together.
+    protected override void LateUpdate()
+    {
+        if (!isUpdate) return;
+        isUpdate = false;
+        DataManager.EarnMoney(_count);
+        GameManager.Haptic(HapticKind.MediumImpact, 0.1f);
+        _count = 0;
+        UIIngameMenuManager.Instance?.UpdateGemCount();
+    }
+}

@@ -1,0 +1,137 @@
+using System.Globalization;
+using Squishway.Engine;
+using Squishway.Game.Flow;
+using Squishway.Game.Services;
+using Zarn;
+
+namespace Squishway.Game.UI;
+
+/// <summary>
+/// The screen of a won level: the gems earned and the offer to claim three times as many through a rewarded
+/// advertisement, or to continue; the skin-unlock meter fills meanwhile.
+/// </summary>
+public sealed class UISuccessMenuManager : Component
+{
+    public const float OpenDelay = 1f;
+    public const float KeyRoomDelay = 1f;
+    public const float EndingDelay = 1.5f;
+    public const float MeterSeconds = 1f;
+    public const int KeysForKeyRoom = 3;
+    public const int MaxSkinsForMeter = 7;
+
+    public static UISuccessMenuManager? Instance;
+
+    public GameObject? parent;
+    public GameObject? fillBackgroundImage;
+    public Image? fillImage;
+    public Text? percentageText;
+    public Text? multipliedGemCountText;
+    public Text? multiMultiplierText;
+    public Text? multiplierText;
+    public Text? gemCountText;
+    public Button? claimButton;
+    public Button? continueButton;
+    private bool _skinUnlocked;
+
+    private readonly Action _turnOn;
+    private float _shownPercent;
+
+    public UISuccessMenuManager() => _turnOn = TurnOn;
+
+    public bool SkinUnlocked => _skinUnlocked;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        claimButton?.onClick.AddListener(ClaimButton);
+        continueButton?.onClick.AddListener(ContinueButton);
+    }
+
+    protected override void OnEnable() => GameManager.SubscribeLevelSuccessEvent(_turnOn);
+    protected override void OnDisable() => GameManager.UnsubscribeLevelSuccessEvent(_turnOn);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void TurnOn()
+    {
+        StartRoutine(Opening());
+        UIFlyMenuManager.Instance?.TurnOff();
+        // The keys are spent in the key room; while the game has none they are kept.
+        if (DataManager.gameData.key != KeysForKeyRoom || MenuScreens.KeyRoom == null) return;
+        StartRoutine(ZarnCoroutine.Wait(KeyRoomDelay, () => MenuScreens.KeyRoom?.TurnOn()));
+        DataManager.gameData.key = 0;
+    }
+
+    public void TurnOff() => parent?.SetActive(false);
+
+    private IEnumerator<object?> Opening()
+    {
+        yield return new WaitForSeconds(OpenDelay);
+        parent?.SetActive(true);
+        FillImage();
+        if (DataManager.gameData.skinData.unlockedIDs.Count > MaxSkinsForMeter) fillBackgroundImage?.SetActive(false);
+        continueButton?.GameObject.SetActive(false);
+        yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
+        continueButton?.GameObject.SetActive(true);
+    }
+
+    public void SetGemCountTexts(int gemCount, int multiplier)
+    {
+        if (gemCountText != null) gemCountText.text = gemCount.ToString(CultureInfo.InvariantCulture);
+        if (multiplierText != null) multiplierText.text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+        if (multipliedGemCountText != null) multipliedGemCountText.text = (gemCount * 3).ToString(CultureInfo.InvariantCulture);
+        if (multiMultiplierText != null) multiMultiplierText.text = "x" + (multiplier * 3).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void FillImage()
+    {
+        var (start, end, completes) = SkinUnlockMeter.Range(GameManager.CurrentLevel, GameManager.SkinUnlockFrequency);
+        SetPercent(start);
+        if (fillImage != null)
+        {
+            fillImage.FillAmount = start;
+            fillImage.TweenFillAmount(end, MeterSeconds).SetEase(Ease.Linear)
+                .OnUpdate(() => GameManager.Haptic(HapticKind.LightImpact, 0.1f));
+        }
+        _shownPercent = start;
+        Tweens.To(() => _shownPercent, v => { _shownPercent = v; SetPercent(v); }, end, MeterSeconds).SetTarget(this);
+        if (DataManager.gameData.skinData.unlockedIDs.Count <= MaxSkinsForMeter && completes) _skinUnlocked = true;
+    }
+
+    private void SetPercent(float fraction)
+    {
+        if (percentageText != null) percentageText.text = SkinUnlockMeter.Percent(fraction);
+    }
+
+    public void ClaimButton()
+    {
+        if (!AdManager.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_claim_ad_impression)) return;
+        SetButtonsInteractable(false);
+    }
+
+    public void ClaimSkipped() => SetButtonsInteractable(true);
+    public void ClaimSuccess() => StartRoutine(Ending(3));
+    public void ContinueButton() => StartRoutine(Ending(1));
+
+    private IEnumerator<object?> Ending(int multiplier)
+    {
+        // Without a skin-unlock screen to hand over to, the level goes on as after any other win.
+        bool handOver = _skinUnlocked && MenuScreens.SkinUnlock != null;
+        GameStateManager.Instance?.NextLevel(multiplier, true, !handOver);
+        SetButtonsInteractable(false);
+        yield return new WaitForSeconds(EndingDelay);
+        if (!handOver) yield break;
+        MenuScreens.SkinUnlock?.Open();
+        TurnOff();
+        UIIngameMenuManager.Instance?.TurnOff();
+    }
+
+    private void SetButtonsInteractable(bool interactable)
+    {
+        if (claimButton != null) claimButton.Interactable = interactable;
+        if (continueButton != null) continueButton.Interactable = interactable;
+    }
+}
