@@ -30,6 +30,7 @@ public static class GameInterface
         var fly = FlightPanel(root);
         var success = SuccessMenu(root, out var gemRow);
         var failure = FailureMenu(root);
+        ComfortInterface.Build(root, main.parent!.Transform);
         var effects = Stretch("Effects", root);
         var tutorial = TutorialOverlay(root);
 
