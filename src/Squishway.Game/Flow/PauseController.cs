@@ -1,4 +1,5 @@
 using Squishway.Engine;
+using Squishway.Game.UI;
 
 namespace Squishway.Game.Flow;
 
@@ -44,7 +45,9 @@ public sealed class PauseController : Component
         bool toggle = Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start);
         if (IsPaused)
         {
-            if (toggle || Input.GetGamepadButtonDown(GamepadButton.B)) Resume();
+            // B first backs out of the settings opened over the pause panel; that panel's own step takes it.
+            bool back = Input.GetGamepadButtonDown(GamepadButton.B) && UISettingsMenuManager.Instance is not { IsOpen: true };
+            if (toggle || back) Resume();
             return;
         }
         if (toggle || (focusLost && PauseOnFocusLoss)) Pause();

@@ -115,3 +115,50 @@ public sealed class ComfortMenuTests : MenuFixture
         Assert.False(SceneObject.FindAnyObjectByType<SteerHint>()!.Showing);
     }
 }
+
+/// <summary>The gamepad's A, B and Start through the menus.</summary>
+public sealed class GamepadMenuTests : MenuFixture
+{
+    private void Press(GamepadButton button)
+    {
+        Pointer.TapGamepadButton(button);
+        Frames(1);
+    }
+
+    [Fact]
+    public void A_StartsTheRun_StartPauses_AResumes_AndBBacksOutOfTheSettingsBeforeItResumes()
+    {
+        LoadAtLevel(2);
+        Press(GamepadButton.A);
+        Assert.True(GameStateManager.Instance!.GameRunning);
+        Frames(5);
+        Press(GamepadButton.Start);
+        Assert.True(Time.IsPaused);
+        Press(GamepadButton.A);
+        Assert.False(Time.IsPaused);
+
+        Press(GamepadButton.Start);
+        UIPauseMenuManager.Instance!.OpenSettings();
+        Press(GamepadButton.B);
+        Assert.False(UISettingsMenuManager.Instance!.IsOpen);
+        Assert.True(Time.IsPaused);
+        Assert.True(UIPauseMenuManager.Instance.parent!.ActiveSelf);
+        Press(GamepadButton.B);
+        Assert.False(Time.IsPaused);
+    }
+
+    [Fact]
+    public void A_RetriesAFailedLevel()
+    {
+        LoadAtLevel(2);
+        Press(GamepadButton.A);
+        Frames(5);
+        GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!.IsDead = true;
+        for (int i = 0; i < 600 && !(UIFailureMenuManager.Instance!.retryButton!.IsActiveAndEnabled && UIFailureMenuManager.Instance.retryButton.Interactable); i++) Frames(1);
+        int loads = Rt.SceneLoadCount;
+        Press(GamepadButton.A);
+        Frames(120);
+        Assert.True(Rt.SceneLoadCount > loads);
+        Assert.Equal(2, GameManager.CurrentLevel);
+    }
+}

@@ -34,6 +34,7 @@ public static class ComfortInterface
         var gear = Button("Settings Button", mainMenuPanel, TopLeft, new Vector2(130f, 130f), new Vector2(280f, -120f), Color.White);
         Icon(Box("Icon", gear.Transform, Centre, new Vector2(96f, 96f), new Vector2(0f, 6f)), Gear);
 
+        root.GameObject.AddComponent<GamepadMenuKeys>();
         SteerHintOverlay(root);
         PauseMenu(root);
         var settings = SettingsMenu(root);
