@@ -25,12 +25,12 @@ public static class GameInterface
         var root = canvasObject.Transform;
 
         var gemCounter = TopBar(root, out var gemText, out var keysParent, out var keys, out var keySlots);
-        var main = MainMenu(root);
-        var hud = Hud(root, gemText, keysParent, keys);
-        var fly = FlightPanel(root);
-        var success = SuccessMenu(root, out var gemRow);
-        var failure = FailureMenu(root);
-        ComfortInterface.Build(root, main.parent!.Transform);
+        MainMenu(root);
+        Hud(root, gemText, keysParent, keys);
+        FlightPanel(root);
+        SuccessMenu(root, out var gemRow);
+        FailureMenu(root);
+        ComfortInterface.Build(root, root.Find("Main Menu")!.Find("Panel")!);
         var effects = Stretch("Effects", root);
         var tutorial = TutorialOverlay(root);
 
@@ -50,7 +50,6 @@ public static class GameInterface
         pickups.time = 0.6f;
         pickups.curve = Ease.InQuad;
 
-        _ = main; _ = hud; _ = fly; _ = success; _ = failure;
         return new Parts { GemFinish = gems, Tutorial = tutorial };
     }
 
@@ -90,7 +89,7 @@ public static class GameInterface
         return icon;
     }
 
-    private static UIMainMenuManager MainMenu(Transform root)
+    private static void MainMenu(Transform root)
     {
         var holder = Stretch("Main Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -120,10 +119,9 @@ public static class GameInterface
         var toggle = vibration.GameObject.AddComponent<VibrationToggle>();
         toggle.Icon = icon;
         vibration.onClick.AddListener(toggle.Toggle);
-        return menu;
     }
 
-    private static UIIngameMenuManager Hud(Transform root, Text gemText, GameObject keysParent, List<GameObject> keys)
+    private static void Hud(Transform root, Text gemText, GameObject keysParent, List<GameObject> keys)
     {
         var holder = Stretch("In-game Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -141,10 +139,9 @@ public static class GameInterface
         hud.levelNoText = Label(number, "1", 64f, Color.White, shadow: true);
         hud.progressBar = Bar("Progress", panel.Transform, Top, new Vector2(640f, 40f), new Vector2(0f, -215f), new Color(1f, 1f, 1f, 0.55f), UiArt.Orange);
         panel.GameObject.SetActive(false);
-        return hud;
     }
 
-    private static UIFlyMenuManager FlightPanel(Transform root)
+    private static void FlightPanel(Transform root)
     {
         var holder = Stretch("Flight Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -157,7 +154,6 @@ public static class GameInterface
         var drop = Box("Drop", panel.Transform, Top, new Vector2(100f, 100f), new Vector2(-330f, -210f));
         Icon(drop, UiArt.Drop);
         panel.GameObject.SetActive(false);
-        return fly;
     }
 
     private static RectTransform Card(Transform panel, Vector2 size, float y)
@@ -169,7 +165,7 @@ public static class GameInterface
         return card;
     }
 
-    private static UISuccessMenuManager SuccessMenu(Transform root, out RectTransform gemRow)
+    private static void SuccessMenu(Transform root, out RectTransform gemRow)
     {
         var holder = Stretch("Success Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -220,10 +216,9 @@ public static class GameInterface
         menu.claimButton = claim;
         menu.continueButton = cont;
         panel.GameObject.SetActive(false);
-        return menu;
     }
 
-    private static UIFailureMenuManager FailureMenu(Transform root)
+    private static void FailureMenu(Transform root)
     {
         var holder = Stretch("Failure Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -243,7 +238,6 @@ public static class GameInterface
         menu.skipButton = skip;
         menu.retryButton = retry;
         panel.GameObject.SetActive(false);
-        return menu;
     }
 
     private static Tutorial TutorialOverlay(Transform root)
