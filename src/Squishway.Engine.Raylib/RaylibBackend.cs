@@ -10,6 +10,7 @@ public sealed class RaylibBackend : IPlatformBackend
     private bool _firstFrame = true;
     private readonly bool _rememberPlacement;
     private bool _fullScreen;
+    private WindowRect? _windowed;
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -58,6 +59,8 @@ public sealed class RaylibBackend : IPlatformBackend
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         AudioDevice.Update();
+        // The place to remember is the window's own, not the monitor a fullscreen window covers.
+        if (!_fullScreen) _windowed = Placement;
         if (Screen.FullScreen != _fullScreen)
         {
             // A borderless window the size of the monitor: switching is quick and leaves the display mode alone.
@@ -154,8 +157,7 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
-        if (_fullScreen) Raylib_cs.Raylib.ToggleBorderlessWindowed(); // the place to remember is the window's
-        if (_rememberPlacement) WindowPlacement.Save(Placement);
+        if (_rememberPlacement && (_windowed ?? (_fullScreen ? null : Placement)) is { } place) WindowPlacement.Save(place);
         if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
         if (Engine.Audio.Device == AudioDevice) Engine.Audio.Device = null;
         AudioDevice.Dispose();

@@ -51,7 +51,7 @@ public static class Program
         if (backend == null) return 1;
         backend.Attach(runtime);
         PauseController.PauseOnFocusLoss = !cl.Autoplay;
-        Screen.FullScreen = GameSettings.Fullscreen;
+        Screen.FullScreen = GameSettings.Fullscreen && !cl.SizeGiven; // a size asked for is a window of that size
         var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {
