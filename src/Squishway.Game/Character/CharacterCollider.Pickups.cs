@@ -33,6 +33,7 @@ public sealed partial class CharacterCollider
         var hat = o.GetComponent<Hat>();
         if (hat != null)
         {
+            GameSounds.PlayHat();
             c.FullRepairIfNeeded();
             c.DropHat();
             GameStateManager.Instance?.SetHat(hat.index);

@@ -11,7 +11,7 @@ namespace Squishway.Game.Sound;
 public static class GameSounds
 {
     public const string Hit = "hit", Absorb = "absorb", Gem = "gem", Key = "key", Jump = "jump", Landing = "landing",
-        Win = "win", Fail = "fail", Click = "click", Music = "music";
+        Hat = "hat", Win = "win", Fail = "fail", Click = "click", Music = "music";
 
     /// <summary>Preference keys of the sound settings (1 on, 0 off).</summary>
     public const string SoundPref = "Sound", MusicPref = "Music";
@@ -36,6 +36,7 @@ public static class GameSounds
     public static void PlayAbsorb() => PlayThrottled(1, 1f, Varied());
     public static void PlayLanding() => PlayThrottled(2, 1f, Varied());
     public static void PlayKey() => Play(Key, 1f, Varied());
+    public static void PlayHat() => Play(Hat, 1f, 1f);
     public static void PlayJump() => Play(Jump, 1f, Varied());
     public static void PlayWin() => Play(Win, 1f, 1f);
     public static void PlayFail() => Play(Fail, 1f, 1f);

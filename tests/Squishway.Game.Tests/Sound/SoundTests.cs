@@ -12,7 +12,7 @@ public sealed class SoundBankTests
     public void EveryClip_IsAudible_AndTheMusicWithTheTwoLoudestEffectsStaysUnderFullScale()
     {
         var bank = SoundBank.Instance;
-        string[] events = { GameSounds.Hit, GameSounds.Absorb, GameSounds.Gem, GameSounds.Key, GameSounds.Jump,
+        string[] events = { GameSounds.Hit, GameSounds.Absorb, GameSounds.Gem, GameSounds.Key, GameSounds.Hat, GameSounds.Jump,
             GameSounds.Landing, GameSounds.Win, GameSounds.Fail, GameSounds.Click };
         Assert.Equal(events.Order(), bank.Effects.Keys.Order());
         var peaks = new List<float>();

@@ -23,6 +23,7 @@ public sealed class SoundBank
         Add(Pop());
         Add(Chime());
         Add(KeyJingle());
+        Add(HatSparkle());
         Add(Whoosh());
         Add(Splash());
         Add(WinSting());
@@ -69,6 +70,17 @@ public sealed class SoundBank
             s.Noise(at[i], 0.015f, 6000f, 6000f, 0.3f, 0.001f, 0.005f);
         }
         return s.Fade().Build(GameSounds.Key, 0.28f);
+    }
+
+    // A find: a quick run up two octaves with a shimmer on top.
+    private static SoundClip HatSparkle()
+    {
+        var s = new Synth(0.7f, noiseSeed: 43);
+        float[] notes = { 783.99f, 1046.5f, 1318.5f, 1568f, 2093f };
+        for (int i = 0; i < notes.Length; i++)
+            s.Tone(i * 0.06f, i == notes.Length - 1 ? 0.4f : 0.12f, notes[i], notes[i], 1f, Waveform.Triangle, 0.003f, 0.08f);
+        s.Noise(0.24f, 0.4f, 9000f, 6000f, 0.25f, 0.02f, 0.1f);
+        return s.Fade().Build(GameSounds.Hat, 0.3f);
     }
 
     // Air rushing past: noise that opens up and closes again.
