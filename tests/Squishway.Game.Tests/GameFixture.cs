@@ -1,6 +1,9 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Sound;
+using Squishway.Game.Services;
+using Squishway.Game.Tests.Services;
+using Zarn;
 
 namespace Squishway.Game.Tests;
 
@@ -20,9 +23,21 @@ public class GameFixture : IDisposable
         Haptics.ResetCounts();
         Audio.Reset();
         GameSounds.Reset();
+        ResetServices();
         Log.Line += Record;
     }
 
+    /// <summary>The outside services as at a program start without the desktop stand-ins: silent, no ads.</summary>
+    private static void ResetServices()
+    {
+        AdManager.ResetStatics();
+        AnalyticsManager.ResetStatics();
+        NotificationSystem.ResetStatics();
+        Ads.Service = new DesktopAdService { Available = false };
+        Analytics.Disconnect();
+        Notifications.Service = new RecordingNotifications();
+        Review.Service = new DesktopReviewService(new MemoryFlag());
+    }
     protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));

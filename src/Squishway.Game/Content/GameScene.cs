@@ -40,6 +40,7 @@ public static class GameScene
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
         new GameObject("Sound").AddComponent<SoundDirector>();
         new GameObject("Pause").AddComponent<PauseController>();
+        ServiceObjects.Build();
 
         var sun = new GameObject("Directional Light");
         sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));
