@@ -28,7 +28,7 @@ public class GameFixture : IDisposable
     }
 
     /// <summary>The outside services as at a program start without the desktop stand-ins: silent, no ads.</summary>
-    private static void ResetServices()
+    internal static void ResetServices()
     {
         AdManager.ResetStatics();
         AnalyticsManager.ResetStatics();
@@ -38,6 +38,7 @@ public class GameFixture : IDisposable
         Notifications.Service = new RecordingNotifications();
         Review.Service = new DesktopReviewService(new MemoryFlag());
     }
+
     protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));

@@ -22,6 +22,7 @@ public sealed class ComfortWindowTests : IDisposable
         MenuScreens.Reset();
         UiEvents.Reset();
         RemoteConfig.Service = new JsonRemoteConfig();
+        GameFixture.ResetServices(); // an advertisement left open by an earlier test would cover the panels
         Input.ClearSources();
     }
 

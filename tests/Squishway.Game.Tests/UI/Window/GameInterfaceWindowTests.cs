@@ -24,6 +24,7 @@ public sealed class GameInterfaceWindowTests : IDisposable
         MenuScreens.Reset();
         UiEvents.Reset();
         RemoteConfig.Service = new JsonRemoteConfig();
+        GameFixture.ResetServices(); // an advertisement left open by an earlier test would cover the menus
         Input.ClearSources();
         Input.AddSource(_pointer);
         Log.Line += OnLog;
