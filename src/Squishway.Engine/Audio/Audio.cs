@@ -6,7 +6,8 @@ namespace Squishway.Engine;
 /// </summary>
 public static class Audio
 {
-    private static readonly Dictionary<string, int> Counts = new();
+    // Sized up front: a sound first heard late in a run must not allocate in that frame.
+    private static readonly Dictionary<string, int> Counts = new(64);
     private static SoundClip? _music;
     private static float _musicVolume = 1f;
     private static float _musicClipVolume = 1f;

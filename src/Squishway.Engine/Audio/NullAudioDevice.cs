@@ -9,8 +9,9 @@ public sealed class NullAudioDevice : IAudioDevice
     /// <summary>Plays kept in order; beyond this many only the counts grow (a long run must not grow a list forever).</summary>
     public const int MaxRecorded = 4096;
 
-    private readonly List<PlayedSound> _played = new();
-    private readonly Dictionary<string, int> _counts = new();
+    // Sized up front: a sound first heard late in a run must not allocate in that frame.
+    private readonly List<PlayedSound> _played = new(MaxRecorded);
+    private readonly Dictionary<string, int> _counts = new(64);
 
     public bool Available => true;
     public IReadOnlyList<PlayedSound> Played => _played;
