@@ -106,7 +106,8 @@ public static class LevelPlans
         new(316f, Hat, -6f),
         new(330f, SlidingWall, -1f),
         new(344f, Lump, 0f, 12),
-        new(360f, Dropper, -3f),
+        // The dropper stands across the road from the switch of the saws behind it.
+        new(360f, Dropper, 3f),
         new(372f, SwitchedSaws, -1f),
         new(388f, Gems, 0f, 6),
         new(404f, Crushers),
@@ -152,7 +153,8 @@ public static class LevelPlans
         new(227f, Lump, -4f, 12),
         new(234f, Crushers),
         new(241f, Gems, -5f, 3),
-        new(248f, SlidingWall, 1f),
+        // The wall comes from the left and has gone by the time the runner reaches the saws' switch on that side.
+        new(248f, SlidingWall, -1f),
         new(255f, Hat, 5f),
         new(262f, SwitchedSaws, -1f),
         new(269f, Gems, 0f, 3),
