@@ -6,7 +6,8 @@ namespace Squishway.Game.UI;
 
 /// <summary>
 /// The first run's "drag to steer" hand: when level 1 starts and the player has never steered, a hand sways from
-/// side to side over the road until the player steers (drag, keys or gamepad); then it goes for good.
+/// side to side over the road until the player steers (drag, keys or gamepad); then it goes, and from the next
+/// level on for good.
 /// </summary>
 public sealed class SteerHint : Component
 {
@@ -24,12 +25,19 @@ public sealed class SteerHint : Component
     private Vector2 _handHome;
     private Vector2? _pressedAt;
     private float _time;
+    private bool _learned;
 
     public SteerHint() => _onLevelStart = OnLevelStart;
 
     public bool Showing => parent != null && parent.ActiveSelf;
 
     protected override void OnEnable() => GameManager.SubscribeLevelStartEvent(_onLevelStart);
+
+    // Stored when the level is left, not in the frame the player steers: writing the store mid-run would stall a frame.
+    protected override void OnDestroy()
+    {
+        if (_learned) PlayerPrefs.SetInt(ShownPref, 1);
+    }
     protected override void OnDisable() => GameManager.UnsubscribeLevelStartEvent(_onLevelStart);
 
     protected override void Awake()
@@ -51,7 +59,7 @@ public sealed class SteerHint : Component
         if (!Showing) return;
         if (PlayerSteered())
         {
-            PlayerPrefs.SetInt(ShownPref, 1);
+            _learned = true;
             parent!.SetActive(false);
             return;
         }
