@@ -99,6 +99,19 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
 
     protected override void Update() => Rebuild();
 
+    // A level reload destroys the manager while it holds the last frame's groups; kept, they would be
+    // lent for good and the pool would hand out other objects in the next run than in this one.
+    protected override void OnDestroy() => ReleaseSimulationGroups();
+
+    private void ReleaseSimulationGroups()
+    {
+        // Given back last first, so the pool hands them out in this order again and each group of a
+        // settled scene gets back the lists it had grown to its size.
+        var pools = ObjectPoolGroup.Instance;
+        for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
+        _blobSimulationGroups.Clear();
+    }
+
     protected override void FixedUpdate()
     {
         long t0 = Stopwatch.GetTimestamp();
@@ -122,10 +135,7 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
         _blobs.Clear();
         _blobGroups.Clear();
 
-        // Given back last first, so the pool hands them out in this order again and each group of a
-        // settled scene gets back the lists it had grown to its size.
-        for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
-        _blobSimulationGroups.Clear();
+        ReleaseSimulationGroups();
 
         for (int i = 0; i < _blobList.Count; i++)
         {
