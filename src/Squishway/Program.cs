@@ -62,6 +62,8 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        PauseController.PauseOnFocusLoss = !cl.Autoplay;
+        Screen.FullScreen = GameSettings.Fullscreen && !cl.SizeGiven; // a size asked for is a window of that size
         var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {

@@ -1,5 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
+using Squishway.Game.Sound;
 using Squishway.Game.Services;
 using Squishway.Game.Tests.Services;
 using Zarn;
@@ -22,6 +23,8 @@ public class GameFixture : IDisposable
         Haptics.ResetCounts();
         // Input sources are static: one a test left behind (a built-in player, held keys) would steer the next test.
         Input.ClearSources();
+        Audio.Reset();
+        GameSounds.Reset();
         ResetServices();
         Log.Line += Record;
     }
@@ -37,6 +40,7 @@ public class GameFixture : IDisposable
         Notifications.Service = new RecordingNotifications();
         Review.Service = new DesktopReviewService(new MemoryFlag());
     }
+
     protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));

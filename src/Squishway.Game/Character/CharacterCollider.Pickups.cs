@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
+using Squishway.Game.Sound;
 using Squishway.Game.UI;
 
 namespace Squishway.Game.Character;
@@ -24,6 +25,7 @@ public sealed partial class CharacterCollider
 
         if (o.GetComponent<Key>() != null)
         {
+            GameSounds.PlayKey();
             GemCollectedAnimation.Instance?.OnCollectedKey(o);
             Destroy(o);
         }
@@ -31,6 +33,7 @@ public sealed partial class CharacterCollider
         var hat = o.GetComponent<Hat>();
         if (hat != null)
         {
+            GameSounds.PlayHat();
             c.FullRepairIfNeeded();
             c.DropHat();
             GameStateManager.Instance?.SetHat(hat.index);

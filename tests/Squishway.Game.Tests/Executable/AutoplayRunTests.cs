@@ -31,7 +31,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void FiveLevels_AreEachLeftThroughTheirMenu_AndTheSaveHoldsWhatTheReportAddsUp()
+    public void FiveLevels_AreEachLeftThroughTheirMenu_Heard_AndTheSaveHoldsWhatTheReportAddsUp()
     {
         string report = Path.Combine(Dir, "r.json");
         var (exit, output) = Run("--headless", "--autoplay", "--levels", "5", "--data-dir", Dir, "--report", report);
@@ -63,6 +63,15 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.True(wins > 0, "no level was won");
         Assert.Equal(r.GetProperty("start_level").GetInt32() + wins + skips, r.GetProperty("saved_level").GetInt32());
         Assert.Equal(r.GetProperty("start_gems").GetInt32() + credited, r.GetProperty("saved_gems").GetInt32());
+
+        // Every level end was heard, and every menu button pressed to leave it clicked.
+        var sounds = r.GetProperty("sounds");
+        int Heard(string name) => sounds.TryGetProperty(name, out var n) ? n.GetInt32() : 0;
+        Assert.Equal(wins, Heard("win"));
+        Assert.Equal(5 - wins, Heard("fail"));
+        Assert.True(Heard("jump") >= wins, sounds.ToString());
+        Assert.True(Heard("click") >= 5, sounds.ToString());
+        Assert.Equal(levels.Sum(l => l.GetProperty("gems_collected").GetInt32()) > 0, Heard("gem") > 0);
 
         // The save on disk is what the report says.
         var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, "prefs.json"))).RootElement;

@@ -30,6 +30,7 @@ public static class GameInterface
         FlightPanel(root);
         SuccessMenu(root, out var gemRow);
         FailureMenu(root);
+        ComfortInterface.Build(root, root.Find("Main Menu")!.Find("Panel")!);
         var effects = Stretch("Effects", root);
         var tutorial = TutorialOverlay(root);
 
