@@ -35,6 +35,7 @@ public sealed class AutoPlayer : IFrameSystem
     private float _sincePress;
     private bool _pressing;
     private readonly AutoSteeringPolicy _steering = new();
+    private readonly ScreenPlayer _screens = new();
 
     public AutoPlayer()
     {
@@ -61,7 +62,9 @@ public sealed class AutoPlayer : IFrameSystem
         if (_endedFor >= 0f)
         {
             _endedFor += deltaTime;
-            PressLevelEndButton(director);
+            bool ready = ReadyToPress();
+            if (_screens.Act(this, ready)) return;
+            if (ready) PressLevelEndButton(director);
             return;
         }
 
@@ -74,6 +77,10 @@ public sealed class AutoPlayer : IFrameSystem
             // A short wait so the level is seen standing, then one tap in the middle of the screen.
             if (_tapped) { Release(); return; }
             if (_sceneTime < 0.5f) return;
+            // The store first, when the player means to look in; the tap once it is closed again.
+            bool ready = ReadyToPress();
+            if (_screens.Act(this, ready) || _screens.VisitStore(this, ready)) return;
+            if (_pressing || _holding) return;
             _pointerX = Screen.Width * 0.5f;
             Input.SetPointer(new Vector2(_pointerX, Screen.Height * 0.5f));
             Input.SetMouseButton(0, true);
@@ -98,6 +105,7 @@ public sealed class AutoPlayer : IFrameSystem
         _pressing = false;
         Release();
         _steering.Bind(director);
+        _screens.NewScene();
     }
 
     private void Steer(RunnerController runner)
@@ -143,26 +151,39 @@ public sealed class AutoPlayer : IFrameSystem
         _holding = false;
     }
 
-    /// <summary>Continue after a win, retry after a failure, once the button is there; a press and a release a frame apart.</summary>
+    /// <summary>Continue after a win, retry after a failure, once the button is there.</summary>
     private void PressLevelEndButton(GameStateManager director)
+    {
+        bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
+        Press(won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton);
+    }
+
+    /// <summary>
+    /// Lifts the finger of the last press (a press and a release a frame apart); true once the pause after it has
+    /// passed and a new press may come. Called once a frame while menus are played.
+    /// </summary>
+    internal bool ReadyToPress()
     {
         if (_pressing)
         {
             Release();
             _pressing = false;
             _sincePress = 0f;
-            return;
+            return false;
         }
-        if (_holding) { Release(); return; }
+        if (_holding) { Release(); return false; }
         _sincePress += Time.UnscaledDeltaTime;
-        if (_sincePress < PressRetry) return;
-        bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
-        var button = won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton;
-        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
-        var centre = button.RectTransform.ScreenRect.Center;
-        Input.SetPointer(centre);
+        return _sincePress >= PressRetry;
+    }
+
+    /// <summary>Puts the pointer down on the button's middle, when it is there to be pressed.</summary>
+    internal bool Press(Button? button)
+    {
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        Input.SetPointer(button.RectTransform.ScreenRect.Center);
         Input.SetMouseButton(0, true);
         _holding = true;
         _pressing = true;
+        return true;
     }
 }

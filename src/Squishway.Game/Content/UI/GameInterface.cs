@@ -15,6 +15,10 @@ public static class GameInterface
     {
         public UIParticle GemFinish = null!;
         public Tutorial Tutorial = null!;
+        public Transform Root = null!;
+        public UIMainMenuManager MainMenu = null!;
+        /// <summary>Flying icons: drawn over every screen.</summary>
+        public Transform Effects = null!;
     }
 
     public static Parts Build()
@@ -50,7 +54,7 @@ public static class GameInterface
         pickups.curve = Ease.InQuad;
 
         _ = main; _ = hud; _ = fly; _ = success; _ = failure;
-        return new Parts { GemFinish = gems, Tutorial = tutorial };
+        return new Parts { GemFinish = gems, Tutorial = tutorial, Root = root, MainMenu = main, Effects = effects.Transform };
     }
 
     /// <summary>Open Sans next to the program; without the files the texts use the built-in font.</summary>
