@@ -31,6 +31,8 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
     public Button? skipButton;
     public GameObject? bestPrizeParent;
     public Image? bestPrizeImage;
+    /// <summary>The chest's luck, uniform in [0, 1]; tests hand in their own.</summary>
+    public Func<float> Roll = DefaultRoll;
     private UIChestCell[] cells = [];
     private int _keyCount;
     private int _openedBox;
@@ -121,7 +123,7 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
     {
         if (_keyCount == 0) return new ChestOpenedData { type = KeyRewardType.notHaveKey, function = Nothing };
         int n = ++_openedBox;
-        float v = GameRandom.Range(0f, 1f);
+        float v = Roll();
         bool lucky = n == ChestCount || (n < LateChestFrom && v < EarlyPrizeChance) || (n >= LateChestFrom && v < LatePrizeChance);
         ChestOpenedData data;
         if (lucky && !_gotBestPrize && _bestPrize.sprite != null)
@@ -191,4 +193,5 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
     }
 
     private static void Nothing() { }
+    private static float DefaultRoll() => GameRandom.Range(0f, 1f);
 }
