@@ -22,8 +22,21 @@ public sealed class Mesh
     /// <summary>A hint that the buffers change often (trails, particles).</summary>
     public bool Dynamic { get; set; }
     public object? BackendHandle { get; set; }
+    /// <summary>Shape targets as offsets from the rest vertices; a <see cref="BlendShapeRenderer"/> mixes them in by weight.</summary>
+    public List<BlendShape> BlendShapes { get; } = new();
 
     public int VertexCount => Vertices.Length;
+    public int BlendShapeCount => BlendShapes.Count;
+
+    /// <summary>Adds a shape target: per-vertex offsets of positions (and optionally normals) at weight 100.</summary>
+    public void AddBlendShape(string name, Vector3[] deltaVertices, Vector3[]? deltaNormals = null)
+    {
+        if (deltaVertices.Length != Vertices.Length)
+            throw new InvalidOperationException($"Mesh '{Name}': blend shape '{name}' has {deltaVertices.Length} offsets for {Vertices.Length} vertices.");
+        if (deltaNormals != null && deltaNormals.Length != Vertices.Length)
+            throw new InvalidOperationException($"Mesh '{Name}': blend shape '{name}' has {deltaNormals.Length} normal offsets for {Vertices.Length} vertices.");
+        BlendShapes.Add(new BlendShape(name, deltaVertices, deltaNormals));
+    }
     public int TriangleCount => Indices.Length / 3;
 
     /// <summary>Checks the arrays, refreshes the bounds and marks the mesh for re-sending.</summary>

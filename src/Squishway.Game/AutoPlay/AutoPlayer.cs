@@ -9,9 +9,9 @@ namespace Squishway.Game.AutoPlay;
 
 /// <summary>
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
-/// side within the track. After a level ends it presses the level-end menu's buttons as a player would, with
-/// the pointer: continue after a win, retry after a failure. It lives for the whole program and finds each
-/// scene's director anew.
+/// side within the track. In the finale flight it aims for the best multiplier board it can reach. After a
+/// level ends it presses the level-end menu's buttons as a player would, with the pointer: continue after a
+/// win, retry after a failure. It lives for the whole program and finds each scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -21,6 +21,8 @@ public sealed class AutoPlayer : IFrameSystem
     public float WeaveAmplitude = 0.6f;
     /// <summary>Largest sideways step asked for in one frame.</summary>
     public float MaxStep = 0.12f;
+    /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
+    public float MaxFlightStep = 0.3f;
     /// <summary>Seconds between two presses of a menu button that did not take (a lagging frame, a closing menu).</summary>
     public float PressRetry = 0.5f;
 
@@ -36,6 +38,7 @@ public sealed class AutoPlayer : IFrameSystem
     private bool _pressing;
     private readonly AutoSteeringPolicy _steering = new();
     private readonly ScreenPlayer _screens = new();
+    private readonly FlightAim _flightAim = new();
 
     public AutoPlayer()
     {
@@ -80,7 +83,8 @@ public sealed class AutoPlayer : IFrameSystem
             // The store first, when the player means to look in; the tap once it is closed again.
             bool ready = ReadyToPress();
             if (_screens.Act(this, ready) || _screens.VisitStore(this, ready)) return;
-            if (_pressing || _holding) return;
+            // A finger just lifted from a button waits its pause before the tap.
+            if (!ready) return;
             _pointerX = Screen.Width * 0.5f;
             Input.SetPointer(new Vector2(_pointerX, Screen.Height * 0.5f));
             Input.SetMouseButton(0, true);
@@ -91,6 +95,12 @@ public sealed class AutoPlayer : IFrameSystem
         if (c.State == State.Idle || c.IsDead || c.Won) { Release(); return; }
 
         _runTime += deltaTime;
+        if (c.JumpState != null)
+        {
+            float? aim = _flightAim.Target(director, runner);
+            if (aim.HasValue) SteerTo(runner, aim.Value, MaxFlightStep);
+            return;
+        }
         Steer(runner);
     }
 
@@ -106,6 +116,7 @@ public sealed class AutoPlayer : IFrameSystem
         Release();
         _steering.Bind(director);
         _screens.NewScene();
+        _flightAim.Bind(director);
     }
 
     private void Steer(RunnerController runner)
@@ -113,8 +124,12 @@ public sealed class AutoPlayer : IFrameSystem
         Vector2 range = runner.HorizontalRange;
         float centre = (range.X + range.Y) * 0.5f, half = (range.Y - range.X) * 0.5f;
         float weave = centre + half * WeaveAmplitude * MathF.Sin(_runTime * MathF.Tau / WeavePeriod);
-        float target = _steering.Target(runner, weave);
-        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -MaxStep, MaxStep);
+        SteerTo(runner, _steering.Target(runner, weave), MaxStep);
+    }
+
+    private void SteerTo(RunnerController runner, float target, float maxStep)
+    {
+        float step = Mathx.Clamp(target - runner.PositionInSplineSpace.X, -maxStep, maxStep);
 
         // A drag moves the character by the ground distance the pointer slides over; find it for one pixel.
         var space = runner.CharacterBlob?.SplineFrameTransformer?.SplineObj ?? runner.FollowerObject;

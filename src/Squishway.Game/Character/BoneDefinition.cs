@@ -37,5 +37,6 @@ public sealed class BoneDefinition : Component
     /// <summary>Called by a trap volume; armature bones have no owner and ignore traps.</summary>
     public void OnHitTrap(Component trap) => OwnerCharacter?.OnHitTrap(this, trap);
 
-    public void OnHitSplashPlatform(Component platform) { }
+    /// <summary>Called by a splash platform that this node reached while the body was still whole.</summary>
+    public void OnHitSplashPlatform(Obstacles.SplashPlatform platform) => OwnerCharacter?.OnHitSplashPlatform(platform);
 }

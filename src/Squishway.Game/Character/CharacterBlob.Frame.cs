@@ -36,7 +36,7 @@ public sealed partial class CharacterBlob
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (_inBlobForm)
+        if (_blobForm.Active)
         {
             BlobFormUpdate(dt);
             TransferPose();
@@ -46,7 +46,7 @@ public sealed partial class CharacterBlob
 
         int active = _tree.CountActive();
         RemovedCount = _blobTreeObjects.Count - active;
-        if (_jumpState != null) JumpStep(dt);
+        if (_jump.State != null) JumpStep(dt);
         TransferPose();
         _hits.ProcessHits();
         if (!UpdateLife(active)) return;
@@ -55,7 +55,7 @@ public sealed partial class CharacterBlob
         if (State != CharacterState.Idle && !Won) PickState();
         SwitchTrailAndFootsteps();
         Grow(dt);
-        if (_jumpState == null && characterEnabled) _height.UpdateHeight(dt);
+        if (_jump.State == null && characterEnabled) _height.UpdateHeight(dt);
         FeedRenderer();
     }
 
@@ -66,7 +66,7 @@ public sealed partial class CharacterBlob
     private bool UpdateLife(int active)
     {
         if (active > 0) IsDead = false;
-        else if (_jumpState == null) { IsDead = true; return false; }
+        else if (_jump.State == null) { IsDead = true; return false; }
         else Won = true;
         return true;
     }
@@ -80,7 +80,7 @@ public sealed partial class CharacterBlob
     /// <summary>Crawling and sliding leave a trail; every other state on the ground leaves footstep splashes.</summary>
     private void SwitchTrailAndFootsteps()
     {
-        bool jumping = _jumpState != null;
+        bool jumping = _jump.State != null;
         bool trail = (State == CharacterState.Crawling || State == CharacterState.Slide) && !jumping;
         _trail.Update(trail);
         _splashes.Emit = !trail && !jumping;
@@ -98,14 +98,6 @@ public sealed partial class CharacterBlob
     {
         if (_tree.Root != null) NodeTree.TransferTransforms(_tree.Root);
     }
-
-    // The jump and the blob form have no steps in this build: no jump platform launches the character.
-    private void JumpStep(float deltaTime) { }
-    private void BlobFormUpdate(float deltaTime) { }
-    private void ConvertToBlob() { }
-
-    /// <summary>A flying blob of the blob form touched a splash platform; nothing follows without a blob form.</summary>
-    internal void OnHitTarget(Component target, CharacterBlobNode node, bool directHit) { }
 
     /// <summary>Hands this frame's spheres to the renderer in one pooled container, which the renderer gives back.</summary>
     private void FeedRenderer()

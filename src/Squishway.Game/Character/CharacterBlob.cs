@@ -9,7 +9,8 @@ namespace Squishway.Game.Character;
 /// <summary>
 /// The player's jelly body: a tree of sphere nodes that follows the animated armature (the first child) and is
 /// drawn by the blob renderer. The fields are what scenes and the other subsystems set and read; the work is done
-/// by owned parts (node tree, state rules, hits, repair, splashes, trail, look, size, height) that the per-frame update calls.
+/// by owned parts (node tree, state rules, hits, repair, splashes, trail, look, size, height, and the finale's jump,
+/// blob form and splash) that the per-frame update calls.
 /// </summary>
 public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
 {
@@ -51,7 +52,6 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public float GravityY = 9.8f;
     public float InitialScale = 2.3f;
     public GameObject? CenterForJump;
-    public (Vector3 Point, float Duration) jumpData;
     public float useGravityTimer;
     public bool RotateWhileFlying;
     public int splashScore;
@@ -73,22 +73,6 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public BoneDefinition? StartingBone;
     public readonly OnJumpedEvent OnJumped = new();
 
-    // The finale's state. No jump platform launches the character in this build, so these keep their
-    // defaults; they are internal so that the finale's parts can reach them.
-    internal GameObject? _jumpStartObj; // the jump-start reference object, made when the jump starts
-    internal readonly List<GameObject> _blobChildren = new(); // the flying blobs of the blob form
-    internal float _blobDropTimer = 1f; // time to the next drop step of the blob form
-    internal float _currentFlyingBlobRadius; // radius of the flying blobs
-    internal bool _inBlobForm; // the body flies as free blobs
-    internal float _initialFlyingBlobRadius; // flying blob radius when the blob form began
-    internal float _initialSpringRestLengthForFlyingBlobs; // spring rest length when the blob form began
-    internal float _jumpingTimer; // time left before the jump turns into the blob form
-    internal GameObject? _jumpSplinePositionerObj; // the jump frame object
-    internal JumpState? _jumpState; // the active jump; absent when not jumping
-    internal int _remainingFlyingBlobCount; // drop steps left
-    internal int _splashParticleCount; // splash-landing particles spawned
-    internal float _targetFlyingBlobRadius; // radius the flying blobs shrink towards
-
     private readonly List<BoneDefinition> _blobTreeObjects = new();
     private Animator? _animator;
     private int _collectedGemAmount;
@@ -105,6 +89,9 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     private readonly SizeControl _size;
     private readonly HeightControl _height;
     private readonly StateRules _states;
+    private readonly CharacterJump _jump;
+    private readonly CharacterBlobForm _blobForm;
+    private readonly CharacterSplash _splash;
 
     public CharacterBlob()
     {
@@ -117,6 +104,9 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
         _size = new SizeControl(this, _tree);
         _height = new HeightControl(this, _tree);
         _states = new StateRules(this, _tree);
+        _jump = new CharacterJump(this);
+        _blobForm = new CharacterBlobForm(this);
+        _splash = new CharacterSplash(this);
     }
 
     /// <summary>The character's motion states; the value is also the animator's "CharacterState" parameter.</summary>
@@ -165,15 +155,15 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
     public float NormalizedFlyingScale =>
         State != CharacterState.Blob ? 1f
         : TotalBlobDropCount <= 0 ? 0f
-        : (float)_remainingFlyingBlobCount / TotalBlobDropCount;
+        : (float)_blobForm.RemainingDropCount / TotalBlobDropCount;
 
     /// <summary>The reference object of the character's spline frame; the runner sets it before start.</summary>
     public GameObject SplinePositionerObj { set => _splineFrameTransformer = new FrameTransformer(value); }
 
     public FrameTransformer? SplineFrameTransformer => _splineFrameTransformer;
 
-    public JumpState? JumpState => _jumpState;
-    public GameObject? JumpSplinePositionerObj => _jumpSplinePositionerObj;
+    public JumpState? JumpState => _jump.State;
+    public GameObject? JumpSplinePositionerObj => _jump.SplinePositionerObj;
     public bool FinalPhase => _finalPhase;
     public int CollectedGemAmount => _collectedGemAmount;
 

@@ -8,5 +8,5 @@ public sealed class CharacterBlobNode : Component
     /// <summary>Cleared when the blob is let go.</summary>
     public CharacterBlob? CharacterBlob;
 
-    public void OnHitTarget(Component target, bool directHit) => CharacterBlob?.OnHitTarget(target, this, directHit);
+    public void OnHitTarget(Obstacles.SplashPlatform target, bool directHit) => CharacterBlob?.OnHitTarget(target, this, directHit);
 }

@@ -16,6 +16,7 @@ public sealed class SplashFade : Component
     private MeshRenderer? _renderer;
     private Color _color = Color.White;
     private float _age;
+    private bool _kept;
 
     protected override void Awake()
     {
@@ -27,13 +28,24 @@ public sealed class SplashFade : Component
     /// <summary>Starts a new life with the given colour.</summary>
     public void Restart(Color color)
     {
+        _kept = false;
         _age = 0f;
         _color = color;
         Apply(1f);
     }
 
+    /// <summary>Shows the splash in the given colour for good: it neither fades nor switches itself off.</summary>
+    public void Keep(Color color)
+    {
+        Restart(color);
+        _kept = true;
+    }
+
+    public bool Kept => _kept;
+
     protected override void Update()
     {
+        if (_kept) return;
         _age += Time.DeltaTime;
         if (_age >= Lifetime)
         {

@@ -35,8 +35,8 @@ public sealed class StateRules
     public State CalculateState()
     {
         var c = _owner;
-        if (c._inBlobForm) return State.Blob;
-        if (c._jumpState != null) return c._jumpingTimer <= 0f ? State.Blob : State.Jumping;
+        if (c.InBlobForm) return State.Blob;
+        if (c.JumpState != null) return c.JumpPart.Timer <= 0f ? State.Blob : State.Jumping;
 
         if (TiltAngle() < -SlideTiltDegrees)
         {

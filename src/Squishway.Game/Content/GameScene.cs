@@ -17,6 +17,8 @@ namespace Squishway.Game.Content;
 public static class GameScene
 {
     public const string Name = "game";
+    /// <summary>The game scene with only the short finale test level.</summary>
+    public const string FinaleTestName = "finale-test";
 
     /// <summary>The camera's pose relative to the runner at the start of the track.</summary>
     public static readonly Vector3 CameraOffset = new(0f, 15f, -17f);
@@ -27,7 +29,11 @@ public static class GameScene
     private static Template? _trail;
     private static Material? _shadowMaterial;
 
-    public static void Build()
+    public static void Build() => Build(LevelCatalog.Templates);
+
+    public static void BuildFinaleTest() => Build([LevelCatalog.FinaleTestTemplate]);
+
+    public static void Build(IReadOnlyList<Template> levels)
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
@@ -71,7 +77,7 @@ public static class GameScene
         var localManager = GroupManager("Blob Form", renderer, skin);
 
         var director = new GameObject("GameStateManager").AddComponent<GameStateManager>();
-        director.LevelPrefabs.AddRange(LevelCatalog.Templates);
+        director.LevelPrefabs.AddRange(levels);
         director.Hats.AddRange(hats);
         director.SkinMaterials.AddRange(skinMaterials);
         director.OutsideSkinMaterials.AddRange(outsideSkinMaterials);

@@ -8,6 +8,7 @@ public static class SceneCatalog
     public static void RegisterAll(Runtime runtime)
     {
         runtime.RegisterScene(GameScene.Name, GameScene.Build);
+        runtime.RegisterScene(GameScene.FinaleTestName, GameScene.BuildFinaleTest);
         // The playground as built by the blob physics, dressed with camera, light, floor and blob renderer.
         runtime.RegisterScene(BlobPlaygroundScene.Name, BlobPlaygroundLook.Build);
         runtime.RegisterScene("render-test", RenderTestScene.Build);

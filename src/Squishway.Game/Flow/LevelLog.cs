@@ -3,8 +3,8 @@ using Squishway.Engine;
 namespace Squishway.Game.Flow;
 
 /// <summary>
-/// Every level played in this run, from its load to the load that follows its end: level number, result,
-/// multiplier, gems collected and gems credited meanwhile (pickups and the finish). With a limit the run ends
+/// Every level played in this run, from its load to the load that follows its end: level number, template,
+/// result, multiplier, seconds of running, gems collected and gems credited meanwhile (pickups and the finish). With a limit the run ends
 /// once that many levels have been left. Writes "levels" and the saved totals to the run report.
 /// </summary>
 public sealed class LevelLog : IReportSource
@@ -12,7 +12,9 @@ public sealed class LevelLog : IReportSource
     private sealed class Entry
     {
         public int Level;
+        public string? Template;
         public string Result = "";
+        public float Seconds;
         public int Multiplier;
         public int GemsCollected;
         public int MoneyAtLoad;
@@ -24,11 +26,13 @@ public sealed class LevelLog : IReportSource
     private int _moneyAtLoad;
     private int _startLevel = -1, _startMoney;
     private Entry? _open;
+    private float _startTime = -1f;
 
     public LevelLog(Runtime runtime, int? limit = null)
     {
         _limit = limit;
         runtime.SceneLoaded += OnSceneLoaded;
+        GameManager.SubscribeLevelStartEvent(() => _startTime = Time.TimeSinceStart);
         GameManager.SubscribeLevelSuccessEvent(() => Ended("won"));
         GameManager.SubscribeLevelFailEvent(() => Ended("failed"));
     }
@@ -57,7 +61,9 @@ public sealed class LevelLog : IReportSource
         {
             // Success handlers run before the level goes up, so this is the level just played.
             Level = GameManager.CurrentLevel,
+            Template = director?.CurrentLevelObject?.Name,
             Result = result,
+            Seconds = _startTime >= 0f ? Time.TimeSinceStart - _startTime : 0f,
             Multiplier = result == "won" ? director?.Multiplier ?? 1 : 0,
             GemsCollected = director?.TotalGemCount ?? 0,
             MoneyAtLoad = _moneyAtLoad,
@@ -74,7 +80,9 @@ public sealed class LevelLog : IReportSource
             levels.Add(new Dictionary<string, object?>
             {
                 ["level"] = e.Level,
+                ["template"] = e.Template,
                 ["result"] = e.Result,
+                ["seconds"] = MathF.Round(e.Seconds, 2),
                 ["multiplier"] = e.Multiplier,
                 ["gems_collected"] = e.GemsCollected,
                 ["gems"] = e.GemsCredited ?? record.money - e.MoneyAtLoad,

@@ -220,7 +220,8 @@ public class RunnerController : Component
         JumpStartObj.Transform.Position = frame.FromSplineToWorldPosition(p);
         Quaternion rotation = Quat.LookRotation(frame.FromSplineToWorldDir(Vector3.UnitZ), frame.FromSplineToWorldDir(Vector3.UnitY));
         JumpStartObj.Transform.Rotation = rotation;
-        // The character switches its spline frame to the jump frame when it takes the jump-start object (jump rules).
+        // From here the character's spline frame is the jump frame.
+        c.SetJumpStartObj(JumpStartObj);
         c.Transform.Rotation = rotation;
     }
 }

@@ -29,4 +29,37 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.InRange(runner.GetProperty("x").GetSingle(), -10f, 10f);
         Assert.NotEqual(0f, runner.GetProperty("x").GetSingle());
     }
+
+    [Fact]
+    public void FiveLevels_AreEachLeftThroughTheirMenu_AndTheSaveHoldsWhatTheReportAddsUp()
+    {
+        string report = Path.Combine(Dir, "r.json");
+        var (exit, output) = Run("--headless", "--autoplay", "--levels", "5", "--data-dir", Dir, "--report", report);
+        Assert.True(exit == 0, output);
+
+        var r = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(0, r.GetProperty("exceptions").GetArrayLength());
+        var levels = r.GetProperty("levels").EnumerateArray().ToList();
+        Assert.Equal(5, levels.Count);
+        int wins = 0, credited = 0;
+        foreach (var l in levels)
+        {
+            bool won = l.GetProperty("result").GetString() == "won";
+            if (won) wins++;
+            credited += l.GetProperty("gems").GetInt32();
+            int collected = l.GetProperty("gems_collected").GetInt32();
+            // Each picked gem flies to the counter; a win adds them again times the board's multiplier.
+            int expected = won ? collected * (1 + l.GetProperty("multiplier").GetInt32()) : collected;
+            Assert.True(l.GetProperty("gems").GetInt32() == expected, l.ToString());
+        }
+        Assert.True(wins > 0, "no level was won");
+        Assert.Equal(r.GetProperty("start_level").GetInt32() + wins, r.GetProperty("saved_level").GetInt32());
+        Assert.Equal(r.GetProperty("start_gems").GetInt32() + credited, r.GetProperty("saved_gems").GetInt32());
+
+        // The save on disk is what the report says.
+        var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, "prefs.json"))).RootElement;
+        var save = JsonDocument.Parse(prefs.GetProperty("Save").GetString()!).RootElement;
+        Assert.Equal(r.GetProperty("saved_level").GetInt32(), save.GetProperty("level").GetInt32());
+        Assert.Equal(r.GetProperty("saved_gems").GetInt32(), save.GetProperty("money").GetInt32());
+    }
 }

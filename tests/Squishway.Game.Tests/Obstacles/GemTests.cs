@@ -28,6 +28,7 @@ public sealed class GemTests : ObstacleFixture
         }
         Assert.InRange(low, 1.59f, 1.62f);
         Assert.InRange(high, 2.38f, 2.41f);
-        Assert.Equal(gem.HeightAt(5f), gem.HeightAt(6f), 4);
+        // A tolerance, not rounding to places: two equal heights can round apart across a boundary.
+        Assert.Equal(gem.HeightAt(5f), gem.HeightAt(6f), 1e-4f);
     }
 }

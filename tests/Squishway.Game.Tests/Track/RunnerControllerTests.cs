@@ -170,6 +170,28 @@ public sealed class RunnerControllerTests : RunnerSceneFixture
         go.AddComponent(second);
         Assert.Equal(new Vector3(-4f, 1f, 0f), second.PositionInSplineSpace);
     }
+
+    [Fact]
+    public void AfterTheJump_TheRunnerSteersTheCharacterInTheJumpFrame_OutToTheFlyingRange()
+    {
+        Start(State.Running);
+        Script.SetKey(KeyCode.D, true);
+        Run(1f);
+        var c = Character();
+        c.Jump(GameObject.Create("JumpTarget", null, new Vector3(0f, 0f, 200f)));
+        c.TransitionToState(State.Jumping); // the character's own step is off here
+
+        var start = Runner.JumpStartObj!;
+        Assert.Equal(new Vector3(0f, 0f, 10f), start.Transform.Position, new Vector3Near(0.01f)); // the centre line
+        Assert.Same(c.JumpSplinePositionerObj, c.SplineFrameTransformer!.SplineObj);
+        float z = Runner.PositionInSplineSpace.Z;
+
+        Run(8f);
+        Assert.Equal(z, Runner.PositionInSplineSpace.Z, 3);
+        Assert.Equal(20f, Runner.PositionInSplineSpace.X, 3);
+        Assert.Equal(20f, c.Transform.Position.X, 2);
+        AssertNoExceptions();
+    }
 }
 
 /// <summary>Compares vectors component by component within a tolerance.</summary>

@@ -50,6 +50,14 @@ public static class CharacterTemplate
         c.TrailHeight = 0.04f;
         c.DecalOffset = 0.03f;
         c.SplashScale = 3.5f;
+        // The finale: a long arc to the jump target, four drop steps for a whole body.
+        c.JumpDuration = Finale.FinaleTuning.JumpDuration;
+        c.TotalBlobDropCount = Finale.FinaleTuning.TotalBlobDropCount;
+        c.BlobDropMultiplier = 3;
+        c.SplashParticleSystems.Add(Finale.FinaleEffects.Splash);
+        c.FinalSplashParticleSystems.Add(Finale.FinaleEffects.FinalSplash);
+        c.Splash.LandingDecalPrefabs = CharacterEffects.SplashDecals();
+        c.Splash.DecalSize = 4f; // a landing blob leaves a splat wider than itself
         // Free blobs of the level carry id 0; the character's own pieces carry this one and are not absorbed again.
         c.Id = PlayerBlobId;
         AddPickupVolume(go);

@@ -69,6 +69,7 @@ public static class LevelBuilder
             Scenery.Build(SceneryKind.Cloud, scenery, p, Range(rng, 1.2f, 2.4f), Range(rng, 0f, 360f));
         }
         Obstacles.LevelDressing.Dress(root);
+        Finale.FinaleBuilder.Build(content, track, groundY);
     }
 
     private static Transform BuildRoad(Transform parent, TrackSpline track, LevelLook look)

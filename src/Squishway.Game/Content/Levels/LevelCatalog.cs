@@ -117,6 +117,17 @@ public static class LevelCatalog
 
     public static IReadOnlyList<LevelLayout> Layouts { get; } = [Meadow, Lagoon, Hills, Canyon, Frost];
 
+    /// <summary>A short straight run with nothing on it but the finish and the finale: for trying the finale out.</summary>
+    public static readonly LevelLayout FinaleTest = new()
+    {
+        Name = "FinaleTest",
+        Track = [P(0, 0, 0), P(0, 0, 35), P(0, 0, 70)],
+        ScatterSeed = 5,
+    };
+
+    private static Template? _finaleTest;
+    public static Template FinaleTestTemplate => _finaleTest ??= LevelBuilder.Template(FinaleTest);
+
     private static List<Template>? _templates;
 
     /// <summary>One template per layout, made once; its shared materials belong to it.</summary>

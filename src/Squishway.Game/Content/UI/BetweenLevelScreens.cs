@@ -36,7 +36,8 @@ public static class BetweenLevelScreens
         ui.Effects.SetAsLastSibling();
         ui.Tutorial.Transform.SetAsLastSibling();
 
-        StoreButton(ui.MainMenu, store);
+        var mainMenu = root.GameObject.GetComponentInChildren<UIMainMenuManager>(includeInactive: true);
+        if (mainMenu != null) StoreButton(mainMenu, store);
     }
 
     /// <summary>The main menu's way into the store, with a dot when a hat can be bought.</summary>

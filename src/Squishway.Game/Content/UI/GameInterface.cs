@@ -16,7 +16,6 @@ public static class GameInterface
         public UIParticle GemFinish = null!;
         public Tutorial Tutorial = null!;
         public Transform Root = null!;
-        public UIMainMenuManager MainMenu = null!;
         /// <summary>Flying icons: drawn over every screen.</summary>
         public Transform Effects = null!;
     }
@@ -29,11 +28,11 @@ public static class GameInterface
         var root = canvasObject.Transform;
 
         var gemCounter = TopBar(root, out var gemText, out var keysParent, out var keys, out var keySlots);
-        var main = MainMenu(root);
-        var hud = Hud(root, gemText, keysParent, keys);
-        var fly = FlightPanel(root);
-        var success = SuccessMenu(root, out var gemRow);
-        var failure = FailureMenu(root);
+        MainMenu(root);
+        Hud(root, gemText, keysParent, keys);
+        FlightPanel(root);
+        SuccessMenu(root, out var gemRow);
+        FailureMenu(root);
         var effects = Stretch("Effects", root);
         var tutorial = TutorialOverlay(root);
 
@@ -53,8 +52,7 @@ public static class GameInterface
         pickups.time = 0.6f;
         pickups.curve = Ease.InQuad;
 
-        _ = main; _ = hud; _ = fly; _ = success; _ = failure;
-        return new Parts { GemFinish = gems, Tutorial = tutorial, Root = root, MainMenu = main, Effects = effects.Transform };
+        return new Parts { GemFinish = gems, Tutorial = tutorial, Root = root, Effects = effects.Transform };
     }
 
     /// <summary>Open Sans next to the program; without the files the texts use the built-in font.</summary>
@@ -93,7 +91,7 @@ public static class GameInterface
         return icon;
     }
 
-    private static UIMainMenuManager MainMenu(Transform root)
+    private static void MainMenu(Transform root)
     {
         var holder = Stretch("Main Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -123,10 +121,9 @@ public static class GameInterface
         var toggle = vibration.GameObject.AddComponent<VibrationToggle>();
         toggle.Icon = icon;
         vibration.onClick.AddListener(toggle.Toggle);
-        return menu;
     }
 
-    private static UIIngameMenuManager Hud(Transform root, Text gemText, GameObject keysParent, List<GameObject> keys)
+    private static void Hud(Transform root, Text gemText, GameObject keysParent, List<GameObject> keys)
     {
         var holder = Stretch("In-game Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -144,10 +141,9 @@ public static class GameInterface
         hud.levelNoText = Label(number, "1", 64f, Color.White, shadow: true);
         hud.progressBar = Bar("Progress", panel.Transform, Top, new Vector2(640f, 40f), new Vector2(0f, -215f), new Color(1f, 1f, 1f, 0.55f), UiArt.Orange);
         panel.GameObject.SetActive(false);
-        return hud;
     }
 
-    private static UIFlyMenuManager FlightPanel(Transform root)
+    private static void FlightPanel(Transform root)
     {
         var holder = Stretch("Flight Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -160,7 +156,6 @@ public static class GameInterface
         var drop = Box("Drop", panel.Transform, Top, new Vector2(100f, 100f), new Vector2(-330f, -210f));
         Icon(drop, UiArt.Drop);
         panel.GameObject.SetActive(false);
-        return fly;
     }
 
     private static RectTransform Card(Transform panel, Vector2 size, float y)
@@ -172,7 +167,7 @@ public static class GameInterface
         return card;
     }
 
-    private static UISuccessMenuManager SuccessMenu(Transform root, out RectTransform gemRow)
+    private static void SuccessMenu(Transform root, out RectTransform gemRow)
     {
         var holder = Stretch("Success Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -223,10 +218,9 @@ public static class GameInterface
         menu.claimButton = claim;
         menu.continueButton = cont;
         panel.GameObject.SetActive(false);
-        return menu;
     }
 
-    private static UIFailureMenuManager FailureMenu(Transform root)
+    private static void FailureMenu(Transform root)
     {
         var holder = Stretch("Failure Menu", root);
         var panel = Stretch("Panel", holder.Transform);
@@ -246,7 +240,6 @@ public static class GameInterface
         menu.skipButton = skip;
         menu.retryButton = retry;
         panel.GameObject.SetActive(false);
-        return menu;
     }
 
     private static Tutorial TutorialOverlay(Transform root)

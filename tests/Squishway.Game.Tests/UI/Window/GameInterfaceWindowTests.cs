@@ -105,8 +105,9 @@ public sealed class GameInterfaceWindowTests : IDisposable
             w.Frames(5);
             UIMainMenuManager.Instance!.StartRunning();
             w.Frames(30);
-            GameManager.OnLevelFail();
+            GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!.IsDead = true;
             w.Frames(150);
+            Assert.False(GameStateManager.Instance.GameRunning);
             w.SaveImage("ui-failure.png");
             Assert.True(UIFailureMenuManager.Instance!.retryButton!.GameObject.ActiveInHierarchy);
         }

@@ -1,0 +1,96 @@
+using System.Numerics;
+
+namespace Squishway.Engine;
+
+/// <summary>
+/// Draws a mesh with blend shapes, each weighted 0 to 100 (percent of its full offset). The mixed shape goes
+/// into a mesh of its own, made once and refilled only when a weight changes, so every backend draws (and the
+/// headless one records) the deformed geometry.
+/// </summary>
+public sealed class BlendShapeRenderer : Component, IRenderSubmitter
+{
+    public const float MaxWeight = 100f;
+
+    private Mesh? _mesh;
+    private Mesh? _blended;
+    private float[] _weights = Array.Empty<float>();
+    private bool _dirty = true;
+
+    /// <summary>The rest mesh with its blend shapes; shared, never changed here.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _blended = null;
+            _weights = value == null ? Array.Empty<float>() : new float[value.BlendShapeCount];
+            _dirty = true;
+        }
+    }
+
+    public Material? Material { get; set; }
+    public bool CastShadows { get; set; } = true;
+    public bool ReceiveShadows { get; set; } = true;
+
+    /// <summary>The mixed mesh as it is drawn; refreshed on demand.</summary>
+    public Mesh? BlendedMesh { get { Refresh(); return _blended; } }
+
+    public float GetBlendShapeWeight(int index) => _weights[index];
+
+    /// <summary>Sets a shape's weight, clamped to 0..100.</summary>
+    public void SetBlendShapeWeight(int index, float weight)
+    {
+        if ((uint)index >= (uint)_weights.Length)
+            throw new ArgumentOutOfRangeException(nameof(index), $"Mesh '{_mesh?.Name}' has {_weights.Length} blend shapes.");
+        weight = Math.Clamp(weight, 0f, MaxWeight);
+        if (_weights[index] == weight) return;
+        _weights[index] = weight;
+        _dirty = true;
+    }
+
+    void IRenderSubmitter.Submit()
+    {
+        if (_mesh == null || Material == null) return;
+        Refresh();
+        Graphics.DrawMesh(_blended!, Transform.LocalToWorld, Material, GameObject.Layer, null, null, CastShadows, ReceiveShadows);
+    }
+
+    private void Refresh()
+    {
+        var m = _mesh;
+        if (m == null || (!_dirty && _blended != null)) return;
+        int n = m.VertexCount;
+        if (_blended == null)
+        {
+            _blended = new Mesh(m.Name + " (blended)")
+            {
+                Vertices = new Vector3[n],
+                Normals = m.Normals == null ? null : new Vector3[n],
+                Uvs = m.Uvs,
+                Colors = m.Colors,
+                Indices = m.Indices,
+                Dynamic = true,
+            };
+        }
+        var v = _blended.Vertices;
+        m.Vertices.AsSpan().CopyTo(v);
+        var normals = _blended.Normals;
+        if (normals != null) m.Normals!.AsSpan().CopyTo(normals);
+        for (int s = 0; s < _weights.Length; s++)
+        {
+            float w = _weights[s] / MaxWeight;
+            if (w == 0f) continue;
+            var shape = m.BlendShapes[s];
+            for (int i = 0; i < n; i++) v[i] += shape.DeltaVertices[i] * w;
+            if (normals != null && shape.DeltaNormals != null)
+                for (int i = 0; i < n; i++) normals[i] += shape.DeltaNormals[i] * w;
+        }
+        if (normals != null) for (int i = 0; i < n; i++) normals[i] = normals[i].Normalized();
+        _blended.Upload();
+        _dirty = false;
+    }
+
+    protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);
+    protected internal override void OnDisable() => RenderPipeline.RemoveSubmitter(this);
+}

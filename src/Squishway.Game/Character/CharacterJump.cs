@@ -1,0 +1,116 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.Track;
+
+namespace Squishway.Game.Character;
+
+/// <summary>
+/// The character's finale jump: the ballistic launch towards the jump target, the flight of the character's
+/// object under gravity, and the jump frame object that carries the character's spline frame while it flies.
+/// </summary>
+public sealed class CharacterJump
+{
+    /// <summary>Seconds from take-off until the body lets go of itself.</summary>
+    public const float TimeUntilBlobForm = 0.9f;
+
+    private readonly CharacterBlob _character;
+
+    public CharacterJump(CharacterBlob character) => _character = character;
+
+    /// <summary>Present from take-off for the rest of the level.</summary>
+    public JumpState? State { get; private set; }
+    /// <summary>Counts down from take-off; the body turns into blobs once it reaches 0.</summary>
+    public float Timer { get; private set; }
+    /// <summary>The launch point (track centre line at the body's centre height) and the planned flight time.</summary>
+    public (Vector3 Point, float Duration) Data { get; private set; }
+    public GameObject? StartObj { get; private set; }
+    /// <summary>The jump frame object: under the character on the jump's centre line, turned like the jump start.</summary>
+    public GameObject? SplinePositionerObj { get; private set; }
+
+    /// <summary>
+    /// The velocity that carries a body from <paramref name="start"/> to <paramref name="target"/> in exactly
+    /// <paramref name="duration"/> seconds under the downward acceleration <paramref name="gravity"/>.
+    /// </summary>
+    public static Vector3 LaunchVelocity(Vector3 start, Vector3 target, float duration, float gravity)
+    {
+        Vector3 up = Vector3.UnitY;
+        Vector3 d = target - start;
+        Vector3 h = d - up * Vector3.Dot(d, up);
+        return h.Normalized() * (h.Length() / duration) + up * ((target.Y - start.Y) / duration + duration * gravity * 0.5f);
+    }
+
+    /// <summary>Takes off towards the target; a second call while a jump is active does nothing.</summary>
+    public void Jump(GameObject jumpTargetObj)
+    {
+        if (State != null) return;
+        var c = _character;
+        float duration = c.JumpDuration;
+        Vector3 start = StartPoint();
+        Vector3 target = jumpTargetObj.Transform.Position;
+        State = new JumpState
+        {
+            Velocity = LaunchVelocity(start, target, duration, c.GravityY),
+            TargetObj = jumpTargetObj,
+            Direction = (target - start).Normalized(),
+        };
+        Timer = TimeUntilBlobForm;
+        Data = (start, duration);
+        c.OnJumped.Invoke();
+    }
+
+    // The track centre line at the body's distance and height, raised to the jump centre's height.
+    private Vector3 StartPoint()
+    {
+        var c = _character;
+        Vector3 world = c.Transform.Position;
+        var frame = c.SplineFrameTransformer;
+        Vector3 start = world;
+        if (frame != null)
+        {
+            Vector3 p = frame.FromWorldToSplinePosition(world);
+            start = frame.FromSplineToWorldPosition(new Vector3(0f, p.Y, p.Z));
+        }
+        float centre = c.CenterForJump?.GetComponent<BoneDefinition>()?.InitialHeightInSplineSpace ?? 0f;
+        return start + Vector3.UnitY * (centre * c.Size);
+    }
+
+    /// <summary>The jump's share of the frame before the blob form: count down, then fly unless the level is won.</summary>
+    public void Step(float deltaTime)
+    {
+        Timer -= deltaTime;
+        if (_character.Won) return;
+        Fly(deltaTime);
+        UpdateJumpSplinePositionerObj();
+    }
+
+    /// <summary>The blob form's share: the countdown keeps running, the object flies unless the level is won.</summary>
+    public void BlobFormStep(float deltaTime)
+    {
+        Timer -= deltaTime;
+        if (!_character.Won) Fly(deltaTime);
+    }
+
+    private void Fly(float deltaTime)
+    {
+        var s = State!;
+        s.Velocity += new Vector3(0f, -_character.GravityY, 0f) * deltaTime;
+        _character.Transform.Position += s.Velocity * deltaTime;
+    }
+
+    /// <summary>The runner hands over its jump-start reference; from now on the spline frame follows the jump.</summary>
+    public void SetJumpStartObj(GameObject jumpStartObj)
+    {
+        StartObj = jumpStartObj;
+        SplinePositionerObj = new GameObject("JumpSplinePositioner");
+        UpdateJumpSplinePositionerObj();
+        _character.SplinePositionerObj = SplinePositionerObj;
+    }
+
+    public void UpdateJumpSplinePositionerObj()
+    {
+        if (StartObj == null || SplinePositionerObj == null) return;
+        Vector3 q = FrameTransformer.FromWorldToSplinePosition(StartObj, _character.Transform.Position);
+        SplinePositionerObj.Transform.Position = FrameTransformer.FromSplineToWorldPosition(StartObj, new Vector3(0f, q.Y, q.Z));
+        SplinePositionerObj.Transform.Rotation = StartObj.Transform.Rotation;
+    }
+}
