@@ -44,7 +44,7 @@ public static class BetweenLevelScreens
     private static void StoreButton(UIMainMenuManager menu, UIStoreMenuManager store)
     {
         if (menu.parent == null) return;
-        var button = Button("Store", menu.parent.Transform, TopLeft, new Vector2(150f, 150f), new Vector2(120f, -300f), Color.White);
+        var button = Button("Store", menu.parent.Transform, new Vector2(0f, 0f), new Vector2(160f, 160f), new Vector2(130f, 780f), Color.White);
         Icon(Box("Bag", button.Transform, Centre, new Vector2(110f, 110f), new Vector2(0f, 8f)), StoreArt.Bag);
         Label(Box("Caption", button.Transform, Bottom, new Vector2(200f, 50f), new Vector2(0f, -36f)), "STORE", 40f, Color.White, FontFace.ExtraBold, shadow: true);
         var dot = Box("Notification", button.Transform, TopRight, new Vector2(56f, 56f), new Vector2(-6f, -6f));

@@ -14,7 +14,7 @@ public static class KeyRoomInterface
     {
         var holder = Stretch("Key Room", root);
         var panel = Stretch("Panel", holder.Transform);
-        Panel(panel, new Color(0.07f, 0.08f, 0.18f, 0.9f), catchesPointer: true);
+        Panel(panel, new Color(0.07f, 0.08f, 0.18f, 0.96f), catchesPointer: true);
         var p = panel.Transform;
 
         Label(Box("Title", p, Top, new Vector2(1000f, 120f), new Vector2(0f, -330f)), "OPEN THE CHESTS", 86f, UiArt.Gold, shadow: true);
@@ -25,7 +25,7 @@ public static class KeyRoomInterface
         Icon(Box("Glow", prize.Transform, Centre, new Vector2(260f, 260f), new Vector2(0f, -30f)), StoreArt.Glow);
         var prizeImage = Icon(Box("Picture", prize.Transform, Centre, new Vector2(200f, 200f), new Vector2(0f, -30f)), StoreArt.Lock);
 
-        var grid = Box("Chests", p, Centre, new Vector2(900f, 780f), new Vector2(0f, -80f));
+        var grid = Box("Chests", p, Centre, new Vector2(900f, 780f), new Vector2(0f, -150f));
         for (int i = 0; i < UIKeyMenuManager.ChestCount; i++)
             Chest(grid.Transform, i, new Vector2((i % 3 - 1) * 290f, (1 - i / 3) * 255f));
 

@@ -19,9 +19,9 @@ public static class RewardScreensInterface
         var panel = Stretch("Panel", holder.Transform);
         Panel(panel, Color.Clear, catchesPointer: true);
         var p = panel.Transform;
-        Panel(Box("Top Shade", p, Top, new Vector2(1400f, 560f), new Vector2(0f, -280f)), new Color(0.08f, 0.1f, 0.2f, 0.3f));
-        Label(Box("Title", p, Top, new Vector2(1000f, 150f), new Vector2(0f, -330f)), "NEW SKIN!", 130f, Color.White, shadow: true);
-        var name = Label(Box("Name", p, Top, new Vector2(900f, 90f), new Vector2(0f, -460f)), "", 64f, UiArt.Gold, FontFace.ExtraBold, shadow: true);
+        Panel(Box("Top Shade", p, Top, new Vector2(1400f, 440f), new Vector2(0f, -220f)), new Color(0.08f, 0.1f, 0.2f, 0.3f));
+        Label(Box("Title", p, Top, new Vector2(1000f, 150f), new Vector2(0f, -230f)), "NEW SKIN!", 130f, Color.White, shadow: true);
+        var name = Label(Box("Name", p, Top, new Vector2(900f, 90f), new Vector2(0f, -355f)), "", 64f, UiArt.Gold, FontFace.ExtraBold, shadow: true);
 
         var claim = Button("Claim", p, Bottom, new Vector2(720f, 190f), new Vector2(0f, 430f), UiArt.Green);
         Icon(Box("Ad", claim.Transform, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(80f, 10f)), UiArt.AdBadge);

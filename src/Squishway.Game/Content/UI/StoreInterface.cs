@@ -25,14 +25,10 @@ public static class StoreInterface
         Panel(panel, Color.Clear, catchesPointer: true);
         var p = panel.Transform;
 
-        Panel(Box("Top Shade", p, Top, new Vector2(1400f, 330f), new Vector2(0f, -165f)), new Color(0.08f, 0.1f, 0.2f, 0.35f));
+        Panel(Box("Top Shade", p, Top, new Vector2(1400f, 240f), new Vector2(0f, -120f)), new Color(0.08f, 0.1f, 0.2f, 0.35f));
         var close = Button("Close", p, TopLeft, new Vector2(130f, 130f), new Vector2(110f, -110f), UiArt.Pink);
         Icon(Box("X", close.Transform, Centre, new Vector2(90f, 90f), new Vector2(0f, 6f)), StoreArt.Close);
         Label(Box("Title", p, Top, new Vector2(600f, 120f), new Vector2(0f, -110f)), "STORE", 96f, Color.White, shadow: true);
-        var balance = Box("Balance", p, Top, new Vector2(360f, 90f), new Vector2(0f, -240f));
-        Panel(balance, UiArt.Pill, 45f);
-        Icon(Box("Gem", balance.Transform, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(52f, 0f)), UiArt.Gem);
-        var gemText = Label(Box("Gems", balance.Transform, Centre, new Vector2(240f, 90f), new Vector2(30f, 0f)), "0", 56f, Color.White, shadow: true);
 
         // Tabs first, so the card covers their lower edge.
         var skinsTab = Tab(p, "SKINS", -170f, out var skinsTabRect);
@@ -78,7 +74,7 @@ public static class StoreInterface
         store.storeMenuParent = panel.GameObject;
         store.storeCloseButton = close.GameObject;
         store.closeButton = close;
-        store.storeTotalGemText = gemText;
+        // The balance is the gem counter of the top bar, which stays on screen over the store.
         store.leftArrow = left.GameObject;
         store.rightArrow = right.GameObject;
         store.randomUnlockButton = unlock;

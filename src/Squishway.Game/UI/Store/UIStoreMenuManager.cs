@@ -194,7 +194,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
         // Locked regular hats show what the next one costs.
         if (itemMenus.Count > 1)
             foreach (var cell in itemMenus[1].itemParents)
-                if (cell.lockedImage?.GetComponentInChildren<Text>() is { } tag) tag.text = randomUnlockGemCount?.text ?? "";
+                if (cell.lockedImage?.GetComponentInChildren<Text>(includeInactive: true) is { } tag) tag.text = randomUnlockGemCount?.text ?? "";
 
         bool canBuy = CanBuyRandomHat();
         if (randomUnlockButton != null) randomUnlockButton.Interactable = canBuy;
