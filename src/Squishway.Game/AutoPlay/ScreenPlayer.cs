@@ -6,8 +6,8 @@ namespace Squishway.Game.AutoPlay;
 /// <summary>
 /// The built-in player's way through the screens between levels, with the same presses as a mouse: it buys a
 /// hat in the store whenever it can (and looks in now and then), opens chests while keys last, asks once for more
-/// keys, keeps every other found hat and claims every other new skin (both need an advertisement; without one it
-/// declines).
+/// keys and once for free gems, keeps every other found hat and claims every other new skin (these need an
+/// advertisement; without one it declines).
 /// </summary>
 internal sealed class ScreenPlayer
 {
@@ -20,12 +20,14 @@ internal sealed class ScreenPlayer
     private int _hatScreens, _skinScreens;
     private bool _askedAd;
     private bool _askedKeys;
+    private bool _askedGems;
 
     public void NewScene()
     {
         _storeVisited = false;
         _browsed = false;
         _askedKeys = false;
+        _askedGems = false;
     }
 
     /// <summary>On the main menu before the run: opens the store when a hat can be bought, or to look around.</summary>
@@ -110,11 +112,18 @@ internal sealed class ScreenPlayer
 
     private void Store(AutoPlayer player, UIStoreMenuManager store)
     {
-        if (store.RouletteRunning) return;
+        // Wait for the roulette, and for gems on their way to the counter.
+        if (store.RouletteRunning || UIParticle.Instance is { Pending: > 0 }) return;
         if (UIStoreMenuManager.CanBuyRandomHat())
         {
             if (store.ActiveMenuIndex != (int)ItemType.Hat && store.categoryButtons.Count > 1) player.Press(store.categoryButtons[1]);
             else player.Press(store.randomUnlockButton);
+            return;
+        }
+        // Short of the price: one advertisement for free gems per visit.
+        if (!_askedGems && store.ActiveMenuIndex == (int)ItemType.Hat && player.Press(store.freeGemsButton))
+        {
+            _askedGems = true;
             return;
         }
         if (!_browsed)
