@@ -47,7 +47,17 @@ public static class Program
 
         DataFolder.Path = dataFolder;
         ConnectServices(runtime, cl);
+        try { return RunLoop(runtime, cl); }
+        finally
+        {
+            // What is still queued is written before the program ends.
+            Analytics.Disconnect();
+            (Notifications.Service as FileNotificationService)?.Flush();
+        }
+    }
 
+    private static int RunLoop(Runtime runtime, CommandLine cl)
+    {
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
@@ -104,7 +114,17 @@ public static class Program
         runtime.AddFrameSystem(remote);
 
         Haptics.Device = new DesktopHaptics();
-        string analyticsFile = DataFolder.File(JsonLinesAnalyticsSink.DefaultFileName);
-        Analytics.Factory = name => new JsonLinesAnalyticsSink(analyticsFile, name);
+        Analytics.Connect(new AnalyticsJournal(DataFolder.File(AnalyticsJournal.DefaultFileName)));
+
+        var ads = DesktopAds.FromSettings(!Advertising.Available);
+        Advertising.Available = ads.Available;
+        Ads.Service = ads;
+        runtime.AddFrameSystem(ads);
+
+        var notifications = new FileNotificationService(DataFolder.File(FileNotificationService.DefaultFileName));
+        Notifications.Service = notifications;
+        runtime.AddFrameSystem(notifications);
+
+        Review.Service = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
     }
 }

@@ -1,5 +1,8 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
+using Squishway.Game.Services;
+using Squishway.Game.Tests.Services;
+using Zarn;
 
 namespace Squishway.Game.Tests;
 
@@ -17,9 +20,21 @@ public class GameFixture : IDisposable
         GameManager.ResetStatics();
         RemoteConfig.Service = new JsonRemoteConfig();
         Haptics.ResetCounts();
+        ResetServices();
         Log.Line += Record;
     }
 
+    /// <summary>The outside services as at a program start without the desktop stand-ins: silent, no ads.</summary>
+    private static void ResetServices()
+    {
+        AdManager.ResetStatics();
+        AnalyticsManager.ResetStatics();
+        NotificationSystem.ResetStatics();
+        Ads.Service = new DesktopAdService { Available = false };
+        Analytics.Disconnect();
+        Notifications.Service = new RecordingNotifications();
+        Review.Service = new DesktopReviewService(new MemoryFlag());
+    }
     protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));

@@ -1,71 +1,80 @@
-using System.Text.Json;
-
 namespace Squishway.Engine;
 
-/// <summary>One analytics service: named events with optional parameters.</summary>
-public interface IAnalyticsSink
+/// <summary>A social network's app-event kit.</summary>
+public interface ISocialAppEvents
 {
-    void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null);
+    bool IsInitialized { get; }
+    /// <summary>Starts the kit; onInitComplete comes on the main thread, onHideGame whenever the game is hidden or shown again.</summary>
+    void Init(Action onInitComplete, Action<bool> onHideGame);
+    void ActivateApp();
+    void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null);
 }
 
-/// <summary>The analytics services by name; silent until the executable plugs in a factory.</summary>
+/// <summary>The publisher's analytics kit: level progress and custom events, each with a level number.</summary>
+public interface IPublisherAnalytics
+{
+    void LevelStarted(int level);
+    void LevelCompleted(int level);
+    void LevelFailed(int level);
+    void CustomEvent(string name, int level);
+}
+
+/// <summary>The engine's own analytics service: standard level events and custom events.</summary>
+public interface IEngineAnalytics
+{
+    void LevelStart(int level);
+    void LevelComplete(int level);
+    void LevelFail(int level);
+    void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null);
+}
+
+/// <summary>The three analytics services the game reports to; silent until the executable connects them.</summary>
 public static class Analytics
 {
-    private static readonly Dictionary<string, IAnalyticsSink> Sinks = new(StringComparer.Ordinal);
-    private static Func<string, IAnalyticsSink> _factory = _ => NullAnalyticsSink.Instance;
+    public static ISocialAppEvents Social { get; set; } = SilentAnalytics.Instance;
+    public static IPublisherAnalytics Publisher { get; set; } = SilentAnalytics.Instance;
+    public static IEngineAnalytics Engine { get; set; } = SilentAnalytics.Instance;
 
-    /// <summary>Makes the sink for a service name; replacing it forgets the sinks made so far.</summary>
-    public static Func<string, IAnalyticsSink> Factory
+    /// <summary>The journal the desktop services write to, when they are connected.</summary>
+    public static AnalyticsJournal? Journal { get; private set; }
+
+    /// <summary>All three services write to one journal.</summary>
+    public static void Connect(AnalyticsJournal journal)
     {
-        get => _factory;
-        set { _factory = value; Sinks.Clear(); }
+        Journal = journal;
+        Social = new JournalSocialAppEvents(journal);
+        Publisher = new JournalPublisherAnalytics(journal);
+        Engine = new JournalEngineAnalytics(journal);
     }
 
-    public static IAnalyticsSink Get(string sinkName)
+    /// <summary>Hands what was reported so far to the journal's writer without waiting for it.</summary>
+    public static void Flush() => Journal?.Flush();
+
+    /// <summary>Writes everything out and waits for it; then the services are silent again.</summary>
+    public static void Disconnect()
     {
-        if (!Sinks.TryGetValue(sinkName, out var s)) Sinks[sinkName] = s = _factory(sinkName);
-        return s;
+        Journal?.Close();
+        Journal = null;
+        Social = SilentAnalytics.Instance;
+        Publisher = SilentAnalytics.Instance;
+        Engine = SilentAnalytics.Instance;
     }
 }
 
-public sealed class NullAnalyticsSink : IAnalyticsSink
+internal sealed class SilentAnalytics : ISocialAppEvents, IPublisherAnalytics, IEngineAnalytics
 {
-    public static readonly NullAnalyticsSink Instance = new();
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null) { }
-}
+    public static readonly SilentAnalytics Instance = new();
 
-/// <summary>The desktop's analytics: each event appended as one JSON line to a shared file.</summary>
-public sealed class JsonLinesAnalyticsSink(string path, string sinkName) : IAnalyticsSink
-{
-    public const string DefaultFileName = "analytics.jsonl";
-
-    public string FilePath { get; } = path;
-    public string SinkName { get; } = sinkName;
-
-    public void LogEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null)
-    {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("sink", SinkName);
-            w.WriteString("event", name);
-            w.WriteString("time", DateTime.UtcNow.ToString("O"));
-            w.WriteStartObject("params");
-            if (parameters != null)
-                foreach (var (k, v) in parameters)
-                {
-                    w.WritePropertyName(k);
-                    JsonSerializer.Serialize(w, v);
-                }
-            w.WriteEndObject();
-            w.WriteEndObject();
-        }
-        buffer.WriteByte((byte)'\n');
-        string? dir = Path.GetDirectoryName(FilePath);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-        buffer.Position = 0;
-        buffer.CopyTo(fs);
-    }
+    public bool IsInitialized => false;
+    public void Init(Action onInitComplete, Action<bool> onHideGame) { }
+    public void ActivateApp() { }
+    public void LogAppEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null) { }
+    public void LevelStarted(int level) { }
+    public void LevelCompleted(int level) { }
+    public void LevelFailed(int level) { }
+    public void CustomEvent(string name, int level) { }
+    public void LevelStart(int level) { }
+    public void LevelComplete(int level) { }
+    public void LevelFail(int level) { }
+    public void CustomEvent(string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters = null) { }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Services;
 using Squishway.Game.Flow;
 using Squishway.Game.Track;
 using Squishway.Game.UI;
@@ -11,7 +12,9 @@ namespace Squishway.Game.AutoPlay;
 /// A built-in player: taps to start each run, then steers with a pointer drag, weaving smoothly from side to
 /// side within the track. In the finale flight it aims for the best multiplier board it can reach. After a
 /// level ends it presses the level-end menu's buttons as a player would, with the pointer: continue after a
-/// win, retry after a failure. It lives for the whole program and finds each scene's director anew.
+/// win, retry after a failure, and now and then a rewarded video first (the claim after a win, the skip after a
+/// failure). It plays the advertisement cards and the rating dialog as they come, and the store, the key room
+/// and the reward screens between levels. It lives for the whole program and finds each scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -36,23 +39,40 @@ public sealed class AutoPlayer : IFrameSystem
     private float _endedFor = -1f;
     private float _sincePress;
     private bool _pressing;
+    private readonly ServiceScreenPlayer _screens;
+    private int _wins;
+    private int _fails;
+    private bool _rewardTried;
+
+    /// <summary>Every this many wins the reward is claimed with a video, every this many failures the level skipped with one.</summary>
+    public int ClaimEvery = 2;
+    public int SkipLevelEvery = 3;
     private readonly AutoSteeringPolicy _steering = new();
-    private readonly ScreenPlayer _screens = new();
     private readonly FlightAim _flightAim = new();
+    private readonly BetweenLevelPlayer _betweenLevels = new();
 
     public AutoPlayer()
     {
+        _screens = new ServiceScreenPlayer(Input);
         GameManager.SubscribeLevelFailEvent(OnLevelEnded);
         GameManager.SubscribeLevelSuccessEvent(OnLevelEnded);
     }
 
     public ScriptedInput Input { get; } = new();
     public int LevelEnds => _levelEnds;
+    public ServiceScreenPlayer Screens => _screens;
 
     private void OnLevelEnded()
     {
         _levelEnds++;
         _endedFor = 0f;
+    }
+
+    /// <summary>After the director has decided the end: count it as a win or a failure for the reward choice.</summary>
+    private void CountEnd(bool won)
+    {
+        if (won) _wins++;
+        else _fails++;
     }
 
     public void Tick(float deltaTime)
@@ -62,11 +82,19 @@ public sealed class AutoPlayer : IFrameSystem
         if (director == null || director.RunnerControllers.Count == 0) return;
         _sceneTime += deltaTime;
 
+        // An advertisement or a dialog on top takes the pointer first.
+        if (_screens.Tick(deltaTime))
+        {
+            Release();
+            _pressing = false;
+            return;
+        }
+
         if (_endedFor >= 0f)
         {
             _endedFor += deltaTime;
             bool ready = ReadyToPress();
-            if (_screens.Act(this, ready)) return;
+            if (_betweenLevels.Act(this, ready)) return;
             if (ready) PressLevelEndButton(director);
             return;
         }
@@ -82,7 +110,7 @@ public sealed class AutoPlayer : IFrameSystem
             if (_sceneTime < 0.5f) return;
             // The store first, when the player means to look in; the tap once it is closed again.
             bool ready = ReadyToPress();
-            if (_screens.Act(this, ready) || _screens.VisitStore(this, ready)) return;
+            if (_betweenLevels.Act(this, ready) || _betweenLevels.VisitStore(this, ready)) return;
             // A finger just lifted from a button waits its pause before the tap.
             if (!ready) return;
             _pointerX = Screen.Width * 0.5f;
@@ -113,10 +141,11 @@ public sealed class AutoPlayer : IFrameSystem
         _endedFor = -1f;
         _sincePress = 0f;
         _pressing = false;
+        _rewardTried = false;
         Release();
         _steering.Bind(director);
-        _screens.NewScene();
         _flightAim.Bind(director);
+        _betweenLevels.NewScene();
     }
 
     private void Steer(RunnerController runner)
@@ -166,11 +195,29 @@ public sealed class AutoPlayer : IFrameSystem
         _holding = false;
     }
 
-    /// <summary>Continue after a win, retry after a failure, once the button is there.</summary>
+    /// <summary>
+    /// The rewarded choice once on some levels (claim after every second win, skip after every third failure);
+    /// otherwise, or when no video came, continue or retry.
+    /// </summary>
+    private Button? LevelEndButton(bool won)
+    {
+        var reward = won ? UISuccessMenuManager.Instance?.claimButton : UIFailureMenuManager.Instance?.skipButton;
+        if (!_rewardTried && reward is { Interactable: true } && reward.IsActiveAndEnabled)
+        {
+            _rewardTried = true;
+            CountEnd(won);
+            bool ask = won ? _wins % ClaimEvery == 0 : _fails % SkipLevelEvery == 0;
+            if (ask) return reward;
+        }
+        return won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton;
+    }
+
+    /// <summary>Continue after a win, retry after a failure (or the rewarded choice), once the button is there.</summary>
     private void PressLevelEndButton(GameStateManager director)
     {
         bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
-        Press(won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton);
+        var button = LevelEndButton(won);
+        Press(button);
     }
 
     /// <summary>

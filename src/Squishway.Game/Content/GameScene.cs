@@ -37,6 +37,7 @@ public static class GameScene
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
+        ServiceObjects.Build();
 
         var sun = new GameObject("Directional Light");
         sun.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.3f)));

@@ -14,5 +14,6 @@ public static class SceneCatalog
         runtime.RegisterScene("render-test", RenderTestScene.Build);
         runtime.RegisterScene(Obstacles.ObstacleShowcaseScene.Name, Obstacles.ObstacleShowcaseScene.Build);
         runtime.RegisterScene(WardrobeScene.Name, WardrobeScene.Build);
+        runtime.RegisterScene(ServiceScreensScene.Name, ServiceScreensScene.Build);
     }
 }

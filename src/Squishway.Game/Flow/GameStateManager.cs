@@ -156,7 +156,8 @@ public sealed class GameStateManager : Component
             gemFinishParticle?.CreateParticle(GemFinishIconCount);
         }
         if (nextLevel) StartRoutine(ZarnCoroutine.Wait(playAnimation ? NextLevelReloadDelay : 0f, ReloadCurrentScene));
-        if (!GameManager.InstantInterstitial) AdManager.ShowInterstitial();
+        // When interstitials are not shown at the level's end, they are asked for on leaving it.
+        if (!GameManager.InstantInterstitial) AdManager.Instance.ShowInterstitial();
     }
 
     /// <summary>Dresses every character in the hat of that id (the hat rules put it on).</summary>

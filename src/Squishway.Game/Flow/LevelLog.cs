@@ -19,6 +19,8 @@ public sealed class LevelLog : IReportSource
         public int GemsCollected;
         public int MoneyAtLoad;
         public int? GemsCredited;
+        /// <summary>The level the next scene plays: one up after a win or a skipped failure, the same after a retry.</summary>
+        public int? NextLevel;
     }
 
     private readonly int? _limit;
@@ -47,6 +49,7 @@ public sealed class LevelLog : IReportSource
         if (_open != null)
         {
             _open.GemsCredited = record.money - _open.MoneyAtLoad;
+            _open.NextLevel = record.level;
             _open = null;
             LevelsLeft++;
             if (_limit.HasValue && LevelsLeft >= _limit.Value) Application.Quit();
@@ -86,6 +89,7 @@ public sealed class LevelLog : IReportSource
                 ["multiplier"] = e.Multiplier,
                 ["gems_collected"] = e.GemsCollected,
                 ["gems"] = e.GemsCredited ?? record.money - e.MoneyAtLoad,
+                ["next_level"] = e.NextLevel ?? record.level,
             });
         report["levels"] = levels;
         report["start_level"] = _startLevel;

@@ -51,7 +51,7 @@ public sealed class UIFailureMenuManager : Component
 
     public void SkipButton()
     {
-        if (!AdManager.ShowRewarded(SkipSuccess, SkipSkipped, RewardImpressionType.rw_skip_level_ad_impression)) return;
+        if (!AdManager.Instance.ShowRewarded(SkipSuccess, SkipSkipped, RewardImpressionType.rw_skip_level_ad_impression)) return;
         SetButtonsInteractable(false);
     }
 
@@ -66,7 +66,7 @@ public sealed class UIFailureMenuManager : Component
     public void RetryButton()
     {
         GameStateManager.Instance?.Replay();
-        if (!GameManager.InstantInterstitial) AdManager.ShowInterstitial();
+        if (!GameManager.InstantInterstitial) AdManager.Instance.ShowInterstitial();
     }
 
     private void SetButtonsInteractable(bool interactable)

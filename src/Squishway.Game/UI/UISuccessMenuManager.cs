@@ -108,7 +108,7 @@ public sealed class UISuccessMenuManager : Component
 
     public void ClaimButton()
     {
-        if (!AdManager.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_claim_ad_impression)) return;
+        if (!AdManager.Instance.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_claim_ad_impression)) return;
         SetButtonsInteractable(false);
     }
 

@@ -41,11 +41,17 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Equal(0, r.GetProperty("exceptions").GetArrayLength());
         var levels = r.GetProperty("levels").EnumerateArray().ToList();
         Assert.Equal(5, levels.Count);
-        int wins = 0, credited = 0;
-        foreach (var l in levels)
+        int wins = 0, skips = 0, credited = 0;
+        for (int i = 0; i < levels.Count; i++)
         {
+            var l = levels[i];
             bool won = l.GetProperty("result").GetString() == "won";
+            int level = l.GetProperty("level").GetInt32(), next = l.GetProperty("next_level").GetInt32();
             if (won) wins++;
+            // A failed level is retried, or skipped with a rewarded video.
+            else if (next == level + 1) skips++;
+            Assert.True(next == level + 1 || (!won && next == level), l.ToString());
+            if (i + 1 < levels.Count) Assert.Equal(next, levels[i + 1].GetProperty("level").GetInt32());
             credited += l.GetProperty("gems").GetInt32();
             int collected = l.GetProperty("gems_collected").GetInt32();
             // Each picked gem flies to the counter; a win adds them again times the board's multiplier.
@@ -53,7 +59,7 @@ public sealed class AutoplayRunTests : IDisposable
             Assert.True(l.GetProperty("gems").GetInt32() == expected, l.ToString());
         }
         Assert.True(wins > 0, "no level was won");
-        Assert.Equal(r.GetProperty("start_level").GetInt32() + wins, r.GetProperty("saved_level").GetInt32());
+        Assert.Equal(r.GetProperty("start_level").GetInt32() + wins + skips, r.GetProperty("saved_level").GetInt32());
         Assert.Equal(r.GetProperty("start_gems").GetInt32() + credited, r.GetProperty("saved_gems").GetInt32());
 
         // The save on disk is what the report says.

@@ -50,7 +50,7 @@ public sealed class AutoPlayScreenTests : RewardScreenFixture
     [Fact]
     public void AWinWithThreeKeysEndingASkinCycle_ThePlayerOpensThreeChests_LeavesTheRoom_AndDeclinesTheSkin()
     {
-        AdManager.Service = new Ads(available: false);
+        PlaceholderAds(rewardedReady: false);
         LoadAtLevel(4);
         Until(() => Director.GameRunning, 3f, "the tap on the main menu");
         DataManager.gameData.key = 3;

@@ -17,8 +17,7 @@ public sealed class KeyRoomTests : RewardScreenFixture
     [Fact]
     public void ThreeTapsWithoutAnAdvertisement_SpendTheKeys_ThenOfferMoreKeysAndTheWayOut()
     {
-        var ads = new Ads(available: false);
-        AdManager.Service = ads;
+        var ads = PlaceholderAds(rewardedReady: false);
         LoadAtLevel(2);
         DataManager.gameData.key = 3;
         int money = DataManager.gameData.money;
@@ -61,7 +60,8 @@ public sealed class KeyRoomTests : RewardScreenFixture
         Assert.Equal(3, Room.OpenedBoxes);
         Assert.Equal(ChestWobble.Fail, fourth.chestAnimator!.LastTrigger);
         Tap(Room.keyRewardedButton);
-        Assert.Equal([RewardImpressionType.rw_extra_key_ad_impression], ads.Asked);
+        Seconds(VideoSeconds);
+        Assert.Equal(0, ads.RewardedShown);
         Assert.Equal(0, Room.KeyCount);
 
         Tap(Room.skipButton);
@@ -75,7 +75,7 @@ public sealed class KeyRoomTests : RewardScreenFixture
     [Fact]
     public void NineChestsWithTwoAdvertisements_TheNinthHoldsTheBestPrize_AndTheRoomClosesByItself()
     {
-        AdManager.Service = new Ads(available: true);
+        var ads = PlaceholderAds(rewardedReady: true);
         LoadAtLevel(2);
         Room.TurnOn();
         Room.Roll = () => 0.99f; // never lucky: the guarantee alone gives the prize
@@ -89,7 +89,9 @@ public sealed class KeyRoomTests : RewardScreenFixture
             {
                 Seconds(0.25f);
                 Tap(Room.keyRewardedButton!);
+                Seconds(VideoSeconds);
                 Assert.Equal(3, Room.KeyCount);
+                Assert.Equal(RewardImpressionType.rw_extra_key_ad_impression, AdManager.Instance.LastRewardedType);
             }
             last = Closed()[0];
             Tap(last.button!);
@@ -98,6 +100,7 @@ public sealed class KeyRoomTests : RewardScreenFixture
         }
         Assert.Same(sprite, last!.bigRewardedImage!.Sprite);
         Assert.True(Room.GotBestPrize);
+        Assert.Equal(2, ads.RewardedShown);
         var owned = type == ItemType.Skin ? DataManager.gameData.skinData.unlockedIDs : DataManager.gameData.hatData.unlockedIDs;
         Assert.Contains(id, owned);
         Assert.Equal(id, PlayerPrefs.GetInt(type == ItemType.Skin ? DataManager.ChosenSkinKey : DataManager.ChosenHatKey, -1));
@@ -118,7 +121,6 @@ public sealed class KeyRoomTests : RewardScreenFixture
     [InlineData(8, 0.67f, false)]
     public void ChestN_HoldsTheBestPrize_ByItsOwnOdds(int n, float roll, bool best)
     {
-        AdManager.Service = new Ads(available: true);
         LoadAtLevel(2);
         Room.TurnOn();
         Room.Roll = () => 0.99f;

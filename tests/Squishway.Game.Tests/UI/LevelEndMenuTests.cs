@@ -20,17 +20,13 @@ public sealed class LevelEndMenuTests : MenuFixture
         public void TurnOn() => OpenedAt = Time.TimeSinceStart;
     }
 
-    private sealed class Ads(bool available) : IAdvertising
+    /// <summary>The desktop placeholder ads with a short video, in place before the scene's facade picks them up.</summary>
+    private DesktopAdService PlaceholderAds(bool rewardedReady)
     {
-        public int Asked;
-        public Action? Watched, Skipped;
-        public bool ShowRewarded(Action watched, Action skipped, RewardImpressionType type)
-        {
-            Asked++;
-            Watched = watched; Skipped = skipped;
-            return available;
-        }
-        public void ShowInterstitial() { }
+        var ads = new DesktopAdService { RewardedReady = rewardedReady, RewardedLength = 0.5f };
+        Ads.Service = ads;
+        Rt.AddFrameSystem(ads);
+        return ads;
     }
 
     /// <summary>10 gems collected, then the character lands on a board of the multiplier: the director ends the level.</summary>
@@ -81,6 +77,7 @@ public sealed class LevelEndMenuTests : MenuFixture
     [Fact]
     public void ClaimWithAWatchedAdvertisement_CreditsThreeTimes_ClaimWithoutOne_LeavesTheMenuAsItWas()
     {
+        var ads = PlaceholderAds(rewardedReady: false);
         LoadAtLevel(2);
         int money = DataManager.gameData.money;
         WinWithTenGems();
@@ -89,15 +86,14 @@ public sealed class LevelEndMenuTests : MenuFixture
         Assert.True(Success.claimButton!.Interactable);
         Assert.True(Success.parent!.ActiveSelf);
 
-        var ads = new Ads(available: true);
-        AdManager.Service = ads;
+        ads.RewardedReady = true;
         Tap(Success.claimButton);
-        Assert.Equal(1, ads.Asked);
+        Assert.Equal(1, ads.RewardedShown);
         Assert.False(Success.claimButton.Interactable);
-        ads.Skipped!();
+        Assert.True(ads.Skip());
         Assert.True(Success.claimButton.Interactable);
         Tap(Success.claimButton);
-        ads.Watched!();
+        Seconds(0.6f); // the video runs to its end
         Seconds(1.6f);
         Assert.Equal(money + 120, DataManager.gameData.money);
     }
@@ -202,15 +198,13 @@ public sealed class LevelEndMenuTests : MenuFixture
     [Fact]
     public void AWatchedSkip_PlaysTheNextLevel()
     {
-        var ads = new Ads(available: true);
-        AdManager.Service = ads;
+        PlaceholderAds(rewardedReady: true);
         LoadAtLevel(3);
         GameManager.OnLevelFail();
         Frames(1);
         Tap(Failure.skipButton!);
         Assert.False(Failure.retryButton!.Interactable);
-        ads.Watched!();
-        Frames(1);
+        Seconds(0.6f);
         Assert.Equal(4, DataManager.gameData.level);
         Assert.Equal(4, GameManager.CurrentLevel);
     }

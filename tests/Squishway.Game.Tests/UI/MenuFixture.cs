@@ -18,7 +18,6 @@ public class MenuFixture : GameFixture
         GameStateManager.ResetStatics();
         MenuScreens.Reset();
         UiEvents.Reset();
-        AdManager.Service = NoAdvertising.Instance;
         Backend.Attach(Rt);
         Input.ClearSources();
         Input.AddSource(Pointer);
@@ -29,7 +28,6 @@ public class MenuFixture : GameFixture
     {
         Input.ClearSources();
         MenuScreens.Reset();
-        AdManager.Service = NoAdvertising.Instance;
         base.Dispose();
         Backend.Dispose();
     }

@@ -6,21 +6,21 @@ using Squishway.Game.UI;
 
 namespace Squishway.Game.Tests.UI;
 
-/// <summary>The game scene with its between-level screens, and an advertising stand-in the test controls.</summary>
+/// <summary>The game scene with its between-level screens, and the placeholder ads where a test wants them.</summary>
 public class RewardScreenFixture : MenuFixture
 {
-    protected sealed class Ads(bool available, bool watchAtOnce = true) : IAdvertising
+    /// <summary>The desktop placeholder ads with a short video, in place before the scene's facade picks them up.</summary>
+    protected DesktopAdService PlaceholderAds(bool rewardedReady)
     {
-        public readonly List<RewardImpressionType> Asked = new();
-        public bool ShowRewarded(Action watched, Action skipped, RewardImpressionType type)
-        {
-            Asked.Add(type);
-            if (!available) return false;
-            if (watchAtOnce) watched();
-            return true;
-        }
-        public void ShowInterstitial() { }
+        // No interstitial card: it would cover the screens under test until closed.
+        var ads = new DesktopAdService { RewardedReady = rewardedReady, RewardedLength = 0.5f, InterstitialReady = false };
+        Ads.Service = ads;
+        Rt.AddFrameSystem(ads);
+        return ads;
     }
+
+    /// <summary>Long enough for a placeholder video to run to its end.</summary>
+    protected const float VideoSeconds = 0.6f;
 
     protected RewardScreenFixture() => RewardTally.Reset();
 

@@ -57,11 +57,12 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
     [Fact]
     public void ClaimingTheSkin_OpensTheStoreOnSkinsWithItChosen_AndClosingStartsTheNextLevel()
     {
-        var ads = new Ads(available: true);
-        AdManager.Service = ads;
+        var ads = PlaceholderAds(rewardedReady: true);
         WinTheFourthLevelAndContinue();
         Tap(SkinScreen.claimButton!);
-        Assert.Contains(RewardImpressionType.rw_unlock_skin_ad_impression, ads.Asked);
+        Seconds(VideoSeconds);
+        Assert.Equal(RewardImpressionType.rw_unlock_skin_ad_impression, AdManager.Instance.LastRewardedType);
+        Assert.Equal(1, ads.RewardedShown);
         Assert.False(SkinScreen.IsOpen);
         Assert.Contains(4, DataManager.gameData.skinData.unlockedIDs);
         Assert.Equal(4, PlayerPrefs.GetInt(DataManager.ChosenSkinKey, 0));
@@ -97,12 +98,13 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
     [Fact]
     public void KeepingAFoundHat_UnlocksAndWearsIt_AndAWinWithoutAPickupShowsNothing()
     {
-        AdManager.Service = new Ads(available: true);
+        PlaceholderAds(rewardedReady: true);
         LoadAtLevel(2);
         HatFound.index = 11;
         Win();
         Seconds(1.05f);
         Tap(HatFound.rewardedButton!);
+        Seconds(VideoSeconds);
         Assert.False(HatFound.IsOpen);
         Assert.Contains(11, DataManager.gameData.hatData.unlockedIDs);
         Assert.Equal(11, PlayerPrefs.GetInt(DataManager.ChosenHatKey, 0));

@@ -56,7 +56,7 @@ public static class GameInterface
     }
 
     /// <summary>Open Sans next to the program; without the files the texts use the built-in font.</summary>
-    private static void SetFonts()
+    public static void SetFonts()
     {
         string dir = Path.Combine(AppContext.BaseDirectory, "fonts");
         UiFonts.SetFile(FontFace.SemiBold, Path.Combine(dir, "OpenSans-SemiBold.ttf"));

@@ -8,7 +8,7 @@ namespace Squishway.Game.Content.UI;
 /// <summary>The key room: the best prize on top, nine chests, the keys left and the two ways on below.</summary>
 public static class KeyRoomInterface
 {
-    private static readonly Vector2 ChestSize = new(250f, 230f);
+    private static readonly Vector2 ChestSize = new(250f, 220f);
 
     public static UIKeyMenuManager Build(Transform root)
     {
@@ -25,11 +25,11 @@ public static class KeyRoomInterface
         Icon(Box("Glow", prize.Transform, Centre, new Vector2(260f, 260f), new Vector2(0f, -30f)), StoreArt.Glow);
         var prizeImage = Icon(Box("Picture", prize.Transform, Centre, new Vector2(200f, 200f), new Vector2(0f, -30f)), StoreArt.Lock);
 
-        var grid = Box("Chests", p, Centre, new Vector2(900f, 780f), new Vector2(0f, -150f));
+        var grid = Box("Chests", p, Centre, new Vector2(900f, 740f), new Vector2(0f, -120f));
         for (int i = 0; i < UIKeyMenuManager.ChestCount; i++)
-            Chest(grid.Transform, i, new Vector2((i % 3 - 1) * 290f, (1 - i / 3) * 255f));
+            Chest(grid.Transform, i, new Vector2((i % 3 - 1) * 290f, (1 - i / 3) * 240f));
 
-        var keys = Box("Keys Left", p, Bottom, new Vector2(420f, 130f), new Vector2(0f, 330f));
+        var keys = Box("Keys Left", p, Bottom, new Vector2(420f, 130f), new Vector2(0f, 400f));
         Panel(keys, new Color(1f, 1f, 1f, 0.12f), 65f);
         var icons = new GameObject[UIKeyMenuManager.KeysPerRound];
         for (int i = 0; i < icons.Length; i++)
@@ -41,11 +41,11 @@ public static class KeyRoomInterface
             icons[i] = key.GameObject;
         }
 
-        var more = Button("More Keys", p, Bottom, new Vector2(660f, 170f), new Vector2(0f, 330f), UiArt.Green);
+        var more = Button("More Keys", p, Bottom, new Vector2(660f, 170f), new Vector2(0f, 400f), UiArt.Green);
         Icon(Box("Ad", more.Transform, new Vector2(0f, 0.5f), new Vector2(70f, 70f), new Vector2(70f, 8f)), UiArt.AdBadge);
         Label(Box("Caption", more.Transform, Centre, new Vector2(300f, 100f), new Vector2(-20f, 8f)), "+3", 72f, Color.White, shadow: true);
         Icon(Box("Key", more.Transform, Centre, new Vector2(110f, 110f), new Vector2(110f, 8f)), UiArt.Key);
-        var skip = Button("Skip", p, Bottom, new Vector2(460f, 120f), new Vector2(0f, 150f), UiArt.Track, "NO, THANKS", UiArt.SoftInk);
+        var skip = Button("Skip", p, Bottom, new Vector2(460f, 120f), new Vector2(0f, 235f), UiArt.Track, "NO, THANKS", UiArt.SoftInk);
 
         var room = holder.GameObject.AddComponent<UIKeyMenuManager>();
         room.keyMenuParent = panel.GameObject;

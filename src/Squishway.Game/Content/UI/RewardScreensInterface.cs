@@ -23,10 +23,10 @@ public static class RewardScreensInterface
         Label(Box("Title", p, Top, new Vector2(1000f, 150f), new Vector2(0f, -230f)), "NEW SKIN!", 130f, Color.White, shadow: true);
         var name = Label(Box("Name", p, Top, new Vector2(900f, 90f), new Vector2(0f, -355f)), "", 64f, UiArt.Gold, FontFace.ExtraBold, shadow: true);
 
-        var claim = Button("Claim", p, Bottom, new Vector2(720f, 190f), new Vector2(0f, 430f), UiArt.Green);
+        var claim = Button("Claim", p, Bottom, new Vector2(720f, 190f), new Vector2(0f, 470f), UiArt.Green);
         Icon(Box("Ad", claim.Transform, new Vector2(0f, 0.5f), new Vector2(76f, 76f), new Vector2(80f, 10f)), UiArt.AdBadge);
         Label(Box("Caption", claim.Transform, Centre, new Vector2(520f, 110f), new Vector2(40f, 10f)), "GET IT", 80f, Color.White, shadow: true);
-        var lose = Button("Lose It", p, Bottom, new Vector2(460f, 120f), new Vector2(0f, 230f), UiArt.Track, "NO, THANKS", UiArt.SoftInk);
+        var lose = Button("Lose It", p, Bottom, new Vector2(460f, 120f), new Vector2(0f, 275f), UiArt.Track, "NO, THANKS", UiArt.SoftInk);
 
         var screen = holder.GameObject.AddComponent<UIUnlockSkinManager>();
         screen.parent = panel.GameObject;

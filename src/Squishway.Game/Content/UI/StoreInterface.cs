@@ -11,11 +11,13 @@ namespace Squishway.Game.Content.UI;
 /// <summary>The store's panel: header, two tabs over a card of three menus of nine cells, arrows and the bottom panels.</summary>
 public static class StoreInterface
 {
-    public const float TabDownY = 1000f;
-    public const float TabUpY = 1030f;
-    private const float CardY = 590f;
-    private static readonly Vector2 CellSize = new(240f, 210f);
-    private const float CellGapX = 266f, CellGapY = 228f;
+    public const float TabDownY = 1040f;
+    public const float TabUpY = 1070f;
+    // Clear of the banner strip along the bottom of the screen.
+    private const float CardY = 670f;
+    private const float BottomY = 240f;
+    private static readonly Vector2 CellSize = new(240f, 200f);
+    private const float CellGapX = 266f, CellGapY = 216f;
 
     public static UIStoreMenuManager Build(Transform root, GameObject runner, SimpleRunnerCamera camera, Color characterColor)
     {
@@ -36,9 +38,9 @@ public static class StoreInterface
         var hatsDot = Box("Notification", hatsTabRect.Transform, TopRight, new Vector2(56f, 56f), new Vector2(-14f, -14f));
         Icon(hatsDot, StoreArt.Notification);
 
-        var cardShadow = Box("Card Shadow", p, Bottom, new Vector2(960f, 780f), new Vector2(0f, CardY - 12f));
+        var cardShadow = Box("Card Shadow", p, Bottom, new Vector2(960f, 700f), new Vector2(0f, CardY - 12f));
         Panel(cardShadow, new Color(0f, 0f, 0f, 0.18f), 56f);
-        var card = Box("Card", p, Bottom, new Vector2(960f, 780f), new Vector2(0f, CardY));
+        var card = Box("Card", p, Bottom, new Vector2(960f, 700f), new Vector2(0f, CardY));
         Panel(card, UiArt.Card, 56f, catchesPointer: true);
 
         Menu(card.Transform, "Skins", SkinCatalog.Count, id => ItemPictures.Skin(id, characterColor), ItemType.Skin);
@@ -50,11 +52,11 @@ public static class StoreInterface
         var right = Button("Right Arrow", p, Bottom, new Vector2(90f, 170f), new Vector2(470f, CardY), UiArt.Orange);
         Icon(Box("Arrow", right.Transform, Centre, new Vector2(70f, 70f), new Vector2(0f, 6f)), StoreArt.ArrowRight);
 
-        var skinsBottom = Box("Skins Bottom", p, Bottom, new Vector2(960f, 160f), new Vector2(0f, 110f));
+        var skinsBottom = Box("Skins Bottom", p, Bottom, new Vector2(960f, 160f), new Vector2(0f, BottomY));
         Label(Box("Hint", skinsBottom.Transform, Centre, new Vector2(960f, 70f), new Vector2(0f, 20f)), "New skins come with the skin meter", 44f, Color.White, FontFace.Bold, shadow: true);
         Label(Box("Hint 2", skinsBottom.Transform, Centre, new Vector2(960f, 60f), new Vector2(0f, -40f)), "and in the key room's chests", 40f, new Color(1f, 1f, 1f, 0.9f), FontFace.SemiBold, shadow: true);
 
-        var hatsBottom = Box("Hats Bottom", p, Bottom, new Vector2(960f, 160f), new Vector2(0f, 110f));
+        var hatsBottom = Box("Hats Bottom", p, Bottom, new Vector2(960f, 160f), new Vector2(0f, BottomY));
         var unlock = Button("Random Unlock", hatsBottom.Transform, Centre, new Vector2(540f, 160f), new Vector2(-200f, 0f), UiArt.Green);
         Label(Box("Caption", unlock.Transform, Centre, new Vector2(500f, 60f), new Vector2(0f, 38f)), "UNLOCK RANDOM", 44f, Color.White, shadow: true);
         Icon(Box("Gem", unlock.Transform, Centre, new Vector2(66f, 66f), new Vector2(-80f, -26f)), UiArt.Gem);
@@ -66,7 +68,7 @@ public static class StoreInterface
         Icon(Box("Gem", free.Transform, Centre, new Vector2(66f, 66f), new Vector2(-30f, 10f)), UiArt.Gem);
         var freeCount = Label(Box("Count", free.Transform, Centre, new Vector2(160f, 70f), new Vector2(80f, 10f)), "500", 56f, Color.White, shadow: true);
 
-        var foundBottom = Box("Found Bottom", p, Bottom, new Vector2(960f, 160f), new Vector2(0f, 110f));
+        var foundBottom = Box("Found Bottom", p, Bottom, new Vector2(960f, 160f), new Vector2(0f, BottomY));
         Label(Box("Hint", foundBottom.Transform, Centre, new Vector2(960f, 70f), new Vector2(0f, 20f)), "Find these hats on the tracks", 44f, Color.White, FontFace.Bold, shadow: true);
         Label(Box("Hint 2", foundBottom.Transform, Centre, new Vector2(960f, 60f), new Vector2(0f, -40f)), "and keep the ones you pick up", 40f, new Color(1f, 1f, 1f, 0.9f), FontFace.SemiBold, shadow: true);
 
@@ -138,7 +140,7 @@ public static class StoreInterface
             Label(Box("Price", locked.Transform, Bottom, new Vector2(120f, 44f), new Vector2(18f, 34f)), "1000", 36f, UiArt.SoftInk, FontFace.ExtraBold);
         }
 
-        var item = Box("Item", rt.Transform, Centre, new Vector2(180f, 180f), Vector2.Zero);
+        var item = Box("Item", rt.Transform, Centre, new Vector2(172f, 172f), Vector2.Zero);
         Icon(item, picture);
         var tick = Box("Tick", chosen.Transform, TopRight, new Vector2(60f, 60f), new Vector2(-20f, -20f));
         Icon(tick, StoreArt.Check);

@@ -174,7 +174,7 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
 
     public void RewardedButton()
     {
-        if (!AdManager.ShowRewarded(RewardedSuccess, RewardedSkipped, RewardImpressionType.rw_extra_key_ad_impression)) return;
+        if (!AdManager.Instance.ShowRewarded(RewardedSuccess, RewardedSkipped, RewardImpressionType.rw_extra_key_ad_impression)) return;
         ButtonInteractable(false);
     }
 

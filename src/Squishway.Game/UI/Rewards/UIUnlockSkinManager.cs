@@ -90,7 +90,7 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
 
     public void ClaimButton()
     {
-        if (!AdManager.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_unlock_skin_ad_impression)) return;
+        if (!AdManager.Instance.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_unlock_skin_ad_impression)) return;
         SetButtonsInteractable(false);
     }
 
@@ -119,7 +119,7 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
     {
         SetButtonsInteractable(false);
         GameStateManager.Instance?.ReloadCurrentScene();
-        if (!GameManager.InstantInterstitial) AdManager.ShowInterstitial();
+        if (!GameManager.InstantInterstitial) AdManager.Instance.ShowInterstitial();
     }
 
     private void SetButtonsInteractable(bool interactable)

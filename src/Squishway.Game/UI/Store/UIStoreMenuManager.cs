@@ -278,7 +278,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
     }
 
     public void FreeGemsRewardedButton() =>
-        AdManager.ShowRewarded(FreeGemsSuccess, FreeGemsSkipped, RewardImpressionType.rw_free_gem_ad_impression);
+        AdManager.Instance.ShowRewarded(FreeGemsSuccess, FreeGemsSkipped, RewardImpressionType.rw_free_gem_ad_impression);
 
     public void FreeGemsSuccess()
     {

@@ -9,7 +9,7 @@ namespace Squishway.Game.AutoPlay;
 /// keys and once for free gems, keeps every other found hat and claims every other new skin (these need an
 /// advertisement; without one it declines).
 /// </summary>
-internal sealed class ScreenPlayer
+internal sealed class BetweenLevelPlayer
 {
     /// <summary>Every this many levels the player looks into the store even with nothing to buy.</summary>
     public int BrowseEvery = 5;

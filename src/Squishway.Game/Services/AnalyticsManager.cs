@@ -1,0 +1,120 @@
+using Squishway.Engine;
+using Squishway.Game.Flow;
+
+namespace Squishway.Game.Services;
+
+/// <summary>
+/// Reports level starts, completions and failures and every advertisement request to the three analytics
+/// services. It lives for the whole run; a second one destroys itself.
+/// </summary>
+public sealed class AnalyticsManager : Component
+{
+    public static AnalyticsManager? Instance;
+
+    /// <summary>Set before the first frame; nothing reads it.</summary>
+    public bool analyticsInitialized;
+
+    private static readonly Action LevelStartHandler = LevelStart;
+    private static readonly Action LevelCompleteHandler = LevelComplete;
+    private static readonly Action LevelFailHandler = LevelFailEvent;
+    private static readonly Action<RewardImpressionType> ShowRewardedHandler = ShowRewarded;
+    private static readonly Action ShowInterstitialHandler = ShowInterstitial;
+
+    protected override void Awake()
+    {
+        if (IsAlive(Instance) && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+
+        var social = Analytics.Social;
+        if (social.IsInitialized) social.ActivateApp();
+        else social.Init(OnSocialInitialized, _ => { });
+
+        GameManager.SubscribeLevelStartEvent(LevelStartHandler);
+        GameManager.SubscribeLevelSuccessEvent(LevelCompleteHandler);
+        GameManager.SubscribeLevelFailEvent(LevelFailHandler);
+        AdManager.SubscribeShowRewardedEvent(ShowRewardedHandler);
+        AdManager.SubscribeShowInterstitialEvent(ShowInterstitialHandler);
+    }
+
+    protected override void Start() => analyticsInitialized = true;
+
+    protected override void OnDestroy()
+    {
+        if (Instance != this) return;
+        Instance = null;
+        GameManager.UnsubscribeLevelStartEvent(LevelStartHandler);
+        GameManager.UnsubscribeLevelSuccessEvent(LevelCompleteHandler);
+        GameManager.UnsubscribeLevelFailEvent(LevelFailHandler);
+        AdManager.UnsubscribeShowRewardedEvent(ShowRewardedHandler);
+        AdManager.UnsubscribeShowInterstitialEvent(ShowInterstitialHandler);
+        Analytics.Flush();
+    }
+
+    private static void OnSocialInitialized()
+    {
+        var social = Analytics.Social;
+        if (!social.IsInitialized)
+        {
+            Log.Info("Failed to Initialize the Facebook SDK");
+            return;
+        }
+        social.ActivateApp();
+        Log.Info("facebook is initialized: " + (social.IsInitialized ? "True" : "False"));
+    }
+
+    public static void LevelStart()
+    {
+        if (Instance == null) return;
+        int level = GameManager.CurrentLevel;
+        Analytics.Social.LogAppEvent("LevelStart", [new("level", level)]);
+        Analytics.Publisher.LevelStarted(level);
+        Analytics.Engine.LevelStart(level);
+    }
+
+    /// <summary>Still the number of the level just won: the level goes up after the success handlers.</summary>
+    public static void LevelComplete()
+    {
+        if (Instance == null) return;
+        int level = GameManager.CurrentLevel;
+        Analytics.Social.LogAppEvent("LevelFinish", [new("level", level)]);
+        Analytics.Publisher.LevelCompleted(level);
+        Analytics.Engine.LevelComplete(level);
+        Analytics.Flush();
+    }
+
+    public static void LevelFailEvent()
+    {
+        if (Instance == null) return;
+        int level = GameManager.CurrentLevel;
+        Analytics.Social.LogAppEvent("LevelFail", [new("level", level)]);
+        Analytics.Publisher.LevelFailed(level);
+        Analytics.Engine.LevelFail(level);
+        Analytics.Flush();
+    }
+
+    public static void ShowRewarded(RewardImpressionType type)
+    {
+        if (Instance == null) return;
+        int level = GameManager.CurrentLevel;
+        string name = type.ToString();
+        Analytics.Social.LogAppEvent("ShowRewarded", [new("type", name)]);
+        Analytics.Publisher.CustomEvent("ShowRewarded", level);
+        Analytics.Publisher.CustomEvent("ShowRewarded:" + name, level);
+        Analytics.Engine.CustomEvent("ShowRewarded", [new("type", name)]);
+    }
+
+    public static void ShowInterstitial()
+    {
+        if (Instance == null) return;
+        Analytics.Social.LogAppEvent("ShowInterstitial");
+        Analytics.Publisher.CustomEvent("ShowInterstitial", GameManager.CurrentLevel);
+        Analytics.Engine.CustomEvent("ShowInterstitial");
+    }
+
+    internal static void ResetStatics() => Instance = null;
+}
