@@ -1,4 +1,5 @@
 using Squishway.Engine;
+using Squishway.Game.Flow;
 using Squishway.Game.UI;
 
 namespace Squishway.Game.AutoPlay;
@@ -35,7 +36,7 @@ internal sealed class BetweenLevelPlayer
     {
         var store = UIStoreMenuManager.Instance;
         if (store == null || _storeVisited) return false;
-        bool wanted = UIStoreMenuManager.CanBuyRandomHat() || (BrowseEvery > 0 && Flow.GameManager.CurrentLevel % BrowseEvery == 0);
+        bool wanted = UIStoreMenuManager.CanBuyRandomHat() || (BrowseEvery > 0 && GameManager.CurrentLevel % BrowseEvery == 0);
         if (!wanted || store.openButton == null || !store.openButton.IsActiveAndEnabled) return false;
         if (ready && player.Press(store.openButton)) _storeVisited = true;
         return true;
