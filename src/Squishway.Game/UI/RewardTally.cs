@@ -14,6 +14,8 @@ public static class RewardTally
     public static int SkinsClaimed;
     public static int HatsFound;
     public static int HatsKept;
+    /// <summary>Net gems the store and the key room moved: chest and free gems in, hat prices out.</summary>
+    public static int ScreenGems;
 
     public static void WriteReport(Dictionary<string, object?> report)
     {
@@ -36,5 +38,6 @@ public static class RewardTally
     {
         StorePurchases = KeyRooms = ChestsOpened = BestPrizes = 0;
         SkinUnlocks = SkinsClaimed = HatsFound = HatsKept = 0;
+        ScreenGems = 0;
     }
 }

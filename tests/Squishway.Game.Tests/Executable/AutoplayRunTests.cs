@@ -54,9 +54,13 @@ public sealed class AutoplayRunTests : IDisposable
             if (i + 1 < levels.Count) Assert.Equal(next, levels[i + 1].GetProperty("level").GetInt32());
             credited += l.GetProperty("gems").GetInt32();
             int collected = l.GetProperty("gems_collected").GetInt32();
-            // Each picked gem flies to the counter; a win adds them again times the board's multiplier.
-            int expected = won ? collected * (1 + l.GetProperty("multiplier").GetInt32()) : collected;
-            Assert.True(l.GetProperty("gems").GetInt32() == expected, l.ToString());
+            // Each picked gem flies to the counter; a win adds them again times the board's multiplier, three times
+            // over when the reward is claimed with a video (the player claims after some wins).
+            int bonus = won ? collected * l.GetProperty("multiplier").GetInt32() : 0;
+            int gems = l.GetProperty("gems").GetInt32();
+            Assert.True(gems == collected + bonus || (won && gems == collected + 3 * bonus), l.ToString());
+            // The store and the key room move gems of their own, counted apart.
+            credited += l.GetProperty("screen_gems").GetInt32();
         }
         Assert.True(wins > 0, "no level was won");
         Assert.Equal(r.GetProperty("start_level").GetInt32() + wins + skips, r.GetProperty("saved_level").GetInt32());

@@ -71,6 +71,7 @@ public sealed class UIChestCell : Component
     {
         gemRewardParent?.SetActive(true);
         Pop(gemRewardParent);
+        RewardTally.ScreenGems += data.gemCount;
         UIParticle.Instance?.CreateParticle(data.gemCount, gemRewardParent?.GetComponent<RectTransform>() ?? GetComponent<RectTransform>());
         data.function?.Invoke();
     }

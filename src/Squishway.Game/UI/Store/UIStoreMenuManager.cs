@@ -253,9 +253,11 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
         var locked = new List<int>();
         for (int hat = 1; hat < RegularHatCount; hat++) if (!hats.Contains(hat)) locked.Add(hat);
         var menu = itemMenus[itemIndex];
+        int price = GetRandomItemCost(menu.itemType);
         int id = menu.UnlockRandomItem(locked, false);
         // Not started: too few gems, or nothing left to win.
         if (!menu.RouletteRunning) return;
+        RewardTally.ScreenGems -= price;
         UnlockItem(ItemType.Hat, id);
         RewardTally.StorePurchases++;
         if (randomUnlockButton != null) randomUnlockButton.Interactable = false;
@@ -284,6 +286,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
     {
         int gems = GetRandomItemCost(ItemType.Hat) / 2;
         UIParticle.Instance?.CreateParticle(gems, freeGemsButton?.RectTransform);
+        if (UIParticle.Instance != null) RewardTally.ScreenGems += gems;
         SetStoreMenus();
     }
 

@@ -23,6 +23,7 @@ public sealed class StoreWindowTests : IDisposable
         MenuScreens.Reset();
         UiEvents.Reset();
         RemoteConfig.Service = new JsonRemoteConfig();
+        Ads.Service = new DesktopAdService { Available = false };
         Input.ClearSources();
         Input.AddSource(_pointer);
     }
