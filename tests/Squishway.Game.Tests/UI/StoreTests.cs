@@ -39,6 +39,13 @@ public sealed class StoreTests : RewardScreenFixture
         Assert.True(UIMainMenuManager.Instance!.parent!.ActiveSelf);
         Assert.False(Store.runner.ActiveSelf);
         Assert.Equal(levelPose, camera.Position);
+
+        // Shown again, the character wears its hat again.
+        OpenStore();
+        Frames(2);
+        Tap(Store.closeButton!);
+        OpenStore();
+        Frames(2);
         Assert.Empty(Rt.Exceptions);
     }
 
