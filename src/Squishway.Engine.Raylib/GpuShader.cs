@@ -11,6 +11,8 @@ internal sealed unsafe class GpuShader
     internal struct Uniform
     {
         public string Name;
+        /// <summary>The name's <see cref="ShaderPropertyId"/>.</summary>
+        public int Id;
         public int Location;
         public uint Type;
         public int Size;
@@ -24,8 +26,18 @@ internal sealed unsafe class GpuShader
         "mvp", "matModel", "matView", "matProjection", "matNormal", "colDiffuse", "boneMatrices",
     };
 
+    public const string InstanceMatricesName = "InstanceMatrices";
+
     public RlShader Shader;
     public Uniform[] Uniforms = Array.Empty<Uniform>();
+    /// <summary>
+    /// The program takes its model matrices from a uniform array <c>InstanceMatrices</c>, indexed by
+    /// gl_InstanceID: it is always drawn instanced, and runs of draws that differ only in their matrix
+    /// become one draw. Location of the array, or -1.
+    /// </summary>
+    public int InstanceMatricesLocation = -1;
+    public int InstanceCapacity;
+    public bool Instanced => InstanceMatricesLocation >= 0;
     public string Name = "";
 
     public static GpuShader Compile(Engine.Shader source)
@@ -35,6 +47,12 @@ internal sealed unsafe class GpuShader
             throw new ShaderException($"Shader '{source.Name}' failed to compile or link (the GL log above says why).");
         var g = new GpuShader { Shader = s, Name = source.Name };
         g.Uniforms = ReadUniforms(s.Id);
+        for (int i = 0; i < g.Uniforms.Length; i++)
+        {
+            if (g.Uniforms[i].Name != InstanceMatricesName) continue;
+            g.InstanceMatricesLocation = g.Uniforms[i].Location;
+            g.InstanceCapacity = g.Uniforms[i].Size;
+        }
         return g;
     }
 
@@ -53,7 +71,7 @@ internal sealed unsafe class GpuShader
             if (name.StartsWith("gl_", StringComparison.Ordinal) || RaylibOwned.Contains(name)) continue;
             int loc = GlNative.GetUniformLocation(program, buf);
             if (loc < 0) continue;
-            list.Add(new Uniform { Name = name, Location = loc, Type = type, Size = size });
+            list.Add(new Uniform { Name = name, Id = ShaderPropertyId.Of(name), Location = loc, Type = type, Size = size });
         }
         return list.ToArray();
     }
@@ -87,19 +105,19 @@ internal sealed unsafe class GpuShader
             case ShaderPropertyKind.FloatArray:
                 {
                     int n = Math.Min(v.Count, u.Size);
-                    if (n > 0 && u.Type == GlNative.Float) fixed (float* p = v.Floats) Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Float, n);
+                    if (n > 0 && u.Type == GlNative.Float) fixed (float* p = &v.Floats![v.Offset]) Rlgl.SetUniform(u.Location, p, (int)ShaderUniformDataType.Float, n);
                     break;
                 }
             case ShaderPropertyKind.VectorArray:
                 {
                     int n = Math.Min(v.Count, u.Size);
-                    if (n > 0) fixed (Vector4* p = v.Vectors) Rlgl.SetUniform(u.Location, p, VecType(u.Type), n);
+                    if (n > 0) fixed (Vector4* p = &v.Vectors![v.Offset]) Rlgl.SetUniform(u.Location, p, VecType(u.Type), n);
                     break;
                 }
             case ShaderPropertyKind.MatrixArray:
                 {
                     int n = Math.Min(v.Count, u.Size);
-                    if (n > 0 && u.Type == GlNative.FloatMat4) fixed (Matrix4x4* p = v.Matrices) GlNative.UniformMatrix4fv(u.Location, n, 0, (float*)p);
+                    if (n > 0 && u.Type == GlNative.FloatMat4) fixed (Matrix4x4* p = &v.Matrices![v.Offset]) GlNative.UniformMatrix4fv(u.Location, n, 0, (float*)p);
                     break;
                 }
         }

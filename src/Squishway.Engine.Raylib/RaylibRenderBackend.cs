@@ -25,6 +25,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 {
     // Texture units DrawMesh binds as 2D maps (7 to 9 are bound as cube maps).
     private static readonly int[] MapSlots = { 0, 1, 2, 3, 4, 5, 6, 10, 11 };
+    private static readonly int ReceiveShadowsId = ShaderPropertyId.Of("_ReceiveShadows");
+    private static readonly int TargetSizeId = ShaderPropertyId.Of("_TargetSize");
+    private static readonly int MainTexId = ShaderPropertyId.Of("_MainTex");
     private const int MaxMaps = 12;
 
     private readonly List<(WeakReference<Engine.Mesh> mesh, GpuMesh gpu)> _meshes = new();
@@ -42,6 +45,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Matrix4x4 _screenProjection, _screenModelView;
     private Engine.Material? _lastStateMaterial;
     private readonly Plane[] _frustum = new Plane[6];
+    private Matrix4x4[] _instances = new Matrix4x4[128];
+    private GpuShader? _instancedShader;
+    private bool _cullAll;
+    private Vector3 _lodCameraPos;
+    private float _lodPixelsPerUnit;
+    private bool _lodOrthographic;
     private long _frames;
     private bool _initialised;
 
@@ -165,9 +174,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             _shadowTarget.Create();
         }
         BindTarget(_shadowTarget);
+        // Only the depth is sampled: no colour is cleared or written.
         Rlgl.EnableDepthMask();
-        Rlgl.ClearColor(255, 255, 255, 255);
-        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(false, false, false, false);
+        GlNative.Clear(GlNative.DepthBufferBit);
         SetMatrices(frame.LightProjection, frame.LightView);
         Rlgl.EnableDepthTest();
         GlNative.DepthFunc(GlNative.LessEqual);
@@ -176,14 +186,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var gs = Gpu(_shadowShader);
         ResetMaps(gs);
         _material.Shader = gs.Shader;
+        // Casters outside the light's box would be clipped anyway.
+        Engine.Camera.FrustumPlanes(frame.LightView * frame.LightProjection, _frustum);
+        _cullAll = false;
+        _lodOrthographic = true;
+        _lodPixelsPerUnit = size / MathF.Max(RenderSettings.ShadowDistance, 1e-3f);
         for (int i = 0; i < frame.ShadowCasters.Count; i++)
         {
             var d = frame.ShadowCasters[i];
-            var gm = Gpu(d.Mesh);
+            var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
+            if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
+            var gm = Gpu(DetailFor(d.Mesh, bounds));
             if (gm.IsEmpty) continue;
             Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
             DrawCallsLastFrame++;
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
         _lastStateMaterial = null;
         var light = frame.Light!;
@@ -197,6 +216,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         var target = camera.TargetTexture ?? _frameTarget!;
         BindTarget(target);
+        if (camera.ScissorRect is { } sr) Scissor(sr, target);
         switch (camera.ClearFlags)
         {
             case CameraClearFlags.Skybox:
@@ -212,7 +232,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 break;
         }
         SetMatrices(camera.ProjectionMatrix, camera.WorldToCameraMatrix);
-        Engine.Camera.FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix, _frustum);
+        Engine.Camera.FrustumPlanes(camera.WorldToCameraMatrix * camera.ProjectionMatrix * CullRectMatrix(camera.CullRect, out _cullAll), _frustum);
+        _lodCameraPos = camera.Transform.Position;
+        _lodPixelsPerUnit = camera.PixelHeight * 0.5f / MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad * 0.5f);
+        _lodOrthographic = false;
         _builtins.SetVector("_CameraPos", new Vector4(camera.Transform.Position, 0f));
         _builtins.SetVector("_CameraParams", new Vector4(camera.NearClipPlane, camera.FarClipPlane,
             MathF.Tan(camera.FieldOfView * Mathx.Deg2Rad * 0.5f), camera.Aspect));
@@ -227,23 +250,123 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         for (int i = 0; i < draws.Count; i++)
         {
             var d = draws[i];
-            if (OutsideFrustum(d.Mesh.Bounds.Transformed(d.Matrix))) { CulledLastFrame++; continue; }
-            var gm = Gpu(d.Mesh);
+            var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
+            if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
+            var gs = Gpu(replacement ?? d.Material.Shader);
+            var gm = Gpu(gs.Instanced ? d.Mesh : DetailFor(d.Mesh, bounds));
             if (gm.IsEmpty) continue;
             ApplyStates(d.Material);
-            _builtins.SetFloat("_ReceiveShadows", d.ReceiveShadows && frame.Shadows ? 1f : 0f);
-            var gs = Gpu(replacement ?? d.Material.Shader);
+            _builtins.SetFloat(ReceiveShadowsId, d.ReceiveShadows && frame.Shadows ? 1f : 0f);
             Rlgl.EnableShader(gs.Shader.Id);
             ApplyUniforms(gs, d.Properties, d.Material.Properties, null);
             _material.Shader = gs.Shader;
+            if (gs.Instanced) { _instancedShader = gs; i = DrawRun(draws, i, gm); continue; }
             Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
             DrawCallsLastFrame++;
         }
     }
 
+    /// <summary>
+    /// The draw at <paramref name="first"/> and every following one that differs from it only in its
+    /// matrix, as one instanced draw; returns the index of the last draw taken. Opaque depth-writing
+    /// draws do not depend on their order, so there the run reaches over draws of other meshes with the
+    /// same material and values, which are then drawn as runs of their own.
+    /// </summary>
+    private int DrawRun(List<QueuedDraw> draws, int first, GpuMesh gm)
+    {
+        var d = draws[first];
+        bool anyOrder = d.Material.Blend == Engine.BlendMode.Opaque && d.Material.ZWrite;
+        int end = first + 1;
+        while (end < draws.Count && SameBatch(draws[end], d) && (anyOrder || draws[end].Mesh == d.Mesh)) end++;
+        if (!anyOrder) { DrawInstances(draws, first, first, end, d.Mesh, gm); return end - 1; }
+        // One instanced draw per mesh of the block.
+        for (int i = first; i < end; i++)
+        {
+            var mesh = draws[i].Mesh;
+            bool seen = false;
+            for (int k = first; k < i && !seen; k++) seen = draws[k].Mesh == mesh;
+            if (!seen) DrawInstances(draws, first, i, end, mesh, mesh == d.Mesh ? gm : Gpu(mesh));
+        }
+        return end - 1;
+    }
+
+    private static bool SameBatch(QueuedDraw e, QueuedDraw d) =>
+        e.Material == d.Material && e.ReceiveShadows == d.ReceiveShadows && e.Properties.SameAs(d.Properties);
+
+    /// <summary>The draws of one mesh from <paramref name="from"/> to before <paramref name="end"/> as one draw (the first of the run is known to be in view).</summary>
+    private void DrawInstances(List<QueuedDraw> draws, int first, int from, int end, Engine.Mesh mesh, GpuMesh gm)
+    {
+        int n = 0;
+        for (int i = from; i < end; i++)
+        {
+            var e = draws[i];
+            if (e.Mesh != mesh) continue;
+            if (i != first && OutsideFrustum(e.Mesh.Bounds.Transformed(e.Matrix))) { CulledLastFrame++; continue; }
+            if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
+            _instances[n++] = e.Matrix;
+        }
+        if (gm.IsEmpty || n == 0) return;
+        DrawInstanced(gm, n);
+    }
+
+    /// <summary>
+    /// The mesh once per gathered matrix, through the program's matrix array: no per-draw buffers, so
+    /// nothing makes the driver wait for work still queued on the old ones.
+    /// </summary>
+    private void DrawInstanced(GpuMesh gm, int count)
+    {
+        var gs = _instancedShader!;
+        var shader = gs.Shader;
+        var viewProjection = _currentView * _currentProjection;
+        int mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
+        if (mvp >= 0) GlNative.UniformMatrix4fv(mvp, 1, 0, (float*)&viewProjection);
+        int bound = BindMaps(shader);
+        Rlgl.EnableVertexArray(gm.Mesh.VaoId);
+        int capacity = Math.Max(1, gs.InstanceCapacity);
+        for (int start = 0; start < count; start += capacity)
+        {
+            int batch = Math.Min(capacity, count - start);
+            fixed (Matrix4x4* p = &_instances[start]) GlNative.UniformMatrix4fv(gs.InstanceMatricesLocation, batch, 0, (float*)p);
+            if (gm.Mesh.Indices != null) GlNative.DrawElementsInstanced(GlNative.Triangles, gm.Mesh.TriangleCount * 3, GlNative.UnsignedShort, null, batch);
+            else GlNative.DrawArraysInstanced(GlNative.Triangles, 0, gm.Mesh.VertexCount, batch);
+            DrawCallsLastFrame++;
+        }
+        Rlgl.DisableVertexArray();
+        UnbindMaps(bound);
+    }
+
+    // The textures ApplyUniforms put in the material's maps, bound as DrawMesh would bind them.
+    private int BindMaps(Raylib_cs.Shader shader)
+    {
+        int bound = 0;
+        for (int i = 0; i < MaxMaps; i++)
+        {
+            int loc = shader.Locs[(int)ShaderLocationIndex.MapAlbedo + i];
+            if (loc < 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.EnableTexture(_material.Maps[i].Texture.Id);
+            int unit = i;
+            Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+            bound |= 1 << i;
+        }
+        return bound;
+    }
+
+    private static void UnbindMaps(int bound)
+    {
+        for (int i = 0; i < MaxMaps; i++)
+        {
+            if ((bound & (1 << i)) == 0) continue;
+            Rlgl.ActiveTextureSlot(i);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     public void EndCamera(Engine.Camera camera)
     {
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
         RestoreDefaultStates();
     }
 
@@ -259,10 +382,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DisableBackfaceCulling();
         SetBlend(material.Blend);
         _blitValues.Clear();
-        if (source != null) _blitValues.SetTexture("_MainTex", source);
+        if (source != null) _blitValues.SetTexture(MainTexId, source);
         var gs = Gpu(material.Shader);
         Rlgl.EnableShader(gs.Shader.Id);
-        ApplyUniforms(gs, null, material.Properties, _blitValues);
+        ApplyUniforms(gs, default, material.Properties, _blitValues);
         _material.Shader = gs.Shader;
         Raylib_cs.Raylib.DrawMesh(Gpu(_fullscreenQuad).Mesh, _material, Matrix4x4.Identity);
         DrawCallsLastFrame++;
@@ -313,6 +436,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib_cs.Raylib.EndDrawing();
     }
 
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlNative.Finish();
+    }
+
     /// <summary>The last finished frame as RGBA bytes, top row first, alpha forced opaque.</summary>
     public byte[] ReadFrame(out int width, out int height)
     {
@@ -350,8 +479,42 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     // ---------- helpers ----------
 
+    private static void Scissor((Vector2 Min, Vector2 Max) rect, RenderTexture target)
+    {
+        int x0 = (int)MathF.Floor(Math.Clamp(rect.Min.X, 0f, 1f) * target.Width), y0 = (int)MathF.Floor(Math.Clamp(rect.Min.Y, 0f, 1f) * target.Height);
+        int x1 = (int)MathF.Ceiling(Math.Clamp(rect.Max.X, 0f, 1f) * target.Width), y1 = (int)MathF.Ceiling(Math.Clamp(rect.Max.Y, 0f, 1f) * target.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>Clip space of the part of the view inside the rectangle, stretched to the whole of it.</summary>
+    private static Matrix4x4 CullRectMatrix((Vector2 Min, Vector2 Max)? rect, out bool cullAll)
+    {
+        cullAll = false;
+        if (rect is not { } r) return Matrix4x4.Identity;
+        Vector2 min = r.Min * 2f - Vector2.One, max = r.Max * 2f - Vector2.One;
+        if (max.X <= min.X || max.Y <= min.Y) { cullAll = true; return Matrix4x4.Identity; }
+        Vector2 half = (max - min) * 0.5f, mid = (max + min) * 0.5f;
+        var m = Matrix4x4.Identity;
+        m.M11 = 1f / half.X; m.M41 = -mid.X / half.X;
+        m.M22 = 1f / half.Y; m.M42 = -mid.Y / half.Y;
+        return m;
+    }
+
+    /// <summary>The mesh itself, or its coarse stand-in where it covers only a few pixels.</summary>
+    private Engine.Mesh DetailFor(Engine.Mesh mesh, in Bounds b)
+    {
+        var low = mesh.LowDetail;
+        if (low == null) return mesh;
+        float radius = b.Extents.Length();
+        float pixels = _lodOrthographic ? radius * _lodPixelsPerUnit
+            : radius * _lodPixelsPerUnit / MathF.Max(Vector3.Distance(b.Center, _lodCameraPos), 1e-3f);
+        return pixels < mesh.LowDetailBelowPixels ? low : mesh;
+    }
+
     private bool OutsideFrustum(in Bounds b)
     {
+        if (_cullAll) return true;
         for (int i = 0; i < 6; i++)
         {
             ref readonly var p = ref _frustum[i];
@@ -369,7 +532,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableFramebuffer(GpuTexture.FramebufferOf(target));
         Rlgl.Viewport(0, 0, target.Width, target.Height);
         _currentTarget = target;
-        _builtins.SetVector("_TargetSize", new Vector4(target.Width, target.Height, 1f / target.Width, 1f / target.Height));
+        _builtins.SetVector(TargetSizeId, new Vector4(target.Width, target.Height, 1f / target.Width, 1f / target.Height));
     }
 
     private void SetMatrices(in Matrix4x4 projection, in Matrix4x4 view)
@@ -429,7 +592,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     }
 
     /// <summary>Every active uniform from the first set that has it: draw, material, extra, globals, built-ins.</summary>
-    private void ApplyUniforms(GpuShader gs, ShaderPropertySet? draw, ShaderPropertySet material, ShaderPropertySet? extra)
+    private void ApplyUniforms(GpuShader gs, in DrawValues draw, ShaderPropertySet material, ShaderPropertySet? extra)
     {
         ResetMaps(gs);
         int slot = 0;
@@ -439,11 +602,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         {
             ref var u = ref uniforms[i];
             ShaderPropertyValue v;
-            bool found = (extra != null && extra.TryGet(u.Name, out v))
-                || (draw != null && draw.TryGet(u.Name, out v))
-                || material.TryGet(u.Name, out v)
-                || globals.TryGet(u.Name, out v)
-                || _builtins.TryGet(u.Name, out v);
+            bool found = (extra != null && extra.TryGet(u.Id, out v))
+                || draw.TryGet(u.Id, out v)
+                || material.TryGet(u.Id, out v)
+                || globals.TryGet(u.Id, out v)
+                || _builtins.TryGet(u.Id, out v);
             if (gs.IsSampler(u))
             {
                 if (slot >= MapSlots.Length) continue;

@@ -36,7 +36,7 @@ public sealed class CommandLine
         "usage: Squishway [--headless] [--autoplay] [--frames N] [--levels N] [--seed S] [--data-dir DIR]\n" +
         "                 [--report FILE] [--screenshot FILE.png] [--remote-config FILE] [--scene NAME]\n" +
         "                 [--width W] [--height H] [--no-ads]\n" +
-        "       Squishway bench <blobs|render> [--name value ...]";
+        "       Squishway bench <blobs|render|frame> [--name value ...]";
 
     public static CommandLine Parse(string[] args, out string? errorText)
     {

@@ -12,6 +12,8 @@ public static class Program
 {
     /// <summary>Frames before the allocation meter starts counting (pools fill, code is jitted).</summary>
     private const int WarmUpFrames = 60;
+    /// <summary>Frames of every level before the settled-level allocation count starts.</summary>
+    private const int LevelWarmUpFrames = 300;
 
     public static int Main(string[] args)
     {
@@ -72,7 +74,10 @@ public static class Program
         runtime.LoadSceneNow(cl.Scene);
         var times = new FrameTimes(cl.Frames ?? 3600);
         var allocations = new AllocationMeter(WarmUpFrames);
+        var levelAllocations = new LevelAllocationMeter(LevelWarmUpFrames);
         var watch = new Stopwatch();
+        var wall = Stopwatch.StartNew();
+        double simulated = 0;
         int frames = 0;
         while (!runtime.QuitRequested && !backend.ShouldClose && (cl.Frames == null || frames < cl.Frames))
         {
@@ -80,8 +85,10 @@ public static class Program
             watch.Restart();
             runtime.Frame(dt);
             times.Add(watch.Elapsed.TotalMilliseconds);
+            simulated += dt;
             frames++;
             allocations.FrameEnded(frames);
+            levelAllocations.FrameEnded(runtime.SceneLoadCount);
         }
 
         int exit = 0;
@@ -90,9 +97,11 @@ public static class Program
             Console.Error.WriteLine($"The screenshot {cl.ScreenshotFile} could not be written: the {backend.Name} backend had no frame to save or could not write the file.");
             exit = 1;
         }
+        double realSeconds = wall.Elapsed.TotalSeconds;
+        double? speed = realSeconds > 0 ? simulated / realSeconds : null;
         if (cl.ReportFile != null)
         {
-            var report = RunReport.Collect(runtime, frames, times, allocations);
+            var report = RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed);
             levelLog.WriteReport(report);
             RewardTally.WriteReport(report);
             if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
@@ -105,7 +114,7 @@ public static class Program
     }
 
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>
-    private static void ConnectServices(Runtime runtime, CommandLine cl)
+    internal static void ConnectServices(Runtime runtime, CommandLine cl)
     {
         PlayerPrefs.UseFolder(DataFolder.Path);
 

@@ -7,7 +7,9 @@ namespace Squishway;
 /// <summary>The JSON summary of a run (--report): snake_case fields, then every report source's own.</summary>
 public static class RunReport
 {
-    public static Dictionary<string, object?> Collect(Runtime runtime, int frames, FrameTimes times, AllocationMeter allocations)
+    /// <param name="simSpeed">Simulated seconds per real second of the frame loop, when known.</param>
+    public static Dictionary<string, object?> Collect(Runtime runtime, int frames, FrameTimes times, AllocationMeter allocations,
+        LevelAllocationMeter? levelAllocations = null, double? simSpeed = null)
     {
         var report = new Dictionary<string, object?>
         {
@@ -20,6 +22,8 @@ public static class RunReport
         };
         times.WriteTo(report);
         report["alloc_bytes_per_frame"] = allocations.BytesPerFrame;
+        report["alloc_bytes_per_frame_after_warmup"] = levelAllocations?.BytesPerFrame;
+        report["sim_speed_x"] = simSpeed.HasValue ? Math.Round(simSpeed.Value, 2) : null;
 
         if (runtime.Physics is IReportSource physics) physics.WriteReport(report);
         if (runtime.Renderer is IReportSource renderer) renderer.WriteReport(report);

@@ -23,9 +23,19 @@ public sealed class WindowScene : IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by this much instead of the real frame time, so a test that
+    /// counts frames sees the same play on a busy machine as on an idle one.
+    /// </summary>
+    public float? FixedDelta { get; set; }
+
     public void Frames(int n)
     {
-        for (int i = 0; i < n; i++) Runtime.Frame(Backend.NextFrameDelta());
+        for (int i = 0; i < n; i++)
+        {
+            float real = Backend.NextFrameDelta();
+            Runtime.Frame(FixedDelta ?? real);
+        }
         _pixels = Backend.ReadFrame(out int w, out int h);
         Width = w; Height = h;
     }

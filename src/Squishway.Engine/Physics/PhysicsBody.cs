@@ -57,6 +57,7 @@ internal sealed class PhysicsBody
         Rigidbody = rb;
         Transform = transform;
         J = world.Jitter.CreateRigidBody();
+        JitterWarmUp.WarmBody(J, neighbours: 16);
         J.Tag = this;
         J.Damping = (0f, 0f);
         J.AffectedByGravity = false; // gravity is ours, so it acts in the step it is due

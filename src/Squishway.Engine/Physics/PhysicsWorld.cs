@@ -17,11 +17,12 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal readonly World Jitter;
     private readonly Runtime _runtime;
     private readonly PhysicsFilters _filters;
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _pendingAttach = new();
-    private readonly List<Collider> _pendingGeometry = new();
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<RigidBodyShape> _scratchShapes = new();
+    // Room for a level's worth from the start: bodies switched on in play should not grow these lists.
+    private readonly List<PhysicsBody> _bodies = new(1024);
+    private readonly List<Collider> _pendingAttach = new(1024);
+    private readonly List<Collider> _pendingGeometry = new(256);
+    private readonly List<Collider> _scratchColliders = new(64);
+    private readonly List<RigidBodyShape> _scratchShapes = new(64);
     private bool _disposed;
     private int _matrixVersion;
 
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 4),
         };
+        JitterWarmUp.Warm(Jitter, arbiters: 4096, islands: 1024, bodiesPerIsland: 64);
         // A seeded run must play the same again; the several-thread solver does not keep its order otherwise.
         if (GameRandom.RunSeed.HasValue) Deterministic = true;
         _filters = new PhysicsFilters();

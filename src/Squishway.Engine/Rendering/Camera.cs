@@ -22,6 +22,18 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.19f, 0.3f, 0.47f, 0f);
     public RenderTexture? TargetTexture { get; set; }
     public Shader? ReplacementShader { get; private set; }
+    /// <summary>What <see cref="RenderProfiler"/> files this camera's draws under (null: "scene").</summary>
+    public string? ProfileLabel { get; set; }
+    /// <summary>
+    /// Only draws whose bounds reach into this part of the view (normalised, bottom-left origin) are
+    /// drawn; null: the whole view. For cameras whose target is read only in places.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? CullRect { get; set; }
+    /// <summary>
+    /// Only this part of the target (normalised, bottom-left origin) is cleared and drawn; the rest
+    /// keeps what it held. Null: the whole target.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? ScissorRect { get; set; }
 
     /// <summary>
     /// Raised before and after each camera renders. Blits and mesh draws for that camera made inside

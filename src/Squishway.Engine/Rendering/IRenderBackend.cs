@@ -23,4 +23,6 @@ public interface IRenderBackend : IDisposable
     void Blit(Texture? source, RenderTexture? destination, Material material);
     void DrawOverlay(IReadOnlyList<IOverlayDrawer> drawers);
     void EndFrame(RenderFrame frame);
+    /// <summary>Waits until the GPU has carried out everything asked of it so far (measuring only).</summary>
+    void Finish();
 }

@@ -23,6 +23,7 @@ public class Material : ShaderPropertyHolder
         Blend = copy.Blend;
         ZWrite = copy.ZWrite;
         ZTest = copy.ZTest;
+        ProfileLabel = copy.ProfileLabel;
         Properties.CopyFrom(copy.Properties);
     }
 
@@ -34,6 +35,8 @@ public class Material : ShaderPropertyHolder
     public BlendMode Blend { get; set; } = BlendMode.Opaque;
     public bool ZWrite { get; set; } = true;
     public DepthTest ZTest { get; set; } = DepthTest.LessEqual;
+    /// <summary>What <see cref="RenderProfiler"/> files draws of this material under (null: the camera's label).</summary>
+    public string? ProfileLabel { get; set; }
 
     /// <summary>The "_Color" property.</summary>
     public Color Color { get => Properties.Has("_Color") ? Properties.GetColor("_Color") : Color.White; set => Properties.SetColor("_Color", value); }

@@ -22,6 +22,12 @@ public sealed class Mesh
     /// <summary>A hint that the buffers change often (trails, particles).</summary>
     public bool Dynamic { get; set; }
     public object? BackendHandle { get; set; }
+    /// <summary>
+    /// A coarser stand-in drawn where this mesh's bounds cover less than <see cref="LowDetailBelowPixels"/>
+    /// pixels of radius (the facets then stay under a pixel); null: always this mesh.
+    /// </summary>
+    public Mesh? LowDetail { get; set; }
+    public float LowDetailBelowPixels { get; set; }
     /// <summary>Shape targets as offsets from the rest vertices; a <see cref="BlendShapeRenderer"/> mixes them in by weight.</summary>
     public List<BlendShape> BlendShapes { get; } = new();
 
@@ -79,17 +85,26 @@ public sealed class Mesh
 
     private static Mesh? _sphere, _cube, _cylinder, _quad, _capsule, _plane;
     /// <summary>Diameter 1, centred.</summary>
-    public static Mesh Sphere => _sphere ??= PrimitiveMeshes.Sphere(0.5f, 24, 16);
+    public static Mesh Sphere => _sphere ??= WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 24, 16), PrimitiveMeshes.Sphere(0.5f, 12, 8), 24f);
     /// <summary>Side 1, centred.</summary>
     public static Mesh Cube => _cube ??= PrimitiveMeshes.Cube();
     /// <summary>Diameter 1, height 2 along y, centred.</summary>
-    public static Mesh Cylinder => _cylinder ??= PrimitiveMeshes.Cylinder(0.5f, 2f, 24);
+    public static Mesh Cylinder => _cylinder ??= WithLowDetail(PrimitiveMeshes.Cylinder(0.5f, 2f, 24), PrimitiveMeshes.Cylinder(0.5f, 2f, 12), 24f);
     /// <summary>1 x 1 in the xy plane, facing -z.</summary>
     public static Mesh Quad => _quad ??= PrimitiveMeshes.Quad();
     /// <summary>Diameter 1, height 2 along y, centred.</summary>
     public static Mesh Capsule => _capsule ??= PrimitiveMeshes.Capsule(0.5f, 2f, 24, 8);
     /// <summary>10 x 10 in the xz plane, facing +y.</summary>
     public static Mesh Plane => _plane ??= PrimitiveMeshes.Plane(10f, 10);
+
+    // Twelve segments stay within 3.5 % of the radius: under a pixel up to 24 pixels of radius.
+    private static Mesh WithLowDetail(Mesh mesh, Mesh low, float belowPixels)
+    {
+        low.Name = mesh.Name;
+        mesh.LowDetail = low;
+        mesh.LowDetailBelowPixels = belowPixels;
+        return mesh;
+    }
 
     public override string ToString() => $"Mesh({Name}, {VertexCount} vertices)";
 }

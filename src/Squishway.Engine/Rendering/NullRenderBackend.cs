@@ -6,8 +6,6 @@ namespace Squishway.Engine;
 public sealed class RecordedDraw
 {
     private Dictionary<string, object>? _properties;
-    internal readonly ShaderPropertySet Values = new();
-    internal bool HasValues;
 
     public Mesh Mesh { get; internal set; } = null!;
     public Material Material { get; internal set; } = null!;
@@ -15,13 +13,12 @@ public sealed class RecordedDraw
     public int Layer { get; internal set; }
     public Camera Camera { get; internal set; } = null!;
     public bool ReceiveShadows { get; internal set; }
-    /// <summary>A copy of the draw's property-set values (empty when it had none).</summary>
-    public IReadOnlyDictionary<string, object> Properties =>
-        _properties ??= HasValues ? Values.ToDictionary() : new Dictionary<string, object>();
-    /// <summary>The captured values without boxing.</summary>
-    public ShaderPropertySet? PropertySet => HasValues ? Values : null;
+    /// <summary>A boxed copy of the draw's per-draw values (empty when it had none), made when first asked for.</summary>
+    public IReadOnlyDictionary<string, object> Properties => _properties ??= Values.ToDictionary();
+    /// <summary>The captured values without boxing; valid until the next frame is rendered.</summary>
+    public DrawValues Values { get; internal set; }
 
-    internal void Reset() { _properties = null; HasValues = false; Values.Clear(); }
+    internal void Reset() { _properties = null; Values = default; }
 }
 
 /// <summary>What the overlay was asked to draw, recorded by the headless backend.</summary>
@@ -100,7 +97,7 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
             var r = _pool.Count > 0 ? _pool.Pop() : new RecordedDraw();
             r.Mesh = q.Mesh; r.Material = q.Material; r.Matrix = q.Matrix; r.Layer = q.Layer; r.Camera = pass.Camera;
             r.ReceiveShadows = q.ReceiveShadows;
-            if (q.Properties != null) { r.Values.CopyFrom(q.Properties); r.HasValues = true; }
+            r.Values = q.Properties;
             _draws.Add(r);
         }
     }
@@ -119,6 +116,8 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
     }
 
     public void EndFrame(RenderFrame frame) => FramesRendered++;
+
+    public void Finish() { }
 
     /// <summary>The draws of the last frame made by one camera.</summary>
     public int CountFor(Camera camera)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Squishway.Engine;
 
-/// <summary>One mesh draw of the frame, with a copy of its per-draw values. Pooled by the pipeline.</summary>
+/// <summary>One mesh draw of the frame, with its per-draw values in the frame's buffer. Pooled by the pipeline.</summary>
 public sealed class QueuedDraw
 {
     public Mesh Mesh = null!;
@@ -14,8 +14,7 @@ public sealed class QueuedDraw
     public bool CastShadows;
     public bool ReceiveShadows;
     public bool ShadowsOnly;
-    /// <summary>The per-draw values as they were when queued; null when none were given.</summary>
-    public ShaderPropertySet? Properties;
-    internal readonly ShaderPropertySet OwnProperties = new();
+    /// <summary>The per-draw values as they were when queued (empty when none were given).</summary>
+    public DrawValues Properties;
     public long Sequence;
 }

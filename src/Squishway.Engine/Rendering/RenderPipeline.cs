@@ -20,6 +20,13 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private readonly List<IOverlayDrawer> _overlaySorted = new();
     private readonly RenderFrame _frame = new();
     private readonly CameraPass _immediatePass = new();
+    private readonly CameraPass _profiledRun = new();
+    // Values of the queue being filled, and of the frame last drawn (kept with its draws for inspection).
+    private DrawValueBuffer _values = new();
+    private DrawValueBuffer _shownValues = new();
+    private ShaderPropertySet? _lastCaptured;
+    private int _lastCapturedVersion;
+    private DrawValues _lastCapture;
     private long _sequence;
     private bool _rendering;
     // The executed frame keeps its late blits for a re-render; the next frame's start drops them.
@@ -38,6 +45,8 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     /// <summary>The camera being rendered, while inside its pass.</summary>
     public Camera? CurrentCamera { get; private set; }
     public RenderFrame LastFrame => _frame;
+    /// <summary>When set, every pass is fenced and timed (benchmarks only).</summary>
+    public RenderProfiler? Profiler { get; set; }
 
     /// <summary>Makes this backend the renderer of the runtime.</summary>
     public static RenderPipeline Attach(Runtime runtime, IRenderBackend backend)
@@ -61,8 +70,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         d.Mesh = mesh; d.Material = material; d.Matrix = matrix; d.Layer = layer; d.Camera = camera;
         d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly;
         d.Sequence = ++_sequence;
-        if (props != null && !props.IsEmpty) { d.OwnProperties.CopyFrom(props.Properties); d.Properties = d.OwnProperties; }
-        else d.Properties = null;
+        d.Properties = props != null && !props.IsEmpty ? Capture(props.Properties) : default;
         _queue.Add(d);
         // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
         var cam = CurrentCamera;
@@ -74,6 +82,17 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             Backend.DrawCamera(_immediatePass, _frame);
             _immediatePass.Draws.Clear();
         }
+    }
+
+    // A block queued again unchanged (every sphere of one blob group) shares the copy made for the first draw.
+    private DrawValues Capture(ShaderPropertySet set)
+    {
+        if (ReferenceEquals(set, _lastCaptured) && set.Version == _lastCapturedVersion && _lastCapture.Count == set.Count)
+            return _lastCapture;
+        _lastCapture = _values.Append(set);
+        _lastCaptured = set;
+        _lastCapturedVersion = set.Version;
+        return _lastCapture;
     }
 
     internal void BlitOrQueue(Texture? source, RenderTexture? destination, Material material)
@@ -88,6 +107,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         // The previous frame's draws were kept for inspection; recycle them now.
         for (int i = 0; i < _lastFrame.Count; i++) Recycle(_lastFrame[i]);
         _lastFrame.Clear();
+        _shownValues.Clear();
 
         if (_postNext) { _frame.PostCommands.Clear(); _postNext = false; }
         for (int i = 0; i < Submitters.Count; i++) Submitters[i].Submit();
@@ -122,37 +142,54 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         Execute(frame);
         _lastFrame.AddRange(_queue);
         _queue.Clear();
+        (_values, _shownValues) = (_shownValues, _values);
+        _lastCaptured = null;
         _postNext = true;
     }
 
     private void Execute(RenderFrame frame)
     {
         _rendering = true;
+        var profiler = Profiler;
         try
         {
+            profiler?.BeginFrame();
             Backend.BeginFrame(frame);
-            if (frame.Shadows) Backend.RenderShadowMap(frame);
+            if (frame.Shadows)
+            {
+                profiler?.Start(Backend);
+                Backend.RenderShadowMap(frame);
+                profiler?.Stop(Backend, RenderProfiler.Shadow);
+            }
             for (int i = 0; i < frame.Passes.Count; i++)
             {
                 var pass = frame.Passes[i];
+                string label = pass.Camera.ProfileLabel ?? RenderProfiler.Scene;
                 CurrentCamera = pass.Camera;
+                profiler?.Start(Backend);
                 pass.Camera.TargetTexture?.EnsureCreated();
                 Backend.BeginCamera(pass.Camera);
                 Camera.RaisePreRender(pass.Camera);
-                Backend.DrawCamera(pass, frame);
+                if (profiler == null) Backend.DrawCamera(pass, frame);
+                else DrawProfiled(pass, frame, profiler, label);
                 Camera.RaisePostRender(pass.Camera);
                 Backend.EndCamera(pass.Camera);
+                profiler?.Stop(Backend, label);
                 CurrentCamera = null;
             }
+            profiler?.Start(Backend);
             for (int i = 0; i < frame.PostCommands.Count; i++)
             {
                 var pc = frame.PostCommands[i];
                 Backend.Blit(pc.Source, pc.Destination, pc.Material);
             }
+            profiler?.Stop(Backend, RenderProfiler.Scene);
             _overlaySorted.Clear();
             _overlaySorted.AddRange(OverlayDrawers);
             InsertionSort(_overlaySorted, static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+            profiler?.Start(Backend);
             Backend.DrawOverlay(_overlaySorted);
+            profiler?.Stop(Backend, RenderProfiler.Ui);
             Backend.EndFrame(frame);
         }
         finally
@@ -162,9 +199,28 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         }
     }
 
+    /// <summary>A camera's draws in runs of one profile label, each run timed on its own.</summary>
+    private void DrawProfiled(CameraPass pass, RenderFrame frame, RenderProfiler profiler, string cameraLabel)
+    {
+        var draws = pass.Draws;
+        int i = 0;
+        while (i < draws.Count)
+        {
+            string label = draws[i].Material.ProfileLabel ?? cameraLabel;
+            _profiledRun.Camera = pass.Camera;
+            _profiledRun.Draws.Clear();
+            while (i < draws.Count && (draws[i].Material.ProfileLabel ?? cameraLabel) == label) _profiledRun.Draws.Add(draws[i++]);
+            // The camera's clear and set-up count towards its own label; a run of another label stops the clock.
+            if (label != cameraLabel) { profiler.Stop(Backend, cameraLabel); profiler.Start(Backend); }
+            Backend.DrawCamera(_profiledRun, frame);
+            if (label != cameraLabel) { profiler.Stop(Backend, label); profiler.Start(Backend); }
+        }
+        _profiledRun.Draws.Clear();
+    }
+
     private void Recycle(QueuedDraw d)
     {
-        d.Mesh = null!; d.Material = null!; d.Camera = null; d.Properties = null;
+        d.Mesh = null!; d.Material = null!; d.Camera = null; d.Properties = default;
         _pool.Push(d);
     }
 

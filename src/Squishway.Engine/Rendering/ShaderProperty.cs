@@ -4,7 +4,10 @@ namespace Squishway.Engine;
 
 public enum ShaderPropertyKind : byte { Float, Int, Vector, Matrix, Texture, FloatArray, VectorArray, MatrixArray }
 
-/// <summary>One named shader value. Arrays are owned by the set that holds the value.</summary>
+/// <summary>
+/// One shader value. Array values are the <see cref="Count"/> elements from <see cref="Offset"/> of an
+/// array owned by the set or frame buffer that holds the value.
+/// </summary>
 public struct ShaderPropertyValue
 {
     public ShaderPropertyKind Kind;
@@ -15,8 +18,16 @@ public struct ShaderPropertyValue
     public float[]? Floats;
     public Vector4[]? Vectors;
     public Matrix4x4[]? Matrices;
+    /// <summary>First valid array element.</summary>
+    public int Offset;
     /// <summary>Number of valid array elements.</summary>
     public int Count;
+
+    public readonly float AsFloat => Kind == ShaderPropertyKind.Int ? Int : Vector.X;
+    public readonly int AsInt => Kind == ShaderPropertyKind.Int ? Int : (int)Vector.X;
+    public readonly ReadOnlySpan<float> FloatSpan => Floats.AsSpan(Offset, Count);
+    public readonly ReadOnlySpan<Vector4> VectorSpan => Vectors.AsSpan(Offset, Count);
+    public readonly ReadOnlySpan<Matrix4x4> MatrixSpan => Matrices.AsSpan(Offset, Count);
 
     /// <summary>A boxed copy for inspection (tests, debugging); arrays are copied to their valid length.</summary>
     public readonly object ToObject() => Kind switch
@@ -26,8 +37,8 @@ public struct ShaderPropertyValue
         ShaderPropertyKind.Vector => Vector,
         ShaderPropertyKind.Matrix => Matrix,
         ShaderPropertyKind.Texture => (object?)Texture ?? "null",
-        ShaderPropertyKind.FloatArray => Floats.AsSpan(0, Count).ToArray(),
-        ShaderPropertyKind.VectorArray => Vectors.AsSpan(0, Count).ToArray(),
-        _ => Matrices.AsSpan(0, Count).ToArray(),
+        ShaderPropertyKind.FloatArray => FloatSpan.ToArray(),
+        ShaderPropertyKind.VectorArray => VectorSpan.ToArray(),
+        _ => MatrixSpan.ToArray(),
     };
 }

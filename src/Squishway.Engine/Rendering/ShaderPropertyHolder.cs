@@ -24,6 +24,15 @@ public abstract class ShaderPropertyHolder
     public void SetMatrixArray(string name, ReadOnlySpan<Matrix4x4> values) => Properties.SetMatrixArray(name, values);
     public void SetMatrixArray(string name, ReadOnlySpan<Matrix4x4> values, int count) => Properties.SetMatrixArray(name, values[..count]);
 
+    public void SetFloat(int id, float value) => Properties.SetFloat(id, value);
+    public void SetInt(int id, int value) => Properties.SetInt(id, value);
+    public void SetColor(int id, Color value) => Properties.SetColor(id, value);
+    public void SetVector(int id, Vector4 value) => Properties.SetVector(id, value);
+    public void SetMatrix(int id, Matrix4x4 value) => Properties.SetMatrix(id, value);
+    public void SetTexture(int id, Texture? value) => Properties.SetTexture(id, value);
+    public void SetVectorArray(int id, ReadOnlySpan<Vector4> values) => Properties.SetVectorArray(id, values);
+    public void SetMatrixArray(int id, ReadOnlySpan<Matrix4x4> values) => Properties.SetMatrixArray(id, values);
+
     public bool HasProperty(string name) => Properties.Has(name);
     public float GetFloat(string name) => Properties.GetFloat(name);
     public int GetInt(string name) => Properties.GetInt(name);

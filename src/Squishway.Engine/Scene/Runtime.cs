@@ -41,6 +41,7 @@ public sealed class Runtime : IDisposable
     private readonly List<(SceneObject obj, double due)> _timedDestroy = new();
     private readonly Dictionary<string, Action> _scenes = new();
     private readonly List<Component> _deferredCreation = new();
+    private readonly Stack<List<Component>> _creationBatches = new();
     private readonly List<IFrameSystem> _frameSystems = new();
     private int _buildDepth;
     private bool _sceneLoadBuild;
@@ -147,19 +148,29 @@ public sealed class Runtime : IDisposable
     private void EndBuild()
     {
         if (--_buildDepth > 0) return;
-        // Copy out: creation steps may build more objects (which then run their own steps at once).
-        var batch = _deferredCreation.ToArray();
+        // Copy out: creation steps may build more objects (which then run their own steps at once, in a
+        // batch list of their own).
+        var batch = _creationBatches.Count > 0 ? _creationBatches.Pop() : new List<Component>();
+        batch.AddRange(_deferredCreation);
         _deferredCreation.Clear();
         if (_sceneLoadBuild)
-            Array.Sort(batch, (a, b) =>
+            batch.Sort(static (a, b) =>
             {
                 int o = a.TypeInfo.CreationOrder.CompareTo(b.TypeInfo.CreationOrder);
                 if (o != 0) return o;
                 o = a.GameObject.Sequence.CompareTo(b.GameObject.Sequence);
                 return o != 0 ? o : a.Sequence.CompareTo(b.Sequence);
             });
-        foreach (var c in batch) c.CreationDeferred = false;
-        foreach (var c in batch) if (!c.IsDestroyed) OnComponentActivityChanged(c);
+        try
+        {
+            foreach (var c in batch) c.CreationDeferred = false;
+            for (int i = 0; i < batch.Count; i++) if (!batch[i].IsDestroyed) OnComponentActivityChanged(batch[i]);
+        }
+        finally
+        {
+            batch.Clear();
+            _creationBatches.Push(batch);
+        }
     }
 
     internal void OnComponentAdded(Component c)

@@ -20,6 +20,8 @@ public readonly struct Tween
     public float Duration => Live?.Duration ?? 0f;
     /// <summary>Completed passes so far.</summary>
     public int CompletedLoops => Live?.CompletedLoops ?? 0;
+    /// <summary>Seconds played on the tween's own timeline, all passes together; negative while its start delay runs.</summary>
+    public float Elapsed => Live is { } c ? c.ElapsedLocal - MathF.Max(0f, c.Delay - c.DelayElapsed) : 0f;
 
     public Tween SetEase(Ease ease) { if (Live is { } c) { c.Ease = ease; c.Curve = null; } return this; }
     /// <summary>A custom curve from normalised time to progress (0 → 0, 1 → 1).</summary>

@@ -23,7 +23,7 @@ public sealed class AutoPlayer : IFrameSystem
     /// <summary>Fraction of the runner's sideways range the weave uses.</summary>
     public float WeaveAmplitude = 0.6f;
     /// <summary>Largest sideways step asked for in one frame.</summary>
-    public float MaxStep = 0.12f;
+    public float MaxStep = 0.2f;
     /// <summary>Largest sideways step per frame in the flight, where there is less time to line up.</summary>
     public float MaxFlightStep = 0.3f;
     /// <summary>Seconds between two presses of a menu button that did not take (a lagging frame, a closing menu).</summary>
@@ -171,6 +171,8 @@ public sealed class AutoPlayer : IFrameSystem
             Release();
             return;
         }
+        // Held still, the pointer slides over the ground as the track turns under the camera; cancel that slide.
+        if (_holding && runner.mousePressedLastFrame) step -= a.X - runner.LastMousePosInSplineSpace.X;
         float pixels = step / (b.X - a.X);
         float next = _pointerX + pixels;
         // Near the screen's edge lift the finger and put it down in the middle again.

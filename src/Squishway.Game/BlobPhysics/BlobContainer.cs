@@ -7,9 +7,10 @@ namespace Squishway.Game.BlobPhysics;
 public sealed class BlobContainer : IBlobContainer, IPoolObject
 {
     public int Index { get; set; } = -1;
-    public List<Sphere> Spheres { get; } = new();
-    public List<Box> Boxes { get; } = new();
-    public List<Capsule> Capsules { get; } = new();
+    // Room for a whole body's worth from the start, so containers taking turns between groups rarely grow.
+    public List<Sphere> Spheres { get; } = new(128);
+    public List<Box> Boxes { get; } = new(16);
+    public List<Capsule> Capsules { get; } = new(256);
     /// <summary>Set while a renderer holds the container in its queue, so a second hand-over is caught.</summary>
     internal bool Queued;
     /// <summary>Told when the renderer draws the group's surface; cleared with the container.</summary>

@@ -61,11 +61,23 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
     /// <summary>Groups of this manager whose surface the renderer drew, since the manager was made.</summary>
     public int DrawnGroupCount { get; private set; }
 
+    /// <summary>Blobs a manager makes room for at level load; only a level with more of them grows its lists later.</summary>
+    public const int ReservedBlobs = 512;
+    /// <summary>Grid cells made room for at level load: free blobs strewn along a whole track.</summary>
+    public const int ReservedGridCells = 1 << 15;
+
     protected override void Start()
     {
         _started = true;
         RegisterMaterial();
         grid = new Grid2d(GridCell);
+        grid.Reserve(ReservedBlobs, ReservedGridCells);
+        _blobList.Capacity = Math.Max(_blobList.Capacity, ReservedBlobs);
+        _blobs.Capacity = Math.Max(_blobs.Capacity, ReservedBlobs);
+        _blobGroups.Capacity = Math.Max(_blobGroups.Capacity, ReservedBlobs);
+        _blobSimulationGroups.Capacity = Math.Max(_blobSimulationGroups.Capacity, ReservedBlobs);
+        _union.Reset(ReservedBlobs);
+        _union.Reset(0);
     }
 
     private void RegisterMaterial()

@@ -22,6 +22,9 @@ public sealed class BlobScript : Component
     /// <summary>Id of the character that last owned this blob.</summary>
     public int Id;
 
+    /// <summary>The pool this blob was handed out by, if any.</summary>
+    public FreeBlobPool? Pool { get; internal set; }
+
     protected override void Awake()
     {
         Body = GetComponent<Rigidbody>()

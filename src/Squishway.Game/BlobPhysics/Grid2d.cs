@@ -75,6 +75,25 @@ public sealed class Grid2d
     public int Columns => _columns;
     public int Rows => _rows;
 
+    /// <summary>Makes room for this many points over this many cells at once, so later frames up to that size allocate nothing.</summary>
+    public void Reserve(int points, int cells)
+    {
+        if (_points.Length < points)
+        {
+            _points = new Vector2[points];
+            _cellOf = new int[points];
+            _slotOf = new int[points];
+            _cellOrder = new int[points];
+            _cellPoints = new Vector2[points];
+            _cellX = new float[points + TagSlack];
+            _cellY = new float[points + TagSlack];
+        }
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
+        Init();
+        _elements!.Reserve(points);
+        Destroy();
+    }
+
     public void Init()
     {
         _elements = ObjectPoolGroup.Instance.Allocate<StaticList<Element>>();

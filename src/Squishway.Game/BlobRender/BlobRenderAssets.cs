@@ -11,13 +11,31 @@ public static class BlobRenderAssets
     public const string SceneDepthShaderName = "scene_depth";
     public const string SurfaceShaderName = "blob_surface";
 
-    private static Mesh? _depthSphereMesh;
+    private static Mesh? _depthSphereMesh, _depthCylinderMesh;
+
+    private const int DepthSphereSegments = 8, DepthSphereRings = 5, DepthCylinderSegments = 8;
 
     /// <summary>
-    /// A coarse sphere for the depth passes: they draw hundreds of spheres a frame, the vertex work
-    /// dominates on software GL, and the grown spheres leave far more slack than the facets lose.
+    /// A coarse sphere for the depth passes, grown so that its faces lie outside the unit sphere: on
+    /// software GL every depth sphere's triangles are set up on the main thread, so their number is what
+    /// the passes cost. Lying outside, the facets only start the march a little early, never cut it.
     /// </summary>
-    public static Mesh DepthSphereMesh => _depthSphereMesh ??= PrimitiveMeshes.Sphere(0.5f, 10, 7);
+    public static Mesh DepthSphereMesh => _depthSphereMesh ??= Circumscribed(
+        PrimitiveMeshes.Sphere(0.5f, DepthSphereSegments, DepthSphereRings),
+        1f / (MathF.Cos(MathF.PI / DepthSphereSegments) * MathF.Cos(MathF.PI / (2 * DepthSphereRings))));
+
+    /// <summary>The capsules' cylinders for the depth passes, coarse and grown the same way (around its axis only).</summary>
+    public static Mesh DepthCylinderMesh => _depthCylinderMesh ??= Circumscribed(
+        PrimitiveMeshes.Cylinder(0.5f, 2f, DepthCylinderSegments), 1f / MathF.Cos(MathF.PI / DepthCylinderSegments), keepY: true);
+
+    private static Mesh Circumscribed(Mesh mesh, float grow, bool keepY = false)
+    {
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] = new System.Numerics.Vector3(v[i].X * grow, keepY ? v[i].Y : v[i].Y * grow, v[i].Z * grow);
+        mesh.Vertices = v;
+        mesh.RecalculateBounds();
+        return mesh;
+    }
 
     /// <summary>Front faces, nearest kept: where each group's grown spheres begin.</summary>
     public static Material CreateDepthSphereMaterial() => new(Shader.Find(DepthSphereShaderName)) { Name = "BlobDepthNear" };
@@ -36,5 +54,6 @@ public static class BlobRenderAssets
         Cull = CullMode.Front,
         Blend = BlendMode.Premultiplied,
         RenderQueue = 3000,
+        ProfileLabel = BlobProfileLabels.Composite,
     };
 }

@@ -17,6 +17,7 @@ public sealed partial class MultiBlobRenderer
                 _currentResolution = (Screen.Width, Screen.Height);
                 CreateRenderTargetsAndAssignToCameras();
             }
+            LimitTargetsTo(null, 0f, 0f);
             if (DrawEnabled && MainCamera != null) DrawQueue();
         }
         finally
@@ -31,7 +32,9 @@ public sealed partial class MultiBlobRenderer
         var pool = ObjectPoolGroup.Instance.GetPool<BlobContainer>();
         try
         {
-            for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
+            // Last queued first back: the pool hands them out last-in first, so next frame every producer
+            // gets the container it had, with lists already grown to its group.
+            for (int i = _blobGroupsToVisualize.Count - 1; i >= 0; i--)
             {
                 if (_blobGroupsToVisualize[i].Container is not BlobContainer pooled) continue;
                 if (pool.IsLent(pooled)) pool.ReleaseObject(pooled);
@@ -51,6 +54,7 @@ public sealed partial class MultiBlobRenderer
         ReportUnplaced(unplaced);
         SetGlobals();
         float w = dim.Width, h = dim.Height;
+        LimitTargetsTo(maps, w, h);
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
@@ -69,28 +73,28 @@ public sealed partial class MultiBlobRenderer
 
             _depthSet.Clear();
             _blobSet.Clear();
-            _depthSet.SetVector("CameraWorldPos", new Vector4(BlobDepthRenderCamera1!.Transform.Position, 0f));
+            _depthSet.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(BlobDepthRenderCamera1!.Transform.Position, 0f));
             var source = map.Source.Normalized(w, h);
             var dest = map.Destination.Normalized(w, h);
-            _depthSet.SetVector("SourceRectData", source);
-            _depthSet.SetVector("DestRectData", dest);
-            _blobSet.SetVector("SourceRectData", source);
-            _blobSet.SetVector("DestRectData", dest);
+            _depthSet.SetVector(BlobShaderIds.SourceRectData, source);
+            _depthSet.SetVector(BlobShaderIds.DestRectData, dest);
+            _blobSet.SetVector(BlobShaderIds.SourceRectData, source);
+            _blobSet.SetVector(BlobShaderIds.DestRectData, dest);
 
             if (spheres.Count == 0 && capsules.Count == 0) continue;
 
-            _blobSet.SetVector("CameraWorldPos", new Vector4(BlobRenderCamera!.Transform.Position, 0f));
-            _blobSet.SetInt("BlobCount", nS);
-            _blobSet.SetVectorArray("Blobs", sphereVecArray);
-            _blobSet.SetVectorArray("BlobColors", sphereColorArray);
-            _blobSet.SetInt("CapsuleCount", nC);
-            _blobSet.SetVectorArray("CapsuleData", capsuleVecArray);
-            _blobSet.SetVectorArray("CapsuleColors", capsuleColorArray);
-            _blobSet.SetInt("BoxCount", nB);
-            _blobSet.SetMatrixArray("Boxes", boxParamVecArray);
+            _blobSet.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(BlobRenderCamera!.Transform.Position, 0f));
+            _blobSet.SetInt(BlobShaderIds.BlobCount, nS);
+            _blobSet.SetVectorArray(BlobShaderIds.Blobs, sphereVecArray);
+            _blobSet.SetVectorArray(BlobShaderIds.BlobColors, sphereColorArray);
+            _blobSet.SetInt(BlobShaderIds.CapsuleCount, nC);
+            _blobSet.SetVectorArray(BlobShaderIds.CapsuleData, capsuleVecArray);
+            _blobSet.SetVectorArray(BlobShaderIds.CapsuleColors, capsuleColorArray);
+            _blobSet.SetInt(BlobShaderIds.BoxCount, nB);
+            _blobSet.SetMatrixArray(BlobShaderIds.Boxes, boxParamVecArray);
             var lightDir = DirectionalLight != null ? DirectionalLight.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
-            _blobSet.SetVector("LightDir", new Vector4(lightDir, 0f));
-            Shader.SetGlobalVector("CameraWorldPos", new Vector4(SceneDepthCamera!.Transform.Position, 0f));
+            _blobSet.SetVector(BlobShaderIds.LightDir, new Vector4(lightDir, 0f));
+            Shader.Globals.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(SceneDepthCamera!.Transform.Position, 0f));
 
             for (int s = 0; s < nS; s++)
             {
@@ -117,6 +121,40 @@ public sealed partial class MultiBlobRenderer
         }
     }
 
+    /// <summary>
+    /// The scene depth is read only under the groups' screen rectangles and the depth targets only in
+    /// their atlas regions: the cameras clear and draw no more than that (nothing at all without groups).
+    /// </summary>
+    private void LimitTargetsTo(List<ScreenMap?>? maps, float w, float h)
+    {
+        if (SceneDepthCamera == null) return;
+        var sources = Union(maps, w, h, destinations: false);
+        var destinations = Union(maps, w, h, destinations: true);
+        SceneDepthCamera.CullRect = sources;
+        SceneDepthCamera.ScissorRect = sources;
+        BlobDepthRenderCamera1!.ScissorRect = destinations;
+        BlobDepthRenderCamera2!.ScissorRect = destinations;
+    }
+
+    /// <summary>All groups' source (or destination) rectangles in one, normalised, with a few pixels to spare.</summary>
+    private static (Vector2 Min, Vector2 Max) Union(List<ScreenMap?>? maps, float w, float h, bool destinations)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; maps != null && i < maps.Count; i++)
+        {
+            var map = maps[i];
+            if (map == null) continue;
+            var r = destinations ? map.Destination : map.Source;
+            min = Vector2.Min(min, r.Start);
+            max = Vector2.Max(max, r.Start + r.Dim);
+        }
+        if (max.X < min.X) return (Vector2.Zero, Vector2.Zero);
+        var size = new Vector2(w, h);
+        var spare = new Vector2(4f);
+        return (Vector2.Max(Vector2.Zero, (min - spare) / size), Vector2.Min(Vector2.One, (max + spare) / size));
+    }
+
     /// <summary>Groups the atlas had no room for are not drawn; said once each time their number changes.</summary>
     private void ReportUnplaced(int unplaced)
     {
@@ -129,8 +167,8 @@ public sealed partial class MultiBlobRenderer
     private void SetGlobals()
     {
         var main = MainCamera!;
-        Shader.SetGlobalFloat("BlobSmoothness", Smoothness);
-        Shader.SetGlobalVector("BlobClipParams", new Vector4(main.NearClipPlane, main.FarClipPlane, 0f, 0f));
+        Shader.Globals.SetFloat(BlobShaderIds.BlobSmoothness, Smoothness);
+        Shader.Globals.SetVector(BlobShaderIds.BlobClipParams, new Vector4(main.NearClipPlane, main.FarClipPlane, 0f, 0f));
     }
 
     private void FillArrays(List<Sphere> spheres, List<Capsule> capsules, List<Box>? boxes, int nS, int nC, int nB)

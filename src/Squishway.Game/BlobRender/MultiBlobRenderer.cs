@@ -19,7 +19,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public const int MaxBoxCount = 10;
 
     public Mesh SphereMesh = BlobRenderAssets.DepthSphereMesh;
-    public Mesh CylinderMesh = Mesh.Cylinder;
+    public Mesh CylinderMesh = BlobRenderAssets.DepthCylinderMesh;
     public Mesh BoxMesh = Mesh.Cube;
     public Material? SphereMaterial;
     public Material? SphereMaterial2;
@@ -174,6 +174,10 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
         BlobDepthRenderCamera2 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera2", 2, 1 << BlobLayers.DepthSphere);
         BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
+        SceneDepthCamera.ProfileLabel = BlobProfileLabels.SceneDepth;
+        BlobDepthRenderCamera1.ProfileLabel = BlobProfileLabels.Depth;
+        BlobDepthRenderCamera2.ProfileLabel = BlobProfileLabels.Depth;
+        BlobRenderCamera.ProfileLabel = BlobProfileLabels.Surface;
         // The composite must see this frame's targets.
         if (MainCamera.Depth <= 3) MainCamera.Depth = 4;
         CreateRenderTargetsAndAssignToCameras();

@@ -40,10 +40,11 @@ public sealed class BodyRepair
         c.Height.RequestOffsetUpdate();
         blob.Id = c.Id;
         c.InputBlobGroupManager?.RemoveBlob(blob);
-        // Kept, not destroyed: the blob is simply gone from the level.
+        // Kept, not destroyed: the blob is simply gone from the level, and one from a pool is handed out again.
         blob.GameObject.SetActive(false);
         var collider = blob.GetComponent<Collider>();
         if (collider != null) collider.Enabled = false;
+        blob.Pool?.Return(blob);
     }
 
     /// <summary>Regrows one node, or stores the colour when nothing is missing. Refused before the run, when dead and in the jump.</summary>

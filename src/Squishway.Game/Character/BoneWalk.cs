@@ -35,6 +35,13 @@ public static class BoneWalk
     // rules allocate nothing. A search started while another is running falls back to a fresh walk.
     private static readonly Queue<BoneDefinition> WalkQueue = new();
     private static readonly HashSet<BoneDefinition> WalkVisited = new();
+
+    /// <summary>Room for walks over a tree of this many nodes, so the first walk of a level allocates nothing.</summary>
+    public static void Reserve(int nodes)
+    {
+        WalkQueue.EnsureCapacity(nodes);
+        WalkVisited.EnsureCapacity(nodes);
+    }
     private static bool _walking;
 
     private static void BeginWalk(BoneDefinition root, Func<BoneDefinition, bool> predicate)

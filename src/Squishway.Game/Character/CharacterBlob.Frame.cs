@@ -28,6 +28,8 @@ public sealed partial class CharacterBlob
         _height.Start(_tree.Builder.SplineHeight(Transform.Position));
         _tree.RemapMarkers();
         _look.AssignRandomColorAtStart();
+        _hits.Warm(_blobTreeObjects.Count);
+        _splashes.Warm();
         _started = true;
         SetBlobMaterial(BlobMaterial);
         SetHat(ActiveHatPrefab);

@@ -23,6 +23,7 @@ public sealed class FootstepSplashes
     private readonly NodeTree _tree;
     private List<PooledSplash>?[]? _splashPools;
     private int[]? _splashNext;
+    private Template?[]? _splashTemplates;
 
     public FootstepSplashes(CharacterBlob owner, NodeTree tree)
     {
@@ -95,12 +96,45 @@ public sealed class FootstepSplashes
         return decal;
     }
 
+    /// <summary>Every splash a template may ever have, made switched off at level load so footsteps allocate nothing.</summary>
+    public void Warm()
+    {
+        var templates = _owner.SplashDecalPrefabs;
+        for (int i = 0; i < templates.Length; i++)
+        {
+            var list = SplashList(templates, i);
+            while (list.Count < MaxSplashesPerTemplate)
+            {
+                var go = SceneObject.Instantiate(templates[i]);
+                list.Add(new PooledSplash { Object = go, BaseScale = go.Transform.LocalScale });
+                go.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>The splashes of template i; a template swapped in later starts a pool of its own.</summary>
+    private List<PooledSplash> SplashList(Template[] templates, int i)
+    {
+        int n = templates.Length;
+        if (_splashPools == null || _splashPools.Length != n)
+        {
+            _splashPools = new List<PooledSplash>?[n];
+            _splashNext = new int[n];
+            _splashTemplates = new Template?[n];
+        }
+        if (_splashTemplates![i] != templates[i])
+        {
+            _splashTemplates[i] = templates[i];
+            _splashPools[i] = null;
+            _splashNext![i] = 0;
+        }
+        return _splashPools[i] ??= new List<PooledSplash>(MaxSplashesPerTemplate);
+    }
+
     /// <summary>A splash of template i: a switched-off one if there is one, else a new one up to the cap, else the oldest.</summary>
     private PooledSplash TakeSplash(Template[] templates, int i)
     {
-        _splashPools ??= new List<PooledSplash>?[templates.Length];
-        _splashNext ??= new int[templates.Length];
-        var list = _splashPools[i] ??= new List<PooledSplash>(MaxSplashesPerTemplate);
+        var list = SplashList(templates, i);
         for (int k = list.Count - 1; k >= 0; k--)
             if (list[k].Object.IsDestroyed) list.RemoveAt(k);
         foreach (var e in list)
@@ -116,7 +150,7 @@ public sealed class FootstepSplashes
             list.Add(made);
             return made;
         }
-        int next = _splashNext[i] % list.Count;
+        int next = _splashNext![i] % list.Count;
         _splashNext[i] = next + 1;
         var oldest = list[next];
         oldest.Object.SetActive(true);

@@ -18,6 +18,7 @@ public sealed class HitResolver
     private readonly NodeTree _tree;
     // Nodes reported since the last processing, duplicates included.
     private readonly List<BoneDefinition> _hitBones = new();
+    private FreeBlobPool? _freeBlobPool;
     // Pieces of the latest processing, reused so a hit frame allocates only on its first use.
     private readonly List<CharacterBlob.SelectionList> _selections = new();
     private readonly List<CharacterBlob.SelectionList> _selectionPool = new();
@@ -55,7 +56,7 @@ public sealed class HitResolver
             _selections.Add(selection);
         }
 
-        _selections.Sort(ByScoreDescending.Instance);
+        _selections.Sort(ByScoreDescending);
         if (_selections.Count > 0 && _selections[0].Bones.Count > 0)
         {
             for (int s = 1; s < _selections.Count; s++)
@@ -71,11 +72,30 @@ public sealed class HitResolver
         Physics.Raycast(origin, forward, out var hit, TrapLookAhead, layerMask, QueryTriggerInteraction.Collide)
         && hit.Collider.GameObject.GetComponent<TrapScript>() != null;
 
-    /// <summary>Highest score first; the order of equal scores is left to the sort.</summary>
-    private sealed class ByScoreDescending : IComparer<CharacterBlob.SelectionList>
+    /// <summary>Highest score first; the order of equal scores is left to the sort. A delegate, which the sort takes without wrapping it.</summary>
+    private static readonly Comparison<CharacterBlob.SelectionList> ByScoreDescending = static (a, b) => b.Score.CompareTo(a.Score);
+
+    /// <summary>
+    /// Made at level load, so a hit allocates nothing: free blobs for the whole body to come apart twice
+    /// over, and pieces for a body cut into many, each with room for the whole body.
+    /// </summary>
+    public void Warm(int nodeCount)
     {
-        public static readonly ByScoreDescending Instance = new();
-        public int Compare(CharacterBlob.SelectionList? a, CharacterBlob.SelectionList? b) => b!.Score.CompareTo(a!.Score);
+        if (_owner.BlobPrefab != null)
+        {
+            var pool = FreeBlobs(_owner.BlobPrefab);
+            pool.Warm(Math.Max(0, 2 * nodeCount - pool.Available));
+        }
+        for (int i = _selectionPool.Count; i < 16; i++)
+            _selectionPool.Add(new CharacterBlob.SelectionList { Bones = new List<BoneDefinition>(nodeCount) });
+        _hitBones.Capacity = Math.Max(_hitBones.Capacity, nodeCount);
+        BoneWalk.Reserve(nodeCount);
+    }
+
+    private FreeBlobPool FreeBlobs(Template template)
+    {
+        if (_freeBlobPool == null || _freeBlobPool.Template != template) _freeBlobPool = new FreeBlobPool(template);
+        return _freeBlobPool;
     }
 
     private CharacterBlob.SelectionList TakeSelection()
@@ -130,13 +150,12 @@ public sealed class HitResolver
     {
         var template = _owner.BlobPrefab
             ?? throw new InvalidOperationException($"Character '{_owner.Name}' has no free blob template.");
-        var go = SceneObject.Instantiate(template, pos, Quaternion.Identity);
+        var blob = FreeBlobs(template).Take(pos);
+        var go = blob.GameObject;
         // The object is scaled by the radius, so a local 0.5 is half the drawn radius in the world. A local radius
         // that scaled with the radius as well would shrink with its square and let small pieces sink into one another.
         var collider = go.GetComponent<SphereCollider>();
         if (collider != null) collider.Radius = 0.5f;
-        var blob = go.GetComponent<BlobScript>()
-            ?? throw new InvalidOperationException($"Free blob template '{template.Name}' has no BlobScript.");
         blob.Color = color;
         blob.IsBox = false;
         blob.Id = _owner.Id;

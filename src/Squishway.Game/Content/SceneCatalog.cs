@@ -15,5 +15,7 @@ public static class SceneCatalog
         runtime.RegisterScene(Obstacles.ObstacleShowcaseScene.Name, Obstacles.ObstacleShowcaseScene.Build);
         runtime.RegisterScene(WardrobeScene.Name, WardrobeScene.Build);
         runtime.RegisterScene(ServiceScreensScene.Name, ServiceScreensScene.Build);
+        runtime.RegisterScene(Road.GeneratedRoadScene.Name, Road.GeneratedRoadScene.Build);
+        runtime.RegisterScene(JellyCubeScene.Name, JellyCubeScene.Build);
     }
 }

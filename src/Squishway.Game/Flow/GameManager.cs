@@ -130,6 +130,7 @@ public sealed class GameManager : Component
     internal static void ResetStatics()
     {
         Instance = null;
+        Obstacles.TrapEncounters.Reset();
         CurrentLevel = 0;
         MoveCameraAway = false;
         DecalSplash = true;

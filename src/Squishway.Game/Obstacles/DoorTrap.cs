@@ -14,6 +14,14 @@ public sealed class DoorTrap : Component
     public List<GameObject> leftDoors = new();
     public List<GameObject> rightDoors = new();
 
+    /// <summary>The endless open-and-close sequence; read by forecasts of the doors.</summary>
+    public Tween Motion { get; private set; }
+    /// <summary>
+    /// Whether the right gate stood open when the cycle began. Every pass starts from the first pass's poses, so
+    /// this tells whether the right gate swings shut at the start of a pass or is shut at once.
+    /// </summary>
+    public bool RightStartedOpen { get; private set; }
+
     protected override void Start()
     {
         if (leftDoors.Count < 2 || rightDoors.Count < 2)
@@ -23,7 +31,8 @@ public sealed class DoorTrap : Component
         }
         Transform l0 = leftDoors[0].Transform, l1 = leftDoors[1].Transform;
         Transform r0 = rightDoors[0].Transform, r1 = rightDoors[1].Transform;
-        Tweens.Sequence()
+        RightStartedOpen = Quat.Angle(System.Numerics.Quaternion.Identity, r0.LocalRotation) > 45f;
+        Motion = Tweens.Sequence()
             .Append(Turn(l0, -90f)).Join(Turn(l1, 90f)).Join(Turn(r0, 0f)).Join(Turn(r1, 0f))
             .AppendInterval(openDelay)
             .Append(Turn(l0, 0f)).Join(Turn(l1, 0f)).Join(Turn(r0, -90f)).Join(Turn(r1, 90f))

@@ -18,16 +18,20 @@ public sealed class DoubleDropTrap : Component
     public Ease dropAnimationCurve = Ease.InQuad;
     public Ease riseAnimationCurve = Ease.InOutQuad;
 
+    /// <summary>The two weights' endless sequences; read by forecasts of the drops.</summary>
+    public Tween LeftMotion { get; private set; }
+    public Tween RightMotion { get; private set; }
+
     public float DropTime => (TopHeight - BottomHeight) / dropSpeed;
     public float RiseTime => (TopHeight - BottomHeight) / riseSpeed;
 
     protected override void Start()
     {
-        if (leftObject != null) Cycle(leftObject.Transform, 0f);
-        if (rightObject != null) Cycle(rightObject.Transform, (DropTime + RiseTime) / 2f);
+        if (leftObject != null) LeftMotion = Cycle(leftObject.Transform, 0f);
+        if (rightObject != null) RightMotion = Cycle(rightObject.Transform, (DropTime + RiseTime) / 2f);
     }
 
-    private void Cycle(Transform t, float wait)
+    private Tween Cycle(Transform t, float wait)
     {
         var seq = Tweens.Sequence()
             .Append(t.TweenLocalMoveY(BottomHeight, DropTime).SetEase(dropAnimationCurve))
@@ -35,5 +39,6 @@ public sealed class DoubleDropTrap : Component
             .SetLoops(-1)
             .SetTarget(t);
         if (wait > 0f) seq.SetDelay(wait);
+        return seq;
     }
 }

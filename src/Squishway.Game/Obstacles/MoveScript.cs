@@ -23,6 +23,8 @@ public sealed class MoveScript : Component
 
     /// <summary>Sequences started so far: every call starts one more.</summary>
     public int StartCount { get; private set; }
+    /// <summary>The latest sequence, the one whose moves land last each frame; read by forecasts of the motion.</summary>
+    public Tween Motion { get; private set; }
 
     protected override void Awake()
     {
@@ -48,6 +50,7 @@ public sealed class MoveScript : Component
                .Append(Transform.TweenLocalMove(s, Duration(s, f, speed2)).SetEase(animCurve2));
         }
         seq.SetLoops(-1).SetTarget(Transform);
+        Motion = seq;
     }
 
     private static float Duration(Vector3 a, Vector3 b, float speed) => speed > 0f ? Vector3.Distance(a, b) / speed : 0f;

@@ -5,7 +5,7 @@ namespace Squishway.Game.Obstacles;
 
 /// <summary>
 /// Adds to the run report what the level's obstacles saw: trap hits, and per runner its gems, the most nodes it
-/// missed at once, the level blobs it absorbed, and whether it died or won. Lives on the dressed level.
+/// missed at once, the level blobs it absorbed, and whether it died or won; and the kinds of trap met this run. Lives on the dressed level.
 /// </summary>
 public sealed class ObstacleReport : Component, IReportSource
 {
@@ -32,17 +32,35 @@ public sealed class ObstacleReport : Component, IReportSource
         }
     }
 
+    // The trap's piece: the object right under its place on the level, or its own root.
+    private static string PieceName(Transform t)
+    {
+        for (var at = t; at.Parent != null; at = at.Parent)
+            if (at.Parent.GameObject.GetComponent<TrapPlace>() != null) return at.Name;
+        return t.Name;
+    }
+
     public void WriteReport(IDictionary<string, object?> report)
     {
         int hits = 0, absorbed = 0;
-        foreach (var t in _traps) if (IsAlive(t)) hits += t.HitsReported;
+        var byPiece = new Dictionary<string, int>();
+        foreach (var t in _traps)
+        {
+            if (!IsAlive(t)) continue;
+            hits += t.HitsReported;
+            if (t.HitsReported == 0) continue;
+            string piece = PieceName(t.Transform);
+            byPiece[piece] = byPiece.GetValueOrDefault(piece) + t.HitsReported;
+        }
         foreach (var l in _lumps) if (IsAlive(l)) absorbed += l.AbsorbedCount;
         report["obstacles"] = new Dictionary<string, object?>
         {
             ["traps"] = _traps.Count,
             ["trap_hits"] = hits,
             ["blob_lumps"] = _lumps.Count,
+            ["trap_hits_by_piece"] = byPiece,
         };
+        report["traps_met"] = TrapEncounters.Snapshot();
         var director = GameStateManager.Instance;
         if (director == null || !report.TryGetValue("runners", out var list) || list is not List<Dictionary<string, object?>> entries) return;
         for (int i = 0; i < entries.Count && i < director.RunnerControllers.Count; i++)

@@ -12,13 +12,16 @@ public sealed class PartialRotateScript : Component
     public Ease animationCurve = Ease.InOutQuad;
     public float delay;
 
+    /// <summary>The endless swing, once the first delay is over; read by forecasts of the swing.</summary>
+    public Tween Motion { get; private set; }
+
     protected override void Start() => StartRoutine(SwingAfterDelay());
 
     private IEnumerator<object?> SwingAfterDelay()
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
         Transform.LocalRotation = Quat.Euler(initialRotation);
-        Tweens.Sequence()
+        Motion = Tweens.Sequence()
             .Append(Transform.TweenLocalRotate(finalRotation, time).SetEase(animationCurve))
             .Append(Transform.TweenLocalRotate(initialRotation, time).SetEase(animationCurve))
             .SetLoops(-1)

@@ -9,6 +9,7 @@ public static class BenchDispatcher
         {
             case "blobs": return BlobBench.Run(cl.BenchArgs);
             case "render": return RenderBench.Run(cl.BenchArgs);
+            case "frame": return FrameBench.Run(cl.BenchArgs);
             default:
                 Console.Error.WriteLine($"unknown bench '{cl.Bench}'");
                 Console.Error.WriteLine(CommandLine.Usage);

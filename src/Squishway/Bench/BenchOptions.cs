@@ -32,6 +32,15 @@ public sealed class BenchOptions(string bench, IReadOnlyDictionary<string, strin
         return f;
     }
 
+    /// <summary>An option given without a value, such as --no-shadows.</summary>
+    public bool Flag(string name)
+    {
+        _read.Add(name);
+        if (!given.TryGetValue(name, out string? text)) return false;
+        if (text != null) Fail($"--{name} takes no value, not '{text}'", false);
+        return true;
+    }
+
     public string? Text(string name)
     {
         if (!Take(name, out string? text)) return null;

@@ -86,6 +86,54 @@ public sealed class NullRenderBackendTests : IDisposable
     }
 
     [Fact]
+    public void DrawsOfAnUnchangedBlock_ShareOneCapture_AChangeStartsANewOne()
+    {
+        MakeCamera("c", 0, -1);
+        var block = new MaterialPropertyBlock();
+        block.SetInt("BlobCount", 3);
+        Graphics.DrawMesh(Mesh.Cube, Matrix4x4.Identity, _mat, 0, null, block);
+        Graphics.DrawMesh(Mesh.Cube, Matrix4x4.Identity, _mat, 0, null, block);
+        block.SetInt("BlobCount", 4);
+        Graphics.DrawMesh(Mesh.Cube, Matrix4x4.Identity, _mat, 0, null, block);
+        _rt.Frame(1f / 60f);
+
+        var d = R.Draws;
+        Assert.True(d[0].Values.SameAs(d[1].Values));
+        Assert.False(d[1].Values.SameAs(d[2].Values));
+        Assert.Equal(new[] { 3, 3, 4 }, d.Select(x => x.Values.GetInt("BlobCount")));
+    }
+
+    [Fact]
+    public void BusyFramesOfBlockDraws_StopAllocatingOnceTheBusiestHasBeenSeen()
+    {
+        // Every frame some draws carry arrays of a new length and more draws than before, as groups of
+        // free blobs come and go: the shared value buffer only ever grows to the busiest frame.
+        MakeCamera("c", 0, -1);
+        var block = new MaterialPropertyBlock();
+        var arr = new Vector4[80];
+        int blobs = ShaderPropertyId.Of("Blobs"), count = ShaderPropertyId.Of("BlobCount");
+        var extra = Enumerable.Range(0, 11).Select(i => ShaderPropertyId.Of("Extra" + i)).ToArray();
+        void Frame(int f)
+        {
+            for (int g = 0; g < 40; g++)
+            {
+                block.Clear();
+                block.SetInt(count, g);
+                block.SetVectorArray(blobs, arr.AsSpan(0, 1 + (g + f) % 80));
+                // Some groups carry a whole blob material's worth of values, others two.
+                if ((g + f) % 3 == 0) foreach (int id in extra) block.SetFloat(id, g);
+                for (int s = 0; s < 1 + (g + f) % 5; s++) Graphics.DrawMesh(Mesh.Sphere, Matrix4x4.Identity, _mat, 0, null, block);
+            }
+            _rt.Frame(1f / 60f);
+        }
+        // The pattern repeats every 80 frames: one round shows every frame once.
+        for (int f = 0; f < 80; f++) Frame(f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 80; f < 160; f++) Frame(f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void MeshRenderer_DrawsAtItsTransform_ShadowOnlyOnesCastButAreNotSeen()
     {
         MakeCamera("c", 0, -1);

@@ -11,11 +11,13 @@ public sealed class CharacterTemplateTests : IDisposable
     private readonly Runtime _rt = new();
     public void Dispose() => _rt.Dispose();
 
-    private int _splashes;
+    // Splashes are made ahead and switched on as the feet land: the ones showing are the steps taken.
+    private readonly List<GameObject> _splashes = new();
+    private int Steps => _splashes.Count(s => s.ActiveSelf);
 
     private CharacterBlob Spawn()
     {
-        var splash = new Template("Splash", go => _splashes++);
+        var splash = new Template("Splash", go => _splashes.Add(go));
         var template = CharacterTemplate.Create(null, null, [splash]);
         var runner = new GameObject("Runner");
         var go = SceneObject.Instantiate(template, runner.Transform);
@@ -54,7 +56,7 @@ public sealed class CharacterTemplateTests : IDisposable
         Assert.Equal("Running", animator.CurrentStateName);
         Assert.Equal((int)State.Running, animator.GetInteger(CharacterBlob.StateParameter));
         Assert.True(maxZ - minZ > 0.8f, $"the left foot node swings {maxZ - minZ}");
-        Assert.InRange(_splashes, 3, 4); // one second of a 0.6 s stride with two steps each
+        Assert.InRange(Steps, 3, 4); // one second of a 0.6 s stride with two steps each
     }
 
     [Fact]

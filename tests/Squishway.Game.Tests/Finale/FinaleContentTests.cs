@@ -52,6 +52,10 @@ public sealed class FinaleContentTests : IDisposable
         Assert.Equal(kinds.Count, kinds.Select(k => k.material).Distinct().Count()); // a colour of its own each
         Assert.All(kinds, k => Assert.True(k.mesh!.VertexCount > 0));
         Assert.Equal(kinds.Count, kinds.Select(k => k.mesh).Distinct().Count());
+
+        // Built and started without a fault.
+        _rt.Frame(1f / 60f);
+        Assert.Empty(_rt.Exceptions);
     }
 
     [Fact]

@@ -29,6 +29,8 @@ public static class LevelBuilder
         env.FogStart = layout.Look.FogStart;
         env.FogEnd = layout.Look.FogEnd;
         env.Ambient = layout.Look.Ambient;
+        env.SunColor = layout.Look.SunColor;
+        env.SunIntensity = layout.Look.SunIntensity;
 
         var content = root.AddComponent<LevelContent>();
         content.TrackLength = track.Length;
@@ -60,6 +62,19 @@ public static class LevelBuilder
             var s = track.EvaluateAtDistance(d);
             Vector3 side = Level(s.Right);
             Scenery.Build(kind, scenery, GroundPoint(s.Position + side * x, groundY), scale, 0f);
+        }
+        if (layout.Edge is SceneryKind edge && layout.EdgeSpacing > 0f)
+        {
+            for (float d = layout.EdgeSpacing * 0.5f; d < track.Length; d += layout.EdgeSpacing)
+            {
+                var s = track.EvaluateAtDistance(d);
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    // On top of the border, so they stand wherever the road runs, bridges included.
+                    Vector3 p = s.Position + s.Right * (side * 11.5f) + s.Up * 1f;
+                    Scenery.Build(edge, scenery, p, 0.8f, side * 90f);
+                }
+            }
         }
         var rng = new Random(layout.ScatterSeed + 7);
         Vector3 centre = (min + max) * 0.5f;
@@ -122,7 +137,9 @@ public static class LevelBuilder
         ground.Transform.LocalScale = new Vector3(size / 10f, 1f, size / 10f);
         var r = ground.AddComponent<MeshRenderer>();
         r.Mesh = Mesh.Plane;
-        r.Material = LevelMaterials.Lit(look.GroundColor, look.Ground == GroundKind.Water ? 0.9f : 0.05f);
+        r.Material = look.Ground == GroundKind.Lava
+            ? LevelMaterials.Glowing(look.GroundColor)
+            : LevelMaterials.Lit(look.GroundColor, look.Ground == GroundKind.Water ? 0.9f : 0.05f);
         r.CastShadows = false;
         if (look.Ground == GroundKind.Water) ground.Layer = Layers.NameToLayer("Water");
 

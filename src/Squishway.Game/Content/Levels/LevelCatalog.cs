@@ -115,7 +115,12 @@ public static class LevelCatalog
         CloudCount = 6,
     };
 
-    public static IReadOnlyList<LevelLayout> Layouts { get; } = [Meadow, Lagoon, Hills, Canyon, Frost];
+    /// <summary>Every level in play order, from gentle to hard; levels past the last draw from the middle ones.</summary>
+    public static IReadOnlyList<LevelLayout> Layouts { get; } =
+    [
+        Meadow, Lagoon, LaterLevelLayouts.Orchard, Hills, LaterLevelLayouts.Candy, LaterLevelLayouts.Dunes,
+        LaterLevelLayouts.Night, Canyon, LaterLevelLayouts.Reef, Frost, LaterLevelLayouts.Volcano, LaterLevelLayouts.Skyway,
+    ];
 
     /// <summary>A short straight run with nothing on it but the finish and the finale: for trying the finale out.</summary>
     public static readonly LevelLayout FinaleTest = new()

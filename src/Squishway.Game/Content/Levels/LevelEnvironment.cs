@@ -10,6 +10,8 @@ public sealed class LevelEnvironment : Component
     public float FogStart;
     public float FogEnd;
     public Color Ambient;
+    public Color SunColor = new(1f, 0.97f, 0.9f);
+    public float SunIntensity = 0.9f;
 
     protected override void Awake()
     {
@@ -20,9 +22,14 @@ public sealed class LevelEnvironment : Component
         RenderSettings.AmbientColor = Ambient;
     }
 
-    // The main camera is enabled by now, wherever it stands in the scene.
+    // The main camera and the sun are enabled by now, wherever they stand in the scene.
     protected override void Start()
     {
+        if (Light.Main is { } sun)
+        {
+            sun.Color = SunColor;
+            sun.Intensity = SunIntensity;
+        }
         var camera = Camera.Main;
         if (camera == null) return;
         camera.ClearFlags = CameraClearFlags.SolidColor;

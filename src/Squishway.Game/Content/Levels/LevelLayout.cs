@@ -17,6 +17,9 @@ public sealed class LevelLayout
     public int CloudCount = 10;
     /// <summary>Pieces placed by hand: (track distance, sideways offset, kind, scale).</summary>
     public List<(float Distance, float X, SceneryKind Kind, float Scale)> Landmarks = new();
+    /// <summary>Pieces standing close beside both edges of the road (lamps, canes), every <see cref="EdgeSpacing"/> units.</summary>
+    public SceneryKind? Edge;
+    public float EdgeSpacing = 30f;
 
     /// <summary>A track point: x to the right, y up, z ahead, bank in degrees (positive lowers the right edge).</summary>
     public static SplinePoint P(float x, float y, float z, float bank = 0f) => new(new Vector3(x, y, z), bank);

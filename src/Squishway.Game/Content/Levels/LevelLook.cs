@@ -2,7 +2,7 @@ using Squishway.Engine;
 
 namespace Squishway.Game.Content.Levels;
 
-public enum GroundKind { Grass, Water, Sand }
+public enum GroundKind { Grass, Water, Sand, Lava }
 
 /// <summary>The colours and air of a level.</summary>
 public sealed class LevelLook
@@ -19,4 +19,7 @@ public sealed class LevelLook
     public Color SideColor = Color.FromHex("#B9B2A8");
     /// <summary>Height of the ground (or water) below the lowest point of the road surface.</summary>
     public float GroundDrop = 0.4f;
+    /// <summary>Colour and strength of the sun: warm and low at dusk, a pale moon at night.</summary>
+    public Color SunColor = new(1f, 0.97f, 0.9f);
+    public float SunIntensity = 0.9f;
 }

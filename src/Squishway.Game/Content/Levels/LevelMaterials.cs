@@ -15,4 +15,15 @@ public static class LevelMaterials
         Cache[(color, glossiness)] = m;
         return m;
     }
+
+    private static readonly Dictionary<Color, Material> GlowCache = new();
+
+    /// <summary>An unlit material: lamps, lava and embers keep their colour in the dark.</summary>
+    public static Material Glowing(Color color)
+    {
+        if (GlowCache.TryGetValue(color, out var m)) return m;
+        m = new Material(Shader.Find("unlit")) { Color = color, Name = "Glow " + color };
+        GlowCache[color] = m;
+        return m;
+    }
 }

@@ -9,10 +9,14 @@ namespace Squishway.Game.Content.Obstacles;
 public enum Piece
 {
     Sweeper, SlidingSaw, Hammer, SlidingWall, Gates, Crushers, Vent, Dropper, SwitchedSaws,
+    Pistons, Windmill, Narrows,
     Gems, Key, Hat, Lump,
 }
 
-/// <summary>One placement: a piece at a track distance and a sideways offset; Count is the gems or blobs of a row or lump.</summary>
+/// <summary>
+/// One placement: a piece at a track distance and a sideways offset; Count is the gems or blobs of a row or lump,
+/// the length of a sweeper's bar or of a stretch of narrows (whose x is the middle of its lane).
+/// </summary>
 public readonly record struct Placement(float Distance, Piece Piece, float X = 0f, int Count = 0);
 
 /// <summary>
@@ -34,6 +38,7 @@ public static class LevelDressing
         if (content == null || spline == null) return;
         Dress(content, spline.LocalSpline, LevelPlans.For(levelRoot.Name));
         levelRoot.AddComponent<ObstacleReport>();
+        levelRoot.AddComponent<TrapEncounterWatch>();
     }
 
     public static void Dress(LevelContent content, TrackSpline track, IReadOnlyList<Placement> plan)
@@ -57,7 +62,16 @@ public static class LevelDressing
                 continue;
             }
             if (p.Distance > content.FinishDistance - 8f) continue;
+            if (p.Piece == Piece.Narrows)
+            {
+                float length = MathF.Min(p.Count > 0 ? p.Count : 16f, content.FinishDistance - 8f - p.Distance);
+                var holder = GameObject.Create("Spot", slot, Vector3.Zero);
+                holder.AddComponent<TrapPlace>().Distance = p.Distance;
+                LaneTrapBuilders.Narrows(holder.Transform, track, p.Distance, length, p.X);
+                continue;
+            }
             var spot = Spot(slot, track, p.Distance, SpansTheRoad(p.Piece) ? 0f : p.X);
+            if (IsTrap(p.Piece)) spot.GameObject.AddComponent<TrapPlace>().Distance = p.Distance;
             switch (p.Piece)
             {
                 case Piece.Sweeper: TrapBuilders.Sweeper(spot, 0f, p.Count > 0 ? p.Count : 12f); break;
@@ -69,6 +83,8 @@ public static class LevelDressing
                 case Piece.Vent: TrapBuilders.Vent(spot); break;
                 case Piece.Dropper: TrapBuilders.BoulderDropper(spot); break;
                 case Piece.SwitchedSaws: TrapBuilders.SwitchedSaws(spot, p.X >= 0f ? 7f : -7f); break;
+                case Piece.Pistons: LaneTrapBuilders.Pistons(spot); break;
+                case Piece.Windmill: LaneTrapBuilders.Windmill(spot, degreesPerSecond: p.X < 0f ? -70f : 70f); break;
                 case Piece.Key: PickupBuilders.KeySpot(spot, Vector3.Zero); break;
                 case Piece.Hat: PickupBuilders.HatSpot(spot, Vector3.Zero); break;
                 case Piece.Lump:
@@ -83,7 +99,7 @@ public static class LevelDressing
 
     /// <summary>Traps that span the road stand on its centre line; their x only picks a side.</summary>
     public static bool SpansTheRoad(Piece piece) => piece is Piece.SlidingSaw or Piece.Hammer or Piece.SlidingWall
-        or Piece.Gates or Piece.Crushers or Piece.SwitchedSaws;
+        or Piece.Gates or Piece.Crushers or Piece.SwitchedSaws or Piece.Pistons or Piece.Windmill;
 
     public static bool IsTrap(Piece piece) => piece < Piece.Gems;
 

@@ -19,8 +19,8 @@ public static class ObstacleShowcaseScene
         RenderSettings.AmbientColor = new Color(0.45f, 0.46f, 0.52f);
 
         var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camGo.Transform.Position = new Vector3(0f, 80f, -48f);
-        camGo.Transform.LookAt(new Vector3(0f, 0f, 48f));
+        camGo.Transform.Position = new Vector3(0f, 90f, -48f);
+        camGo.Transform.LookAt(new Vector3(0f, 0f, 60f));
         var cam = camGo.AddComponent<Camera>();
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Color.FromHex("#8FD3FF");
@@ -56,6 +56,8 @@ public static class ObstacleShowcaseScene
         Stretch(-26f, 96f, s => PickupBuilders.GemRow(s, new Vector3(0f, 0f, -6f), 6, 2.4f));
         Stretch(0f, 96f, s => { PickupBuilders.KeySpot(s, new Vector3(-4f, 0f, 0f)); PickupBuilders.HatSpot(s, new Vector3(4f, 0f, 0f)); });
         Stretch(26f, 96f, s => PickupBuilders.Finish(s, Vector3.Zero));
+        Stretch(-13f, 128f, s => LaneTrapBuilders.Pistons(s));
+        Stretch(13f, 128f, s => LaneTrapBuilders.Windmill(s));
     }
 
     private static readonly List<Vector3> Stretches = new();

@@ -142,6 +142,10 @@ public static class TrapBuilders
         doors.leftDoors.Add(Door(root.Transform, 0f, -1f, doorWidth, height));
         doors.rightDoors.Add(Door(root.Transform, 0f, +1f, doorWidth, height));
         doors.rightDoors.Add(Door(root.Transform, halfSpan, -1f, doorWidth, height));
+        // The right gate starts open, so it swings shut as the left one opens; shut, it would slam closed at every
+        // restart of the cycle and leave a moment with both gates shut that no runner can get through.
+        doors.rightDoors[0].Transform.LocalEulerAngles = new Vector3(0f, -90f, 0f);
+        doors.rightDoors[1].Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         foreach (float px in new[] { -halfSpan - 0.5f, 0f, halfSpan + 0.5f })
             Part(root.Transform, "Post", Mesh.Cube, M.DarkWood, new Vector3(px, (height + 1f) * 0.5f, 0f), new Vector3(0.6f, height + 1f, 0.6f));
         Part(root.Transform, "Lintel", Mesh.Cube, M.DarkWood, new Vector3(0f, height + 0.8f, 0f), new Vector3(halfSpan * 2f + 2f, 0.5f, 0.7f));

@@ -1,6 +1,8 @@
 #version 330
-// Depth spheres (and capsule cylinders) drawn into a group's atlas region of a depth target.
+// Depth spheres (and capsule cylinders) drawn into a group's atlas region of a depth target; drawn
+// instanced, so every sphere of a group is one draw. mvp is then view and projection only.
 in vec3 vertexPosition;
+uniform mat4 InstanceMatrices[64];
 uniform mat4 mvp;
 uniform vec4 SourceRectData; // group's screen rectangle, normalised to the target
 uniform vec4 DestRectData;   // group's atlas region, normalised to the target
@@ -12,7 +14,7 @@ out float vViewDepth;
 void main()
 {
     // Grow the shape: the blended surface bulges out of the spheres it is made of.
-    vec4 clip = mvp * vec4(vertexPosition * (1.0 + 2.0 * BlobSmoothness), 1.0);
+    vec4 clip = mvp * InstanceMatrices[gl_InstanceID] * vec4(vertexPosition * (1.0 + 2.0 * BlobSmoothness), 1.0);
     vScreen = clip.xyw;
     vViewDepth = clip.w;
     // uv' = D.xy + (uv - S.xy) * D.zw / S.zw, written in clip space so it stays perspective-correct.

@@ -40,7 +40,7 @@ public sealed class GameInterfaceWindowTests : IDisposable
 
     private static WindowScene GameScene(int width, int height)
     {
-        var w = new WindowScene(width, height);
+        var w = new WindowScene(width, height) { FixedDelta = 1f / 60f };
         SceneCatalog.RegisterAll(w.Runtime);
         w.Runtime.LoadSceneNow(Squishway.Game.Content.GameScene.Name);
         return w;

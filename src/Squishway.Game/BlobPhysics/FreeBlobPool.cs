@@ -1,0 +1,64 @@
+using System.Numerics;
+using Squishway.Engine;
+
+namespace Squishway.Game.BlobPhysics;
+
+/// <summary>
+/// Inactive free blobs of one template, made at level load and handed out as pieces come off a body;
+/// blobs that are soaked up come back. Only when the level outruns the warm stock is another one made.
+/// </summary>
+public sealed class FreeBlobPool
+{
+    private readonly Template _template;
+    private readonly Stack<BlobScript> _free = new();
+
+    public FreeBlobPool(Template template) => _template = template;
+
+    public Template Template => _template;
+    /// <summary>Blobs waiting to be handed out.</summary>
+    public int Available => _free.Count;
+
+    public void Warm(int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var blob = Make();
+            blob.GameObject.SetActive(false);
+            _free.Push(blob);
+        }
+    }
+
+    /// <summary>An active blob at the position, at rest, its collider on.</summary>
+    public BlobScript Take(Vector3 position)
+    {
+        var blob = _free.Count > 0 ? _free.Pop() : Make();
+        var go = blob.GameObject;
+        go.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        blob.TmpForceSum = Vector3.Zero;
+        go.SetActive(true);
+        var collider = go.GetComponent<Collider>();
+        if (collider != null) collider.Enabled = true;
+        var body = blob.Body;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        return blob;
+    }
+
+    /// <summary>Takes back a blob this pool handed out (others are left alone); it goes inactive.</summary>
+    public bool Return(BlobScript blob)
+    {
+        if (blob.Pool != this || blob.GameObject.IsDestroyed) return false;
+        blob.GameObject.SetActive(false);
+        if (!_free.Contains(blob)) _free.Push(blob);
+        return true;
+    }
+
+    private BlobScript Make()
+    {
+        var go = SceneObject.Instantiate(_template, Vector3.Zero, Quaternion.Identity);
+        var blob = go.GetComponent<BlobScript>()
+            ?? throw new InvalidOperationException($"Free blob template '{_template.Name}' has no BlobScript.");
+        blob.Pool = this;
+        return blob;
+    }
+}
