@@ -50,6 +50,7 @@ public sealed class AutoPlayer : IFrameSystem
     private readonly AutoSteeringPolicy _steering = new();
     private readonly FlightAim _flightAim = new();
     private readonly BetweenLevelPlayer _betweenLevels = new();
+    private bool _lifted;
 
     public AutoPlayer()
     {
@@ -111,8 +112,8 @@ public sealed class AutoPlayer : IFrameSystem
             // The store first, when the player means to look in; the tap once it is closed again.
             bool ready = ReadyToPress();
             if (_betweenLevels.Act(this, ready) || _betweenLevels.VisitStore(this, ready)) return;
-            // A finger just lifted from a button waits its pause before the tap.
-            if (!ready) return;
+            // A finger just lifted from a button is not put down again in the same frame.
+            if (_lifted) return;
             _pointerX = Screen.Width * 0.5f;
             Input.SetPointer(new Vector2(_pointerX, Screen.Height * 0.5f));
             Input.SetMouseButton(0, true);
@@ -228,6 +229,7 @@ public sealed class AutoPlayer : IFrameSystem
     /// </summary>
     internal bool ReadyToPress()
     {
+        _lifted = _pressing || _holding;
         if (_pressing)
         {
             Release();
