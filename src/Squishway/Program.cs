@@ -4,6 +4,7 @@ using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.AutoPlay;
 using Squishway.Game.Flow;
+using Squishway.Game.UI;
 
 namespace Squishway;
 
@@ -104,6 +105,7 @@ public static class Program
         {
             var report = RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed);
             levelLog.WriteReport(report);
+            RewardTally.WriteReport(report);
             if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
             {
                 Console.Error.WriteLine(reportProblem);

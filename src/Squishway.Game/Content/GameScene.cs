@@ -101,7 +101,9 @@ public static class GameScene
         director.RunnerControllers.Add(runner);
 
         director.GameObject.AddComponent<RunnerReport>();
-        director.gemFinishParticle = GameInterface.Build().GemFinish;
+        var ui = GameInterface.Build();
+        director.gemFinishParticle = ui.GemFinish;
+        BetweenLevelScreens.Build(ui, director, follow, renderer, skin);
     }
 
     private static Template CharacterTemplateForScene =>

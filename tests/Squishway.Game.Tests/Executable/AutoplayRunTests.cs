@@ -59,6 +59,8 @@ public sealed class AutoplayRunTests : IDisposable
             int bonus = won ? collected * l.GetProperty("multiplier").GetInt32() : 0;
             int gems = l.GetProperty("gems").GetInt32();
             Assert.True(gems == collected + bonus || (won && gems == collected + 3 * bonus), l.ToString());
+            // The store and the key room move gems of their own, counted apart.
+            credited += l.GetProperty("screen_gems").GetInt32();
         }
         Assert.True(wins > 0, "no level was won");
         Assert.Equal(r.GetProperty("start_level").GetInt32() + wins + skips, r.GetProperty("saved_level").GetInt32());

@@ -15,6 +15,9 @@ public static class GameInterface
     {
         public UIParticle GemFinish = null!;
         public Tutorial Tutorial = null!;
+        public Transform Root = null!;
+        /// <summary>Flying icons: drawn over every screen.</summary>
+        public Transform Effects = null!;
     }
 
     public static Parts Build()
@@ -50,7 +53,7 @@ public static class GameInterface
         pickups.time = 0.6f;
         pickups.curve = Ease.InQuad;
 
-        return new Parts { GemFinish = gems, Tutorial = tutorial };
+        return new Parts { GemFinish = gems, Tutorial = tutorial, Root = root, Effects = effects.Transform };
     }
 
     /// <summary>Open Sans next to the program; without the files the texts use the built-in font.</summary>
