@@ -48,7 +48,7 @@ public sealed class ComfortWindowTests : IDisposable
     [WindowFact]
     public void TheSettingsAndPausePanels_AndTheSteeringHand_AreDrawnOverTheScene()
     {
-        using var w = new WindowScene(540, 960);
+        using var w = new WindowScene(540, 960) { FixedDelta = 1f / 60f };
         SceneCatalog.RegisterAll(w.Runtime);
         w.Runtime.LoadSceneNow(GameScene.Name);
         w.Frames(10);

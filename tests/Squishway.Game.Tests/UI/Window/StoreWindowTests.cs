@@ -63,7 +63,7 @@ public sealed class StoreWindowTests : IDisposable
     [WindowFact]
     public void TheStoreShowsTheCharacterAndTheHatPictures_AndTheKeyRoomItsChests()
     {
-        using var w = new WindowScene(540, 960);
+        using var w = new WindowScene(540, 960) { FixedDelta = 1f / 60f };
         SceneCatalog.RegisterAll(w.Runtime);
         w.Runtime.LoadSceneNow(GameScene.Name);
         w.Frames(10);
