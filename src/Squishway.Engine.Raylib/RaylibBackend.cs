@@ -8,6 +8,9 @@ public sealed class RaylibBackend : IPlatformBackend
     private static bool _windowOpen;
     private readonly RaylibInputSource? _input;
     private bool _firstFrame = true;
+    private readonly bool _rememberPlacement;
+    private bool _fullScreen;
+    private WindowRect? _windowed;
     private bool _disposed;
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -28,29 +31,43 @@ public sealed class RaylibBackend : IPlatformBackend
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         Raylib_cs.Raylib.SetWindowMinSize(120, 200);
-        if (o.FitToMonitor) FitWindowToMonitor(o.Width, o.Height);
+        _rememberPlacement = o.RememberPlacement;
+        if (!(o.RememberPlacement && RestorePlacement()) && o.FitToMonitor) FitWindowToMonitor(o.Width, o.Height);
         if (o.TargetFps > 0) Raylib_cs.Raylib.SetTargetFPS(o.TargetFps);
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
         Renderer = new RaylibRenderBackend();
         if (o.WindowInput) _input = new RaylibInputSource();
+        AudioDevice = o.Audio ? new RaylibAudioDevice() : new NullAudioDevice();
     }
 
     public string Name => "raylib";
     public RaylibRenderBackend Renderer { get; }
     public RenderPipeline? Pipeline { get; private set; }
+    public IAudioDevice AudioDevice { get; }
     public bool ShouldClose => Raylib_cs.Raylib.WindowShouldClose();
 
     public void Attach(Runtime runtime)
     {
         Pipeline = RenderPipeline.Attach(runtime, Renderer);
         if (_input != null) Input.AddSource(_input);
+        Engine.Audio.Device = AudioDevice;
     }
 
     public float NextFrameDelta()
     {
         Screen.Width = Raylib_cs.Raylib.GetScreenWidth();
         Screen.Height = Raylib_cs.Raylib.GetScreenHeight();
+        AudioDevice.Update();
+        // The place to remember is the window's own, not the monitor a fullscreen window covers.
+        if (!_fullScreen) _windowed = Placement;
+        if (Screen.FullScreen != _fullScreen)
+        {
+            // A borderless window the size of the monitor: switching is quick and leaves the display mode alone.
+            Raylib_cs.Raylib.ToggleBorderlessWindowed();
+            _fullScreen = Screen.FullScreen;
+        }
+        Application.IsFocused = Raylib_cs.Raylib.IsWindowFocused();
         if (_firstFrame) { _firstFrame = false; return 1f / 60f; }
         // A stalled frame (window dragged, debugger) must not become one giant step.
         return Math.Clamp(Raylib_cs.Raylib.GetFrameTime(), 1e-4f, 0.1f);
@@ -65,6 +82,36 @@ public sealed class RaylibBackend : IPlatformBackend
         SetSize(w, h);
         var origin = Raylib_cs.Raylib.GetMonitorPosition(monitor);
         Raylib_cs.Raylib.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    private static List<WindowRect> Monitors()
+    {
+        var list = new List<WindowRect>();
+        int n = Raylib_cs.Raylib.GetMonitorCount();
+        for (int i = 0; i < n; i++)
+        {
+            var at = Raylib_cs.Raylib.GetMonitorPosition(i);
+            list.Add(new WindowRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetMonitorWidth(i), Raylib_cs.Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    private bool RestorePlacement()
+    {
+        if (WindowPlacement.Usable(WindowPlacement.Load(), Monitors()) is not { } r) return false;
+        SetSize(r.Width, r.Height);
+        Raylib_cs.Raylib.SetWindowPosition(r.X, r.Y);
+        return true;
+    }
+
+    /// <summary>Where the window is now (screen pixels).</summary>
+    public WindowRect Placement
+    {
+        get
+        {
+            var at = Raylib_cs.Raylib.GetWindowPosition();
+            return new WindowRect((int)at.X, (int)at.Y, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+        }
     }
 
     /// <summary>Resizes the window (tests; users drag the border).</summary>
@@ -137,11 +184,15 @@ public sealed class RaylibBackend : IPlatformBackend
     {
         if (_disposed) return;
         _disposed = true;
+        if (_rememberPlacement && (_windowed ?? (_fullScreen ? null : Placement)) is { } place) WindowPlacement.Save(place);
         if (_input != null) { Input.RemoveSource(_input); _input.Dispose(); }
+        if (Engine.Audio.Device == AudioDevice) Engine.Audio.Device = null;
+        AudioDevice.Dispose();
         if (Pipeline != null) Pipeline.Dispose();
         else Renderer.Dispose();
         Engine.Shader.ForgetBackendHandles();
         Raylib_cs.Raylib.CloseWindow();
+        Application.IsFocused = true;
         _windowOpen = false;
     }
 }

@@ -13,6 +13,10 @@ public sealed class RaylibBackendOptions
     public int TargetFps { get; set; } = 60;
     /// <summary>Let the window's pointer and keys drive <see cref="Input"/>.</summary>
     public bool WindowInput { get; set; } = true;
+    /// <summary>Open where the window was last closed, at that size (from the preference store), and remember it again.</summary>
+    public bool RememberPlacement { get; set; }
+    /// <summary>Open the sound device (off: sounds are only recorded).</summary>
+    public bool Audio { get; set; } = true;
 }
 
 /// <summary>No X display could be reached, so no window can be opened.</summary>

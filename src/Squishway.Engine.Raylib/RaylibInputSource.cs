@@ -14,6 +14,14 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
     private static readonly (KeyCode code, KeyboardKey key)[] Keys = BuildKeys();
     private static readonly KeyCode[] CodeOfKey = BuildCodeOfKey();
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+    // In the order of GamepadButton.
+    private static readonly Raylib_cs.GamepadButton[] PadButtons =
+    {
+        Raylib_cs.GamepadButton.RightFaceDown, Raylib_cs.GamepadButton.RightFaceRight, Raylib_cs.GamepadButton.RightFaceLeft,
+        Raylib_cs.GamepadButton.RightFaceUp, Raylib_cs.GamepadButton.MiddleRight, Raylib_cs.GamepadButton.MiddleLeft,
+        Raylib_cs.GamepadButton.LeftFaceLeft, Raylib_cs.GamepadButton.LeftFaceRight, Raylib_cs.GamepadButton.LeftFaceUp,
+        Raylib_cs.GamepadButton.LeftFaceDown, Raylib_cs.GamepadButton.LeftTrigger1, Raylib_cs.GamepadButton.RightTrigger1,
+    };
 
     private readonly PointerButtonPoller? _buttons;
     private readonly bool[] _queued = new bool[(int)KeyCode.Count];
@@ -81,6 +89,19 @@ internal sealed class RaylibInputSource : IInputSource, IDisposable
             if (key < CodeOfKey.Length && CodeOfKey[key] != KeyCode.None) _queued[(int)CodeOfKey[key]] = true;
         foreach (var (code, key) in Keys)
             state.ReportKey(code, Raylib_cs.Raylib.IsKeyDown(key), _queued[(int)code], Raylib_cs.Raylib.IsKeyReleased(key));
+        SampleGamepad(state);
+    }
+
+    private static void SampleGamepad(InputState state)
+    {
+        const int pad = 0;
+        if (!Raylib_cs.Raylib.IsGamepadAvailable(pad)) return;
+        for (int b = 0; b < PadButtons.Length; b++)
+            state.ReportGamepadButton((Engine.GamepadButton)b, Raylib_cs.Raylib.IsGamepadButtonDown(pad, PadButtons[b]),
+                Raylib_cs.Raylib.IsGamepadButtonPressed(pad, PadButtons[b]), Raylib_cs.Raylib.IsGamepadButtonReleased(pad, PadButtons[b]));
+        // The window library's y points down the stick; ours up.
+        state.ReportGamepadStick(new Vector2(Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX),
+            -Raylib_cs.Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)));
     }
 
     public void Dispose() => _buttons?.Dispose();

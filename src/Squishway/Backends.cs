@@ -15,6 +15,8 @@ public static class Backends
             return new RaylibBackend(new RaylibBackendOptions
             {
                 Width = cl.Width, Height = cl.Height, FitToMonitor = !cl.SizeGiven, WindowInput = !cl.Autoplay,
+                // A size on the command line is the size asked for; without one the window opens where it was left.
+                RememberPlacement = !cl.SizeGiven,
             });
         }
         catch (DisplayUnavailableException e)

@@ -4,6 +4,7 @@ using Squishway.Engine;
 using Squishway.Game.Content;
 using Squishway.Game.AutoPlay;
 using Squishway.Game.Flow;
+using Squishway.Game.UI;
 using Squishway.Replays;
 
 namespace Squishway;
@@ -75,6 +76,8 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
+        PauseController.PauseOnFocusLoss = !cl.Autoplay;
+        Screen.FullScreen = GameSettings.Fullscreen && !cl.SizeGiven; // a size asked for is a window of that size
         var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
         {
@@ -122,6 +125,7 @@ public static class Program
         {
             var report = RunReport.Collect(runtime, frames, times, allocations, levelAllocations, speed);
             levelLog.WriteReport(report);
+            RewardTally.WriteReport(report);
             if (RunReport.Write(cl.ReportFile, report) is string reportProblem)
             {
                 Console.Error.WriteLine(reportProblem);

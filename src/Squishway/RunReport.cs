@@ -19,6 +19,7 @@ public static class RunReport
             ["current_level"] = GameManager.CurrentLevel,
             ["ads_available"] = Advertising.Available,
             ["seed"] = GameRandom.RunSeed,
+            ["sounds"] = Audio.CountsSnapshot(),
         };
         times.WriteTo(report);
         report["alloc_bytes_per_frame"] = allocations.BytesPerFrame;

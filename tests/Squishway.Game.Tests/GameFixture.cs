@@ -1,5 +1,6 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
+using Squishway.Game.Sound;
 using Squishway.Game.Services;
 using Squishway.Game.Tests.Services;
 using Zarn;
@@ -21,12 +22,16 @@ public class GameFixture : IDisposable
         RemoteConfig.Service = new JsonRemoteConfig();
         Haptics.ResetCounts();
         StorageNotices.Clear();
+        // Input sources are static: one a test left behind (a built-in player, held keys) would steer the next test.
+        Input.ClearSources();
+        Audio.Reset();
+        GameSounds.Reset();
         ResetServices();
         Log.Line += Record;
     }
 
     /// <summary>The outside services as at a program start without the desktop stand-ins: silent, no ads.</summary>
-    private static void ResetServices()
+    internal static void ResetServices()
     {
         AdManager.ResetStatics();
         AnalyticsManager.ResetStatics();
@@ -36,6 +41,7 @@ public class GameFixture : IDisposable
         Notifications.Service = new RecordingNotifications();
         Review.Service = new DesktopReviewService(new MemoryFlag());
     }
+
     protected string Dir => _temp.Path;
 
     private void Record(Log.Kind kind, string text) => LogLines.Add((kind, text));
@@ -48,6 +54,7 @@ public class GameFixture : IDisposable
     public virtual void Dispose()
     {
         Log.Line -= Record;
+        Input.ClearSources();
         Rt.Dispose();
         _temp.Dispose();
     }

@@ -12,8 +12,15 @@ public enum KeyCode
     Count,
 }
 
+/// <summary>Buttons of the first gamepad, by their place on a common pad (A the lower face button, B the right one).</summary>
+public enum GamepadButton
+{
+    A, B, X, Y, Start, Back, DPadLeft, DPadRight, DPadUp, DPadDown, LeftShoulder, RightShoulder,
+    Count,
+}
+
 /// <summary>
-/// What the pointer and keyboard do in one frame. Sources report, per button, whether it is down now and
+/// What the pointer, keyboard and gamepad do in one frame. Sources report, per button, whether it is down now and
 /// whether it went down or came up since the last frame; the frame's edges are resolved from that once all
 /// sources have reported, so a press and release that both fall between two frames still count as a tap:
 /// pressed (and held) this frame, released the next.
@@ -30,25 +37,33 @@ public sealed class InputState
     public readonly bool[] KeyHeld = new bool[(int)KeyCode.Count];
     public readonly bool[] KeyPressed = new bool[(int)KeyCode.Count];
     public readonly bool[] KeyReleased = new bool[(int)KeyCode.Count];
+    public readonly bool[] PadHeld = new bool[(int)GamepadButton.Count];
+    public readonly bool[] PadPressed = new bool[(int)GamepadButton.Count];
+    public readonly bool[] PadReleased = new bool[(int)GamepadButton.Count];
+    /// <summary>The left stick, x right and y up, each in [-1, 1]; the strongest report of the frame wins.</summary>
+    public Vector2 GamepadStick;
 
     private readonly ButtonReports _mouse = new(MouseButtons);
     private readonly ButtonReports _keys = new((int)KeyCode.Count);
+    private readonly ButtonReports _pad = new((int)GamepadButton.Count);
 
     /// <summary>Starts a new frame's reports (the held states carry over).</summary>
     public void ClearEdges()
     {
         Array.Clear(MousePressed); Array.Clear(MouseReleased);
         Array.Clear(KeyPressed); Array.Clear(KeyReleased);
-        _mouse.Clear(); _keys.Clear();
+        Array.Clear(PadPressed); Array.Clear(PadReleased);
+        _mouse.Clear(); _keys.Clear(); _pad.Clear();
         ScrollDelta = 0f;
+        GamepadStick = Vector2.Zero;
     }
 
     /// <summary>Forgets everything, held buttons and a tap's pending release included.</summary>
     public void Reset()
     {
         ClearEdges();
-        Array.Clear(MouseHeld); Array.Clear(KeyHeld);
-        _mouse.ClearPending(); _keys.ClearPending();
+        Array.Clear(MouseHeld); Array.Clear(KeyHeld); Array.Clear(PadHeld);
+        _mouse.ClearPending(); _keys.ClearPending(); _pad.ClearPending();
         MousePosition = Vector2.Zero;
     }
 
@@ -61,11 +76,23 @@ public sealed class InputState
     /// <summary>Reports a key, as <see cref="ReportMouse"/> does a button.</summary>
     public void ReportKey(KeyCode key, bool held, bool wentDown = false, bool cameUp = false) => _keys.Report((int)key, held, wentDown, cameUp);
 
+    /// <summary>Reports a gamepad button, as <see cref="ReportMouse"/> does a pointer button.</summary>
+    public void ReportGamepadButton(GamepadButton button, bool held, bool wentDown = false, bool cameUp = false) =>
+        _pad.Report((int)button, held, wentDown, cameUp);
+
+    /// <summary>Reports the left stick; of several sources the one pushed furthest counts.</summary>
+    public void ReportGamepadStick(Vector2 stick)
+    {
+        if (stick.LengthSquared() > GamepadStick.LengthSquared())
+            GamepadStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+    }
+
     /// <summary>Turns this frame's reports into held states and edges.</summary>
     public void Resolve()
     {
         _mouse.Resolve(MouseHeld, MousePressed, MouseReleased);
         _keys.Resolve(KeyHeld, KeyPressed, KeyReleased);
+        _pad.Resolve(PadHeld, PadPressed, PadReleased);
     }
 
     /// <summary>The reports of one kind of button for the frame being sampled.</summary>
@@ -173,6 +200,27 @@ public static class Input
     public static bool GetKey(KeyCode key) => State.KeyHeld[(int)key];
     public static bool GetKeyDown(KeyCode key) => State.KeyPressed[(int)key];
     public static bool GetKeyUp(KeyCode key) => State.KeyReleased[(int)key];
+    public static bool GetGamepadButton(GamepadButton button) => State.PadHeld[(int)button];
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.PadPressed[(int)button];
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.PadReleased[(int)button];
+    public static Vector2 GamepadStick => State.GamepadStick;
+
+    /// <summary>
+    /// Sideways steering from the gamepad in [-1, 1]: the left stick beyond a small dead zone, else the d-pad;
+    /// 0 when neither is pushed.
+    /// </summary>
+    public static float GamepadSteering
+    {
+        get
+        {
+            float x = State.GamepadStick.X;
+            if (MathF.Abs(x) > GamepadDeadZone) return MathF.Sign(x) * (MathF.Abs(x) - GamepadDeadZone) / (1f - GamepadDeadZone);
+            return (State.PadHeld[(int)GamepadButton.DPadRight] ? 1f : 0f) - (State.PadHeld[(int)GamepadButton.DPadLeft] ? 1f : 0f);
+        }
+    }
+
+    /// <summary>Stick travel that counts as resting: worn sticks never sit exactly at the centre.</summary>
+    public const float GamepadDeadZone = 0.2f;
 }
 
 /// <summary>Input set by code: tests and the autoplay press and move through this. It adds to the window's input.</summary>
@@ -182,6 +230,9 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _mouseTaps = new bool[InputState.MouseButtons];
     private readonly bool[] _keys = new bool[(int)KeyCode.Count];
     private readonly bool[] _keyTaps = new bool[(int)KeyCode.Count];
+    private readonly bool[] _pad = new bool[(int)GamepadButton.Count];
+    private readonly bool[] _padTaps = new bool[(int)GamepadButton.Count];
+    private Vector2 _stick;
     private Vector2? _position;
 
     public void SetPointer(Vector2 screenPosition) => _position = screenPosition;
@@ -191,6 +242,9 @@ public sealed class ScriptedInput : IInputSource
     public void TapMouseButton(int button) => _mouseTaps[button] = true;
     /// <summary>A press and release of the key that both happen before the next frame.</summary>
     public void TapKey(KeyCode key) => _keyTaps[(int)key] = true;
+    public void SetGamepadButton(GamepadButton button, bool held) => _pad[(int)button] = held;
+    public void TapGamepadButton(GamepadButton button) => _padTaps[(int)button] = true;
+    public void SetGamepadStick(Vector2 stick) => _stick = stick;
 
     public void Sample(InputState state)
     {
@@ -205,6 +259,12 @@ public sealed class ScriptedInput : IInputSource
             state.ReportKey((KeyCode)k, _keys[k], wentDown: _keyTaps[k], cameUp: _keyTaps[k]);
             _keyTaps[k] = false;
         }
+        for (int b = 0; b < _pad.Length; b++)
+        {
+            state.ReportGamepadButton((GamepadButton)b, _pad[b], wentDown: _padTaps[b], cameUp: _padTaps[b]);
+            _padTaps[b] = false;
+        }
+        state.ReportGamepadStick(_stick);
     }
 }
 
@@ -214,4 +274,6 @@ public static class Screen
     public static int Width { get; set; } = 540;
     public static int Height { get; set; } = 960;
     public static float Dpi { get; set; } = 96f;
+    /// <summary>The window covers its monitor; the backend follows a change at the next frame (headless: just kept).</summary>
+    public static bool FullScreen { get; set; }
 }

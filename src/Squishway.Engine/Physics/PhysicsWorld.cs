@@ -142,8 +142,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         else if (body.Parked)
         {
             body.Parked = false;
-            body.Teleport();
+            // The motion type first: a parked body is static, and a static one takes no velocity.
             body.ApplyMotionType();
+            body.Teleport();
         }
         QueueSubtreeColliders(rb.GameObject);
     }

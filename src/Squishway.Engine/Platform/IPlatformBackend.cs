@@ -6,7 +6,9 @@ namespace Squishway.Engine;
 public interface IPlatformBackend : IDisposable
 {
     string Name { get; }
-    /// <summary>Hooks the backend's renderer and input into the runtime.</summary>
+    /// <summary>Where the game's sounds go (silent when the machine has no sound output).</summary>
+    IAudioDevice AudioDevice { get; }
+    /// <summary>Hooks the backend's renderer, input and audio into the runtime.</summary>
     void Attach(Runtime runtime);
     /// <summary>True once the user closed the window.</summary>
     bool ShouldClose { get; }

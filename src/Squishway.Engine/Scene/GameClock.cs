@@ -17,6 +17,8 @@ public sealed class GameClock
     public float UnscaledDeltaTime { get; internal set; }
     public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
     public float TimeScale { get; set; } = 1f;
+    /// <summary>While set, game time stands still: frames have no length and no fixed steps run.</summary>
+    public bool Paused { get; internal set; }
     public int FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
     /// <summary>True for a frame whose backlog exceeded the fixed-step cap; the rest was dropped.</summary>
@@ -40,6 +42,7 @@ public static class Time
     public static float RealtimeSinceStartup => C.RealtimeSinceStartup;
     public static int FrameCount => C.FrameCount;
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    public static bool IsPaused => C.Paused;
     public static bool FallingBehind => C.FallingBehind;
     public static bool InFixedStep => C.InFixedStep;
 }

@@ -308,7 +308,7 @@ public sealed class Runtime : IDisposable
     {
         var clock = Clock;
         clock.UnscaledDeltaTime = deltaTime;
-        clock.DeltaTime = deltaTime * clock.TimeScale;
+        clock.DeltaTime = clock.Paused ? 0f : deltaTime * clock.TimeScale;
         clock.TimeD += clock.DeltaTime;
         clock.FrameCount++;
         clock.FallingBehind = false;
@@ -344,7 +344,7 @@ public sealed class Runtime : IDisposable
         clock.FixedStepsThisFrame = steps;
 
         _update.Run(this);
-        Routines.Tick();
+        if (!clock.Paused) Routines.Tick();
         for (int i = 0; i < _frameSystems.Count; i++)
         {
             try { _frameSystems[i].Tick(clock.DeltaTime); }
@@ -357,7 +357,7 @@ public sealed class Runtime : IDisposable
             try { Renderer.Render(); }
             catch (Exception e) { ReportException(e, null); }
         }
-        Routines.TickEndOfFrame();
+        if (!clock.Paused) Routines.TickEndOfFrame();
 
         EndOfFrame();
     }
@@ -398,6 +398,19 @@ public sealed class Runtime : IDisposable
             }
         }
         _startBatch.Clear();
+    }
+
+    /// <summary>
+    /// Pauses or resumes the game: while paused, game time stands still (frames have no length, no fixed steps),
+    /// timed routines wait, and sounds and music hold. Components hear of the change through their pause step.
+    /// The per-frame and late steps still run, so an interface can take the player's choice.
+    /// </summary>
+    public void SetPaused(bool paused)
+    {
+        if (Clock.Paused == paused) return;
+        Clock.Paused = paused;
+        Audio.SetPaused(paused);
+        SetApplicationPaused(paused);
     }
 
     /// <summary>Sends the pause change to every awake component.</summary>

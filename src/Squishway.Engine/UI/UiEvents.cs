@@ -14,6 +14,9 @@ public static class UiEvents
     private static long _frame = -1;
     private static Button? _held;
 
+    /// <summary>Raised for every click, before the button's own handlers (the game plays its click sound here).</summary>
+    public static event Action<Button>? ButtonClicked;
+
     /// <summary>The button held since a press on it, if any.</summary>
     public static Button? HeldButton => _held;
 
@@ -41,7 +44,11 @@ public static class UiEvents
         {
             var b = _held;
             Release();
-            if (b.Interactable && ButtonAt(p) == b) b.onClick.Invoke();
+            if (b.Interactable && ButtonAt(p) == b)
+            {
+                ButtonClicked?.Invoke(b);
+                b.onClick.Invoke();
+            }
         }
         float dt = rt.Clock.UnscaledDeltaTime;
         for (int c = 0; c < Canvas.All.Count; c++) AnimateButtons(Canvas.All[c].Transform, dt);

@@ -13,8 +13,8 @@ namespace Squishway.Game.AutoPlay;
 /// side within the track. In the finale flight it aims for the best multiplier board it can reach. After a
 /// level ends it presses the level-end menu's buttons as a player would, with the pointer: continue after a
 /// win, retry after a failure, and now and then a rewarded video first (the claim after a win, the skip after a
-/// failure). It plays the advertisement cards and the rating dialog as they come. It lives for the whole
-/// program and finds each scene's director anew.
+/// failure). It plays the advertisement cards and the rating dialog as they come, and the store, the key room
+/// and the reward screens between levels. It lives for the whole program and finds each scene's director anew.
 /// </summary>
 public sealed class AutoPlayer : IFrameSystem
 {
@@ -49,6 +49,8 @@ public sealed class AutoPlayer : IFrameSystem
     public int SkipLevelEvery = 3;
     private readonly AutoSteeringPolicy _steering = new();
     private readonly FlightAim _flightAim = new();
+    private readonly BetweenLevelPlayer _betweenLevels = new();
+    private bool _lifted;
 
     public AutoPlayer()
     {
@@ -92,7 +94,9 @@ public sealed class AutoPlayer : IFrameSystem
         if (_endedFor >= 0f)
         {
             _endedFor += deltaTime;
-            PressLevelEndButton(director);
+            bool ready = ReadyToPress();
+            if (_betweenLevels.Act(this, ready)) return;
+            if (ready) PressLevelEndButton(director);
             return;
         }
 
@@ -105,6 +109,11 @@ public sealed class AutoPlayer : IFrameSystem
             // A short wait so the level is seen standing, then one tap in the middle of the screen.
             if (_tapped) { Release(); return; }
             if (_sceneTime < 0.5f) return;
+            // The store first, when the player means to look in; the tap once it is closed again.
+            bool ready = ReadyToPress();
+            if (_betweenLevels.Act(this, ready) || _betweenLevels.VisitStore(this, ready)) return;
+            // A finger just lifted from a button is not put down again in the same frame.
+            if (_lifted) return;
             _pointerX = Screen.Width * 0.5f;
             Input.SetPointer(new Vector2(_pointerX, Screen.Height * 0.5f));
             Input.SetMouseButton(0, true);
@@ -137,6 +146,7 @@ public sealed class AutoPlayer : IFrameSystem
         Release();
         _steering.Bind(director);
         _flightAim.Bind(director);
+        _betweenLevels.NewScene();
     }
 
     private void Steer(RunnerController runner)
@@ -205,26 +215,41 @@ public sealed class AutoPlayer : IFrameSystem
         return won ? UISuccessMenuManager.Instance?.continueButton : UIFailureMenuManager.Instance?.retryButton;
     }
 
-    /// <summary>Continue after a win, retry after a failure, once the button is there; a press and a release a frame apart.</summary>
+    /// <summary>Continue after a win, retry after a failure (or the rewarded choice), once the button is there.</summary>
     private void PressLevelEndButton(GameStateManager director)
     {
+        bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
+        var button = LevelEndButton(won);
+        Press(button);
+    }
+
+    /// <summary>
+    /// Lifts the finger of the last press (a press and a release a frame apart); true once the pause after it has
+    /// passed and a new press may come. Called once a frame while menus are played.
+    /// </summary>
+    internal bool ReadyToPress()
+    {
+        _lifted = _pressing || _holding;
         if (_pressing)
         {
             Release();
             _pressing = false;
             _sincePress = 0f;
-            return;
+            return false;
         }
-        if (_holding) { Release(); return; }
+        if (_holding) { Release(); return false; }
         _sincePress += Time.UnscaledDeltaTime;
-        if (_sincePress < PressRetry) return;
-        bool won = director.RunnerControllers[0].CharacterBlob?.Won == true;
-        var button = LevelEndButton(won);
-        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
-        var centre = button.RectTransform.ScreenRect.Center;
-        Input.SetPointer(centre);
+        return _sincePress >= PressRetry;
+    }
+
+    /// <summary>Puts the pointer down on the button's middle, when it is there to be pressed.</summary>
+    internal bool Press(Button? button)
+    {
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        Input.SetPointer(button.RectTransform.ScreenRect.Center);
         Input.SetMouseButton(0, true);
         _holding = true;
         _pressing = true;
+        return true;
     }
 }

@@ -33,6 +33,9 @@ public sealed class AutoSteeringPolicy
     private readonly List<SummonerScript> _summoners = new();
     private readonly List<(GemScript Gem, float Z, float X)> _gems = new();
     private readonly List<(FreeBlobLump Lump, float Z, float X)> _lumps = new();
+    // Keys and found hats are worth a detour: three keys open the key room, a found hat is offered at the end.
+    private readonly List<(Component Pickup, float Z, float X)> _pickups = new();
+    private const float PickupWeight = 4f;
     private SteeringHazard[] _hazards = new SteeringHazard[512];
     private SteeringLure[] _lures = new SteeringLure[128];
     private TrackSpline? _track;
@@ -45,7 +48,7 @@ public sealed class AutoSteeringPolicy
     /// <summary>Learns a freshly loaded level's traps and pickups.</summary>
     public void Bind(GameStateManager? director)
     {
-        _traps.Clear(); _switches.Clear(); _summoners.Clear(); _gems.Clear(); _lumps.Clear();
+        _traps.Clear(); _switches.Clear(); _summoners.Clear(); _gems.Clear(); _lumps.Clear(); _pickups.Clear();
         _track = null;
         if (director == null || director.RunnerControllers.Count == 0) return;
         _track = director.RunnerControllers[0].TrackSpline?.Spline;
@@ -71,6 +74,16 @@ public sealed class AutoSteeringPolicy
         {
             var (z, x) = ToSpline(gem.Transform.Position);
             _gems.Add((gem, z, x));
+        }
+        foreach (var key in SceneObject.FindObjectsByType<Key>())
+        {
+            var (z, x) = ToSpline(key.Transform.Position);
+            _pickups.Add((key, z, x));
+        }
+        foreach (var hat in SceneObject.FindObjectsByType<Hat>())
+        {
+            var (z, x) = ToSpline(hat.Transform.Position);
+            _pickups.Add((hat, z, x));
         }
         foreach (var lump in SceneObject.FindObjectsByType<FreeBlobLump>())
         {
@@ -151,6 +164,12 @@ public sealed class AutoSteeringPolicy
             var (gem, gz, gx) = _gems[i];
             if (gz < z || gz > z + AutoSteering.LureLookAhead || !SceneObject.IsAlive(gem)) continue;
             _lures[LureCount++] = new SteeringLure(gz, gx, 1f);
+        }
+        for (int i = 0; i < _pickups.Count && LureCount < _lures.Length; i++)
+        {
+            var (pickup, pz, px) = _pickups[i];
+            if (pz < z || pz > z + AutoSteering.LureLookAhead || !SceneObject.IsAlive(pickup)) continue;
+            _lures[LureCount++] = new SteeringLure(pz, px, PickupWeight);
         }
         float damage = character == null || character.BlobTreeObjects.Count == 0 ? 0f : character.RemovedCount / (float)character.BlobTreeObjects.Count;
         for (int i = 0; i < _lumps.Count && LureCount < _lures.Length; i++)

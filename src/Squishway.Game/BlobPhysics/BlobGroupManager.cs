@@ -99,16 +99,17 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
 
     protected override void Update() => Rebuild();
 
-    /// <summary>
-    /// The pools outlive the scene: groups still lent when the manager goes would stay lent for ever, each
-    /// holding the blobs of a scene long gone.
-    /// </summary>
-    protected override void OnDestroy()
+    // A level reload destroys the manager while it holds the last frame's groups; kept, they would be
+    // lent for good and the pool would hand out other objects in the next run than in this one.
+    protected override void OnDestroy() => ReleaseSimulationGroups();
+
+    private void ReleaseSimulationGroups()
     {
+        // Given back last first, so the pool hands them out in this order again and each group of a
+        // settled scene gets back the lists it had grown to its size.
         var pools = ObjectPoolGroup.Instance;
         for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
         _blobSimulationGroups.Clear();
-        _blobList.Clear();
     }
 
     protected override void FixedUpdate()
@@ -134,10 +135,7 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
         _blobs.Clear();
         _blobGroups.Clear();
 
-        // Given back last first, so the pool hands them out in this order again and each group of a
-        // settled scene gets back the lists it had grown to its size.
-        for (int i = _blobSimulationGroups.Count - 1; i >= 0; i--) pools.Release(_blobSimulationGroups[i]);
-        _blobSimulationGroups.Clear();
+        ReleaseSimulationGroups();
 
         for (int i = 0; i < _blobList.Count; i++)
         {

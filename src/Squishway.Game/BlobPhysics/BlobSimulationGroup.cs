@@ -9,16 +9,18 @@ namespace Squishway.Game.BlobPhysics;
 /// </summary>
 public sealed class BlobSimulationGroup : BlobSimulationGroupBase, IPoolObject
 {
-    private float _sprintConstant = 10f;
-    private float _springRestLength = 2f;
-    private float _bondFormingDistance = 4f;
-    private float _movementForceMult = 10f;
-    private float _bondFormingDistanceSquare = 16f;
+    private const float DefaultSpringConstant = 10f, DefaultSpringRestLength = 2f, DefaultBondFormingDistance = 4f, DefaultMovementForceMult = 10f;
+
+    private float _sprintConstant;
+    private float _springRestLength;
+    private float _bondFormingDistance;
+    private float _movementForceMult;
+    private float _bondFormingDistanceSquare;
     private bool _mixColors;
 
     // Room for a whole group from the start: pooled groups change hands between groups of other sizes,
     // and lists that had to grow mid-game would allocate whenever a large group met a small list.
-    public BlobSimulationGroup() : base(BlobGroupManager.BlobGroup.InitialElementCapacity) { }
+    public BlobSimulationGroup() : base(BlobGroupManager.BlobGroup.InitialElementCapacity) => InitDefaults();
 
     public BlobSimulationGroup(float sprintConstant, float springRestLength, float bondFormingDistance, float movementForceMult, bool mixColors)
         : this() => Init(sprintConstant, springRestLength, bondFormingDistance, movementForceMult, mixColors);
@@ -38,8 +40,17 @@ public sealed class BlobSimulationGroup : BlobSimulationGroupBase, IPoolObject
         _bondFormingDistanceSquare = bondFormingDistance * bondFormingDistance;
     }
 
-    public void OnAllocated() { }
+    private void InitDefaults() =>
+        Init(DefaultSpringConstant, DefaultSpringRestLength, DefaultBondFormingDistance, DefaultMovementForceMult, false);
 
+    /// <summary>Hands the group out as a new one: nothing of its last holder (bodies, steering, centre, settings) is left.</summary>
+    public void OnAllocated()
+    {
+        ResetForReuse();
+        InitDefaults();
+    }
+
+    // Lets go of the bodies at once, so a group lying in the pool holds no scene alive.
     public void OnReleased()
     {
         _rbs.Clear();

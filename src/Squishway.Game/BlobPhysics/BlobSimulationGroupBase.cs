@@ -21,7 +21,7 @@ public abstract class BlobSimulationGroupBase : IBlobSimulationGroup
         _blobScripts = new List<BlobScript>(capacity);
     }
 
-    /// <summary>Steering input; a pooled group keeps it through the pool.</summary>
+    /// <summary>Steering input; none on a new group or one fresh from the pool.</summary>
     public Vector3 MovementForceDir { get; set; }
     public List<Rigidbody> RigidBodies => _rbs;
     public List<BlobScript> BlobScripts => _blobScripts;
@@ -33,6 +33,20 @@ public abstract class BlobSimulationGroupBase : IBlobSimulationGroup
     }
 
     public void ClearBlobs() => _rbs.Clear();
+
+    /// <summary>
+    /// Forgets the bodies, the steering and the centre a previous holder left, keeping the lists' buffers: a
+    /// group that comes out of the pool must act as a new one, or a seeded run plays differently after a reload.
+    /// </summary>
+    protected void ResetForReuse()
+    {
+        _rbs.Clear();
+        _blobScripts.Clear();
+        MovementForceDir = Vector3.Zero;
+        _rbCenter = Vector3.Zero;
+        Center = Vector3.Zero;
+    }
+
     public void PublishCenter() => Center = _rbCenter;
     public abstract void SimulateStep();
 

@@ -206,6 +206,14 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         Render();
     }
 
+    /// <summary>Back to full sharpness now (the stored scale must already be reset); shadows come back with the next level.</summary>
+    public void ResetRenderScale()
+    {
+        ResolutionAdjustment.Init(QualityStore);
+        _renderTextureScale = ResolutionAdjustment.CurrentScale;
+        _currentResolution = (0, 0);
+    }
+
     private void DisableShadows()
     {
         var lights = Light.AllEnabled;

@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Flow;
+using Squishway.Game.Sound;
 
 namespace Squishway.Game.Character;
 
@@ -36,6 +37,7 @@ public sealed class BodyRepair
     {
         var c = _owner;
         if (blob == null || blob.Id == c.Id) return;
+        GameSounds.PlayAbsorb();
         Repair(blob.Color);
         c.Height.RequestOffsetUpdate();
         blob.Id = c.Id;

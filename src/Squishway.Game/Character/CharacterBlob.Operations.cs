@@ -4,6 +4,7 @@ using Squishway.Game.BlobPhysics;
 using Squishway.Game.BlobRender;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
+using Squishway.Game.Sound;
 
 namespace Squishway.Game.Character;
 
@@ -24,6 +25,7 @@ public sealed partial class CharacterBlob
         useGravityTimer = UseGravityCooldown;
         _hits.Queue(bone);
         GameManager.Haptic(HapticKind.MediumImpact, 0.05f);
+        GameSounds.PlayHit();
     }
 
     public GameObject DisconnectElement(BoneDefinition boneDef, bool hasGravity, BlobGroupManager? blobGroupManager) =>
@@ -43,6 +45,7 @@ public sealed partial class CharacterBlob
     {
         _collectedGemAmount += gemScript.Amount;
         GameManager.Haptic(HapticKind.LightImpact, 0f);
+        GameSounds.PlayGem();
     }
 
     /// <summary>The character crossed the finish line: the runner speeds up for the final sprint.</summary>

@@ -1,12 +1,13 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
+using Squishway.Game.Sound;
 using Squishway.Game.UI;
 
 namespace Squishway.Game.Character;
 
 // The finish line, gems, keys and hats, each tested on its own. Gems and keys fly to their counters, which
-// credit them; the hat-found screen takes its part once it is in the game.
+// credit them; a hat goes on at once and the hat-found screen offers to keep it after the win.
 public sealed partial class CharacterCollider
 {
     private void HandlePickups(GameObject o)
@@ -24,6 +25,7 @@ public sealed partial class CharacterCollider
 
         if (o.GetComponent<Key>() != null)
         {
+            GameSounds.PlayKey();
             GemCollectedAnimation.Instance?.OnCollectedKey(o);
             Destroy(o);
         }
@@ -31,9 +33,11 @@ public sealed partial class CharacterCollider
         var hat = o.GetComponent<Hat>();
         if (hat != null)
         {
+            GameSounds.PlayHat();
             c.FullRepairIfNeeded();
             c.DropHat();
             GameStateManager.Instance?.SetHat(hat.index);
+            if (UIHatFoundMenuManager.Instance != null) UIHatFoundMenuManager.Instance.index = hat.index;
             Destroy(o);
             GameManager.Haptic(HapticKind.MediumImpact, 0f);
         }

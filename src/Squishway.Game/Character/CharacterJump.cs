@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Sound;
 using Squishway.Game.Track;
 
 namespace Squishway.Game.Character;
@@ -55,6 +56,7 @@ public sealed class CharacterJump
         };
         Timer = TimeUntilBlobForm;
         Data = (start, duration);
+        GameSounds.PlayJump();
         c.OnJumped.Invoke();
     }
 

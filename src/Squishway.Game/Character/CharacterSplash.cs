@@ -3,6 +3,7 @@ using Squishway.Engine;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
+using Squishway.Game.Sound;
 
 namespace Squishway.Game.Character;
 
@@ -33,7 +34,11 @@ public sealed class CharacterSplash
     public void OnHitTarget(SplashPlatform target, CharacterBlobNode hitBlobNode, bool directHit)
     {
         var c = _character;
-        if (!c.Won) GameManager.Haptic(HapticKind.HeavyImpact, 0.2f);
+        if (!c.Won)
+        {
+            GameManager.Haptic(HapticKind.HeavyImpact, 0.2f);
+            GameSounds.PlayLanding();
+        }
         c.Won = true;
         c.splashScore = target.multiplier;
         Vector3 n = target.PlaneSurface != null ? target.PlaneSurface.Transform.Forward : -target.Transform.Forward;
@@ -106,6 +111,7 @@ public sealed class CharacterSplash
     {
         var c = _character;
         if (c.JumpState == null || c.Won) return;
+        GameSounds.PlayLanding();
         Vector3 n = hitPlatform.Transform.Forward;
         float offset = -0.4f;
         var nodes = c.BlobTreeObjects;

@@ -20,13 +20,9 @@ public sealed class BlobPlaygroundMonitor : Component, IReportSource
     {
         var groups = Manager.SimulationGroups;
         BlobSimulationGroup? largest = null;
+        // The groups were rebuilt fresh from the pool this frame, so none is steered yet.
         for (int i = 0; i < groups.Count; i++)
-        {
-            var g = groups[i];
-            // Pooled groups keep their steering through the pool: only the steered group may have one.
-            g.MovementForceDir = default;
-            if (largest == null || g.BlobScripts.Count > largest.BlobScripts.Count) largest = g;
-        }
+            if (largest == null || groups[i].BlobScripts.Count > largest.BlobScripts.Count) largest = groups[i];
         LargestGroup = largest;
         Controller.BlobGroupToControl = largest;
         Controller.SetBlobGroupToControl(largest);

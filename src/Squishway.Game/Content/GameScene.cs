@@ -8,6 +8,7 @@ using Squishway.Game.Content.Character;
 using Squishway.Game.Content.Levels;
 using Squishway.Game.Content.UI;
 using Squishway.Game.Flow;
+using Squishway.Game.Sound;
 using Squishway.Game.Track;
 using Squishway.Game.Util;
 
@@ -37,6 +38,8 @@ public static class GameScene
     {
         new GameObject("GameManager").AddComponent<GameManager>();
         new GameObject("RemoteManager").AddComponent<RemoteManager>();
+        new GameObject("Sound").AddComponent<SoundDirector>();
+        new GameObject("Pause").AddComponent<PauseController>();
         ServiceObjects.Build();
 
         var sun = new GameObject("Directional Light");
@@ -98,7 +101,9 @@ public static class GameScene
         director.RunnerControllers.Add(runner);
 
         director.GameObject.AddComponent<RunnerReport>();
-        director.gemFinishParticle = GameInterface.Build().GemFinish;
+        var ui = GameInterface.Build();
+        director.gemFinishParticle = ui.GemFinish;
+        BetweenLevelScreens.Build(ui, director, follow, renderer, skin);
     }
 
     private static Template CharacterTemplateForScene =>

@@ -31,6 +31,8 @@ public sealed class GameStateManager : Component
     public List<Template> Hats = new();
     public List<BlobMaterialScript> SkinMaterials = new();
     public List<BlobMaterialScript> OutsideSkinMaterials = new();
+    /// <summary>Characters that only stand to be looked at (the store's, the skin screen's): dressed like the runners.</summary>
+    public List<Character.CharacterBlob> ShowcaseCharacters = new();
     public BlobGroupManager? outsideGroupManager;
     public UIParticle? gemFinishParticle;
 
@@ -162,11 +164,13 @@ public sealed class GameStateManager : Component
     public void SetHat(int hatIndex)
     {
         foreach (var runner in RunnerControllers) SkinAndHatApplier.ApplyHat(runner.CharacterBlob, Hats, hatIndex);
+        foreach (var shown in ShowcaseCharacters) SkinAndHatApplier.ApplyHat(shown, Hats, hatIndex);
     }
 
     public void SetBlobMaterial(int skinIndex)
     {
         foreach (var runner in RunnerControllers) SkinAndHatApplier.ApplySkin(runner.CharacterBlob, SkinMaterials, skinIndex);
+        foreach (var shown in ShowcaseCharacters) SkinAndHatApplier.ApplySkin(shown, SkinMaterials, skinIndex);
         SkinAndHatApplier.ApplyOutsideSkin(outsideGroupManager, OutsideSkinMaterials, skinIndex);
     }
 

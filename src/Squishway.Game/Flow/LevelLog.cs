@@ -4,7 +4,8 @@ namespace Squishway.Game.Flow;
 
 /// <summary>
 /// Every level played in this run, from its load to the load that follows its end: level number, template,
-/// result, multiplier, seconds of running, gems collected and gems credited meanwhile (pickups and the finish). With a limit the run ends
+/// result, multiplier, seconds of running, gems collected and gems credited meanwhile (pickups and the finish; what
+/// the store and the key room moved is counted apart as screen gems). With a limit the run ends
 /// once that many levels have been left. Writes "levels" and the saved totals to the run report.
 /// </summary>
 public sealed class LevelLog : IReportSource
@@ -18,7 +19,9 @@ public sealed class LevelLog : IReportSource
         public int Multiplier;
         public int GemsCollected;
         public int MoneyAtLoad;
+        public int ScreenGemsAtLoad;
         public int? GemsCredited;
+        public int? ScreenGems;
         /// <summary>The level the next scene plays: one up after a win or a skipped failure, the same after a retry.</summary>
         public int? NextLevel;
     }
@@ -26,6 +29,7 @@ public sealed class LevelLog : IReportSource
     private readonly int? _limit;
     private readonly List<Entry> _entries = new();
     private int _moneyAtLoad;
+    private int _screenGemsAtLoad;
     private int _startLevel = -1, _startMoney;
     private Entry? _open;
     private float _startTime = -1f;
@@ -48,13 +52,15 @@ public sealed class LevelLog : IReportSource
         if (_startLevel < 0) { _startLevel = record.level; _startMoney = record.money; }
         if (_open != null)
         {
-            _open.GemsCredited = record.money - _open.MoneyAtLoad;
+            _open.ScreenGems = UI.RewardTally.ScreenGems - _open.ScreenGemsAtLoad;
+            _open.GemsCredited = record.money - _open.MoneyAtLoad - _open.ScreenGems;
             _open.NextLevel = record.level;
             _open = null;
             LevelsLeft++;
             if (_limit.HasValue && LevelsLeft >= _limit.Value) Application.Quit();
         }
         _moneyAtLoad = record.money;
+        _screenGemsAtLoad = UI.RewardTally.ScreenGems;
     }
 
     private void Ended(string result)
@@ -70,6 +76,7 @@ public sealed class LevelLog : IReportSource
             Multiplier = result == "won" ? director?.Multiplier ?? 1 : 0,
             GemsCollected = director?.TotalGemCount ?? 0,
             MoneyAtLoad = _moneyAtLoad,
+            ScreenGemsAtLoad = _screenGemsAtLoad,
         };
         _entries.Add(e);
         _open = e;
@@ -88,7 +95,8 @@ public sealed class LevelLog : IReportSource
                 ["seconds"] = MathF.Round(e.Seconds, 2),
                 ["multiplier"] = e.Multiplier,
                 ["gems_collected"] = e.GemsCollected,
-                ["gems"] = e.GemsCredited ?? record.money - e.MoneyAtLoad,
+                ["gems"] = e.GemsCredited ?? record.money - e.MoneyAtLoad - (UI.RewardTally.ScreenGems - e.ScreenGemsAtLoad),
+                ["screen_gems"] = e.ScreenGems ?? UI.RewardTally.ScreenGems - e.ScreenGemsAtLoad,
                 ["next_level"] = e.NextLevel ?? record.level,
             });
         report["levels"] = levels;

@@ -16,7 +16,7 @@ public sealed class Hat : Component
     /// <summary>The hat id shown and granted.</summary>
     public int index;
 
-    // The hat-found screen's ordered wish list decides among the candidates; until that screen exists the random pick stands.
+    // The hat-found screen's ordered wish list decides among the candidates; without that screen the random pick stands.
     private static readonly List<int> NoUnlockList = new();
 
     protected override void Start()
@@ -28,7 +28,8 @@ public sealed class Hat : Component
             Destroy(GameObject);
             return;
         }
-        index = Choose(candidates, candidates[GameRandom.Range(0, candidates.Count)], NoUnlockList, DataManager.gameData.hatData.foundedIDs);
+        index = Choose(candidates, candidates[GameRandom.Range(0, candidates.Count)],
+            UI.UIHatFoundMenuManager.Instance?.unlockList ?? NoUnlockList, DataManager.gameData.hatData.foundedIDs);
 
         if (director != null && index < director.Hats.Count)
         {

@@ -140,14 +140,19 @@ public class RunnerController : Component
         else PlaceRunning();
     }
 
-    /// <summary>True while a steering key is held; direction is +1 right, −1 left, 0 for both.</summary>
+    /// <summary>
+    /// True while a steering key is held or (for the first player) the gamepad's stick or d-pad is pushed sideways;
+    /// direction is +1 right, −1 left, 0 for both keys, and the stick's share in between.
+    /// </summary>
     protected bool ReadSteeringKeys(out float direction)
     {
         KeyCode right = Player == PlayerType.Player1 ? KeyCode.D : KeyCode.L;
         KeyCode left = Player == PlayerType.Player1 ? KeyCode.A : KeyCode.J;
         bool r = Input.GetKey(right), l = Input.GetKey(left);
         direction = (r ? 1f : 0f) - (l ? 1f : 0f);
-        return r || l;
+        if (r || l || Player != PlayerType.Player1) return r || l;
+        direction = Input.GamepadSteering;
+        return direction != 0f;
     }
 
     /// <summary>

@@ -48,7 +48,8 @@ public sealed class UIMainMenuManager : Component
 
     protected override void Update()
     {
-        if (_startTouch) return;
+        // Not while another screen (the store) has taken the main menu's place.
+        if (_startTouch || (parent != null && !parent.ActiveSelf)) return;
         if (Input.GetMouseButtonDown(0) && !Extension.IsPointerOverUIElement())
         {
             StartRunning();

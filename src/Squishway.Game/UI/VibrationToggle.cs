@@ -10,15 +10,15 @@ public sealed class VibrationToggle : Component
 
     public static bool On => PlayerPrefs.GetInt(DataManager.VibrationKey, 1) != 0;
 
-    protected override void Start() => Apply();
+    protected override void Start() => Refresh();
 
     public void Toggle()
     {
         PlayerPrefs.SetInt(DataManager.VibrationKey, On ? 0 : 1);
-        Apply();
+        Refresh();
     }
 
-    private void Apply()
+    public void Refresh()
     {
         if (Icon != null) Icon.Alpha = On ? 1f : 0.3f;
     }

@@ -123,6 +123,7 @@ public sealed class BlobGroupManagerTests : IDisposable
     public void WithoutRenderer_GroupsAreSimulated_NoContainerIsTaken_AndRecordsGoBack()
     {
         var pools = ObjectPoolGroup.Instance;
+        int simsBefore = pools.GetPool<BlobSimulationGroup>().LentCount;
         var manager = Manager();
         for (int i = 0; i < 6; i++) manager.AddBlob(Blob(new Vector3(i * 3f, 0f, 0f)));
         manager.Rebuild(); // warm the pools
@@ -138,6 +139,10 @@ public sealed class BlobGroupManagerTests : IDisposable
         Assert.Equal(elements, pools.GetPool<BlobGroupManager.BlobGroupElement>().LentCount);
         Assert.Equal(groups, pools.GetPool<BlobGroupManager.BlobGroup>().LentCount);
         Assert.Equal(sims, pools.GetPool<BlobSimulationGroup>().LentCount);
+
+        // Going with its scene, the manager gives back the groups of its last frame.
+        SceneObject.DestroyImmediate(manager.GameObject);
+        Assert.Equal(simsBefore, pools.GetPool<BlobSimulationGroup>().LentCount);
     }
 
     [Fact]

@@ -108,21 +108,48 @@ public sealed class BlobSimulationGroupTests : IDisposable
     }
 
     [Fact]
-    public void Steering_MovesTheLumpAgainstTheMovementDirection_AndSurvivesThePool()
+    public void Steering_MovesTheLumpAgainstTheMovementDirection_AndTheGroupLentAgainStartsAsANewOne()
     {
         var pools = ObjectPoolGroup.Instance;
         var group = pools.Allocate<BlobSimulationGroup>();
-        group.Init(10f, 2f, 4f, 10f, false);
+        group.Init(10f, 2f, 4f, 10f, true);
         var a = Blob(Vector3.Zero);
         group.AddBlob(a.Body, a);
         group.MovementForceDir = new Vector3(0f, 0f, -1f);
         group.SimulateStep();
+        group.PublishCenter();
         _rt.Physics!.Step(0.02f);
         Assert.True(a.Body.Velocity.Z > 0f);
 
         pools.Release(group);
         Assert.Empty(group.RigidBodies);
         Assert.Empty(group.BlobScripts);
-        Assert.Equal(new Vector3(0f, 0f, -1f), group.MovementForceDir);
+
+        // The pool lends the object it got back last: nothing of its last holder may come with it.
+        var again = pools.Allocate<BlobSimulationGroup>();
+        Assert.Same(group, again);
+        var fresh = new BlobSimulationGroup();
+        Assert.Equal(Vector3.Zero, again.MovementForceDir);
+        Assert.Equal(Vector3.Zero, again.Center);
+        Assert.Equal((fresh.SpringRestLength, fresh.BondFormingDistance), (again.SpringRestLength, again.BondFormingDistance));
+
+        // Two blobs in the pooled group move exactly as in a new one: no stale push, no colour mixing.
+        var b = Blob(new Vector3(0f, 0f, 10f), Color.Red);
+        var c = Blob(new Vector3(0f, 0f, 11f), Color.Blue);
+        again.AddBlob(b.Body, b);
+        again.AddBlob(c.Body, c);
+        var d = Blob(new Vector3(20f, 0f, 10f), Color.Red);
+        var e = Blob(new Vector3(20f, 0f, 11f), Color.Blue);
+        fresh.AddBlob(d.Body, d);
+        fresh.AddBlob(e.Body, e);
+        GameRandom.InitState(3);
+        again.SimulateStep();
+        GameRandom.InitState(3);
+        fresh.SimulateStep();
+        _rt.Physics!.Step(0.02f);
+        Assert.Equal(d.Body.Velocity, b.Body.Velocity);
+        Assert.Equal(e.Body.Velocity, c.Body.Velocity);
+        Assert.Equal(Color.Red, b.Color);
+        pools.Release(again);
     }
 }

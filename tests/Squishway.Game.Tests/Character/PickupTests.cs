@@ -4,6 +4,7 @@ using Squishway.Game.Character;
 using Squishway.Game.Content.Character;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
+using Squishway.Game.Sound;
 using static Squishway.Game.Tests.Character.HitFixture;
 using State = Squishway.Game.Character.CharacterBlob.CharacterState;
 
@@ -56,6 +57,7 @@ public sealed class PickupTests : GameFixture
         Assert.False(finish.GameObject.IsDestroyed);
         Assert.True(_c.FinalPhase);
         Assert.Equal(light + 1, Haptics.Count(HapticKind.LightImpact));
+        Assert.Equal((1, 1), (Audio.Count(GameSounds.Gem), Audio.Count(GameSounds.Key)));
         Assert.Empty(Rt.Exceptions);
     }
 
@@ -86,6 +88,7 @@ public sealed class PickupTests : GameFixture
         Assert.False(worn.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Null(_c.ActiveHat);
         Assert.True(hat.GameObject.IsDestroyed);
+        Assert.Equal((1, damaged ? 1 : 0), (Audio.Count(GameSounds.Hat), Audio.Count(GameSounds.Hit)));
         // The pickup's pulse has no minimum gap, but the repair's pulse of the same moment still shuts it out.
         Assert.Equal(damaged ? medium : medium + 1, Haptics.Count(HapticKind.MediumImpact));
         Frames(1);
@@ -103,5 +106,6 @@ public sealed class PickupTests : GameFixture
         Assert.True(hand.Removed);
         Assert.True(piece.GameObject.ActiveSelf);
         Assert.Equal(_c.Id, piece.Id);
+        Assert.Equal(0, Audio.Count(GameSounds.Absorb));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Sound;
 using Squishway.Game.BlobPhysics;
 using Squishway.Game.Character;
 using Squishway.Game.Flow;
@@ -53,6 +54,7 @@ public sealed class RepairTests : GameFixture
         Assert.False(blob.GetComponent<Collider>()!.Enabled);
         Assert.DoesNotContain(blob, c.InputBlobGroupManager!.Blobs);
         Assert.False(blob.IsDestroyed);
+        Assert.Equal(1, Audio.Count(GameSounds.Absorb));
 
         // Each further blob regrows the next node down, so the leg grows back from the hip.
         for (int i = 1; i < leg.Count; i++)

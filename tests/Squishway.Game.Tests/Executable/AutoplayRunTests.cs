@@ -31,7 +31,7 @@ public sealed class AutoplayRunTests : IDisposable
     }
 
     [Fact]
-    public void FiveLevels_AreEachLeftThroughTheirMenu_AndTheSaveHoldsWhatTheReportAddsUp()
+    public void FiveLevels_AreEachLeftThroughTheirMenu_Heard_AndTheSaveHoldsWhatTheReportAddsUp()
     {
         string report = Path.Combine(Dir, "r.json");
         var (exit, output) = Run("--headless", "--autoplay", "--levels", "5", "--data-dir", Dir, "--report", report);
@@ -59,10 +59,21 @@ public sealed class AutoplayRunTests : IDisposable
             int bonus = won ? collected * l.GetProperty("multiplier").GetInt32() : 0;
             int gems = l.GetProperty("gems").GetInt32();
             Assert.True(gems == collected + bonus || (won && gems == collected + 3 * bonus), l.ToString());
+            // The store and the key room move gems of their own, counted apart.
+            credited += l.GetProperty("screen_gems").GetInt32();
         }
         Assert.True(wins > 0, "no level was won");
         Assert.Equal(r.GetProperty("start_level").GetInt32() + wins + skips, r.GetProperty("saved_level").GetInt32());
         Assert.Equal(r.GetProperty("start_gems").GetInt32() + credited, r.GetProperty("saved_gems").GetInt32());
+
+        // Every level end was heard, and every menu button pressed to leave it clicked.
+        var sounds = r.GetProperty("sounds");
+        int Heard(string name) => sounds.TryGetProperty(name, out var n) ? n.GetInt32() : 0;
+        Assert.Equal(wins, Heard("win"));
+        Assert.Equal(5 - wins, Heard("fail"));
+        Assert.True(Heard("jump") >= wins, sounds.ToString());
+        Assert.True(Heard("click") >= 5, sounds.ToString());
+        Assert.Equal(levels.Sum(l => l.GetProperty("gems_collected").GetInt32()) > 0, Heard("gem") > 0);
 
         // The save on disk is what the report says.
         var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Dir, "prefs.json"))).RootElement;

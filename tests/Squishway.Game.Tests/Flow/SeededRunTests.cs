@@ -50,4 +50,16 @@ public sealed class SeededRunTests : GameFixture
         Assert.Equal(first, again);
         Assert.NotEqual(first, other);
     }
+
+    // The pools outlive a runtime: a group steered in another scene and given back must not push this run's blobs.
+    [Fact]
+    public void AGroupSteeredElsewhere_AndBackInThePool_LeavesTheSeededRunAsItWas()
+    {
+        string first = PlayLevel(7, 1);
+        var pools = ObjectPoolGroup.Instance;
+        var steered = pools.Allocate<BlobSimulationGroup>();
+        steered.MovementForceDir = new System.Numerics.Vector3(0f, 0f, -1f);
+        pools.Release(steered);
+        Assert.Equal(first, PlayLevel(7, 1));
+    }
 }

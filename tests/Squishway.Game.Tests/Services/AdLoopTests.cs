@@ -68,7 +68,8 @@ public sealed class AdLoopTests : MenuFixture
         Assert.Equal(5, GameManager.CurrentLevel);
         Assert.Equal(1, _ads.InterstitialsShown);
         Assert.Equal(1, _player.Screens.InterstitialsClosed);
-        Assert.Equal(2, _ads.RewardedEnded(RewardedAdResult.Finished));
+        // The claim, the skip, and the free gems the player asks for when it looks into the store on level 5.
+        Assert.Equal(3, _ads.RewardedEnded(RewardedAdResult.Finished));
         Assert.Empty(Rt.Exceptions);
 
         Analytics.Journal!.Close();
@@ -81,7 +82,7 @@ public sealed class AdLoopTests : MenuFixture
             "LevelStart 3", "LevelFinish 3", "ShowRewarded rw_claim_ad_impression",
             "LevelStart 4", "LevelFail 4", "LevelStart 4", "LevelFail 4",
             "LevelStart 4", "LevelFail 4", "ShowRewarded rw_skip_level_ad_impression",
-            "LevelStart 5",
+            "ShowRewarded rw_free_gem_ad_impression", "LevelStart 5",
         ], social);
     }
 }

@@ -102,8 +102,8 @@ public sealed class LevelEndMenuTests : MenuFixture
     public void WinningLevelFour_RunsTheMeterFrom75To100_AndHandsOverToTheSkinScreen()
     {
         var screen = new SkinScreen();
-        MenuScreens.SkinUnlock = screen;
         LoadAtLevel(4);
+        MenuScreens.SkinUnlock = screen;
         WinWithTenGems();
         while (!Success.parent!.ActiveSelf) Frames(1);
         Assert.Equal("75%", Success.percentageText!.text);
@@ -127,8 +127,8 @@ public sealed class LevelEndMenuTests : MenuFixture
     [Fact]
     public void WinningLevelFour_WithEightSkins_HidesTheMeter_AndReloadsAsUsual()
     {
-        MenuScreens.SkinUnlock = new SkinScreen();
         LoadAtLevel(4);
+        MenuScreens.SkinUnlock = new SkinScreen();
         for (int id = 1; id <= 7; id++) DataManager.UnlockSkin(id);
         WinWithTenGems();
         Seconds(3.1f);
@@ -147,8 +147,8 @@ public sealed class LevelEndMenuTests : MenuFixture
     public void TheKeyRoomOpens_OneSecondAfterAWin_OnlyWithExactlyThreeKeys(int keys, bool opens)
     {
         var room = new KeyRoom();
-        MenuScreens.KeyRoom = room;
         LoadAtLevel(2);
+        MenuScreens.KeyRoom = room;
         DataManager.gameData.key = keys;
         float won = Time.TimeSinceStart;
         GameManager.OnLevelSuccess();
@@ -163,6 +163,7 @@ public sealed class LevelEndMenuTests : MenuFixture
     public void WithoutAKeyRoom_ThreeKeysAreKept()
     {
         LoadAtLevel(2);
+        MenuScreens.KeyRoom = null;
         DataManager.gameData.key = 3;
         GameManager.OnLevelSuccess();
         Seconds(1.1f);

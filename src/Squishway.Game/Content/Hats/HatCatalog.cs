@@ -50,12 +50,20 @@ public static class HatCatalog
     private const float MinColliderThickness = 0.08f;
 
     private static Template[]? _templates;
+    private static Mesh[]? _meshes;
     private static PhysicsMaterial? _bouncy;
 
     /// <summary>The 18 hat templates in id order, built once and shared by every scene.</summary>
     public static IReadOnlyList<Template> Templates => _templates ??= CreateAll();
 
     public static string NameOf(int hatId) => Designs[hatId].Name;
+
+    /// <summary>The coloured mesh of a hat, in the hat's own units (what the interface draws its pictures from).</summary>
+    public static Mesh MeshOf(int hatId)
+    {
+        _ = Templates;
+        return _meshes![hatId];
+    }
 
     /// <summary>
     /// From head radii about the head's centre to the hat's own units: the hat sits a little above the head bone
@@ -74,16 +82,18 @@ public static class HatCatalog
     private static Template[] CreateAll()
     {
         var all = new Template[Designs.Length];
-        for (int i = 0; i < Designs.Length; i++) all[i] = Create(Designs[i].Name, Designs[i].Gloss, Designs[i].Draw);
+        _meshes = new Mesh[Designs.Length];
+        for (int i = 0; i < Designs.Length; i++) all[i] = Create(Designs[i].Name, Designs[i].Gloss, Designs[i].Draw, out _meshes[i]);
         return all;
     }
 
-    private static Template Create(string name, float gloss, Action<HatMeshBuilder, Matrix4x4> draw)
+    private static Template Create(string name, float gloss, Action<HatMeshBuilder, Matrix4x4> draw, out Mesh built)
     {
         var head = HeadFrame;
         var builder = new HatMeshBuilder { Placement = head };
         draw(builder, head);
         var mesh = builder.Build("Hat" + name);
+        built = mesh;
         var material = new Material(Shader.Find("lit")) { Name = "Hat" + name, Color = Color.White };
         material.SetFloat("_Glossiness", gloss);
         var bounds = mesh.Bounds;

@@ -15,6 +15,9 @@ public static class GameInterface
     {
         public UIParticle GemFinish = null!;
         public Tutorial Tutorial = null!;
+        public Transform Root = null!;
+        /// <summary>Flying icons: drawn over every screen.</summary>
+        public Transform Effects = null!;
     }
 
     public static Parts Build()
@@ -30,6 +33,7 @@ public static class GameInterface
         FlightPanel(root);
         SuccessMenu(root, out var gemRow);
         FailureMenu(root);
+        ComfortInterface.Build(root, root.Find("Main Menu")!.Find("Panel")!);
         var effects = Stretch("Effects", root);
         var tutorial = TutorialOverlay(root);
         StorageNotice(root);
@@ -50,7 +54,7 @@ public static class GameInterface
         pickups.time = 0.6f;
         pickups.curve = Ease.InQuad;
 
-        return new Parts { GemFinish = gems, Tutorial = tutorial };
+        return new Parts { GemFinish = gems, Tutorial = tutorial, Root = root, Effects = effects.Transform };
     }
 
     /// <summary>Open Sans next to the program; without the files the texts use the built-in font.</summary>

@@ -26,7 +26,7 @@ public sealed class ServiceScreensWindowTests : IDisposable
     private static bool Blue(Color c) => c.B > 0.8f && c.R < 0.35f;
     private static bool White(Color c) => WindowScene.Brightness(c) > 0.93f;
 
-    /// <summary>The window's frames take real time, so the steps are waited for rather than counted.</summary>
+    /// <summary>The steps are waited for rather than counted, so the test does not pin the screens' timing.</summary>
     private static void Until(WindowScene w, Func<bool> condition)
     {
         for (int i = 0; i < 3000 && !condition(); i++) w.Frames(1);
@@ -36,7 +36,8 @@ public sealed class ServiceScreensWindowTests : IDisposable
     [WindowFact]
     public void TheToast_ThenAnInterstitial_ThenTheRewardedCard_AreDrawnOverTheScene()
     {
-        using var w = new WindowScene(540, 960);
+        // Fixed sixtieths: on a busy machine real frame times brought the interstitial within the first 60 frames.
+        using var w = new WindowScene(540, 960) { FixedDelta = 1f / 60f };
         SceneCatalog.RegisterAll(w.Runtime);
         w.Runtime.LoadSceneNow(ServiceScreensScene.Name);
 

@@ -17,6 +17,7 @@ public sealed class LostPiecesWindowTests : IDisposable
         GameManager.ResetStatics();
         GameStateManager.ResetStatics();
         RemoteConfig.Service = new JsonRemoteConfig();
+        GameFixture.ResetServices(); // an advertisement left open by an earlier test would cover the road
         Input.ClearSources();
     }
 

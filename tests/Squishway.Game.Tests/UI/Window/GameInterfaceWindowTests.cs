@@ -24,6 +24,8 @@ public sealed class GameInterfaceWindowTests : IDisposable
         MenuScreens.Reset();
         UiEvents.Reset();
         RemoteConfig.Service = new JsonRemoteConfig();
+        // An earlier test may have left an advertisement card or toast over the menus.
+        GameFixture.ResetServices();
         Input.ClearSources();
         Input.AddSource(_pointer);
         Log.Line += OnLog;

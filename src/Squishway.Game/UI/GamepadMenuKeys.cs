@@ -1,0 +1,51 @@
+using Squishway.Engine;
+using Squishway.Game.Flow;
+using Squishway.Game.Sound;
+
+namespace Squishway.Game.UI;
+
+/// <summary>
+/// The gamepad in the menus: A (or Start) starts the run from the main menu and presses the obvious choice of the
+/// panel on screen (resume, continue, retry); B backs out of the settings or resumes a pause.
+/// </summary>
+public sealed class GamepadMenuKeys : Component
+{
+    protected override void Update()
+    {
+        bool a = Input.GetGamepadButtonDown(GamepadButton.A), b = Input.GetGamepadButtonDown(GamepadButton.B);
+        bool start = Input.GetGamepadButtonDown(GamepadButton.Start);
+        if (!a && !b && !start) return;
+
+        var settings = UISettingsMenuManager.Instance;
+        if (settings != null && settings.IsOpen)
+        {
+            if (b) { GameSounds.PlayClick(); settings.Close(); }
+            return;
+        }
+        if (!a && !start) return;
+        if (Time.IsPaused) return; // the pause controller takes Start and B; A resumes below
+        if (UIMainMenuManager.Instance is { RunStarted: false } main && GameStateManager.Instance is { GameRunning: false })
+        {
+            main.StartRunning();
+            return;
+        }
+        if (!a) return;
+        if (Press(UISuccessMenuManager.Instance?.continueButton)) return;
+        Press(UIFailureMenuManager.Instance?.retryButton);
+    }
+
+    protected override void LateUpdate()
+    {
+        // After the pause controller's own step, so the A that resumes is not also taken as a menu press.
+        if (Time.IsPaused && Input.GetGamepadButtonDown(GamepadButton.A) && UISettingsMenuManager.Instance is not { IsOpen: true })
+            Press(UIPauseMenuManager.Instance?.resumeButton);
+    }
+
+    private static bool Press(Button? button)
+    {
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        GameSounds.PlayClick();
+        button.onClick.Invoke();
+        return true;
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Squishway.Engine;
+using Squishway.Game.Cameras;
+using Squishway.Game.Content.Skins;
+using Squishway.Game.Flow;
+using Squishway.Game.Services;
+
+namespace Squishway.Game.UI;
+
+/// <summary>
+/// The end of a skin-unlock cycle: the character shown wearing a new skin, kept by watching an advertisement
+/// (then the store opens on the skins) or lost (the next level starts).
+/// </summary>
+public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
+{
+    public static readonly Vector3 RunnerPosition = new(-1500f, 0f, 0f);
+    public static readonly Vector3 CameraPosition = new(-1500f, 6.5f, -13f);
+    public static readonly Vector3 CameraEuler = new(30f, 0f, 0f);
+
+    public static UIUnlockSkinManager? Instance;
+
+    public GameObject? parent;
+    public Button? claimButton;
+    public Button? loseItButton;
+    public GameObject? runner;
+    public SimpleRunnerCamera? simpleRunnerCamera;
+    public Text? skinNameText;
+    private Vector3 _initialCameraPosition, _initialCameraRotation;
+    private int _newSkinIndex = -1;
+
+    public int NewSkinIndex => _newSkinIndex;
+    public bool IsOpen => parent != null && parent.ActiveSelf;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        MenuScreens.SkinUnlock = this;
+        claimButton?.onClick.AddListener(ClaimButton);
+        loseItButton?.onClick.AddListener(LoseItButton);
+    }
+
+    protected override void Start() => runner?.SetActive(false);
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+        if (MenuScreens.SkinUnlock == this) MenuScreens.SkinUnlock = null;
+    }
+
+    public void Open() => StartRoutine(Opening());
+    public void TurnOn() => Open();
+
+    private IEnumerator<object?> Opening()
+    {
+        parent?.SetActive(true);
+        SetButtonsInteractable(true);
+        loseItButton?.GameObject.SetActive(false);
+        _newSkinIndex = SkinOffer.Next(DataManager.gameData.skinData.unlockedIDs);
+        RewardTally.SkinUnlocks++;
+        if (skinNameText != null && (uint)_newSkinIndex < SkinCatalog.Count) skinNameText.text = SkinCatalog.Skins[_newSkinIndex].Name.ToUpperInvariant();
+        GameStateManager.Instance?.SetBlobMaterial(_newSkinIndex);
+        if (runner != null)
+        {
+            runner.SetActive(true);
+            runner.Transform.SetPositionAndRotation(RunnerPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        }
+        if (simpleRunnerCamera != null)
+        {
+            var t = simpleRunnerCamera.Transform;
+            _initialCameraPosition = t.Position;
+            _initialCameraRotation = t.EulerAngles;
+            simpleRunnerCamera.Enabled = false;
+            t.Position = CameraPosition;
+            t.EulerAngles = CameraEuler;
+        }
+        yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
+        loseItButton?.GameObject.SetActive(true);
+    }
+
+    public void TurnOff()
+    {
+        parent?.SetActive(false);
+        runner?.SetActive(false);
+        if (simpleRunnerCamera == null) return;
+        var t = simpleRunnerCamera.Transform;
+        t.Position = _initialCameraPosition;
+        t.EulerAngles = _initialCameraRotation;
+        simpleRunnerCamera.Enabled = true;
+    }
+
+    public void ClaimButton()
+    {
+        if (!AdManager.Instance.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_unlock_skin_ad_impression)) return;
+        SetButtonsInteractable(false);
+    }
+
+    public void ClaimSkipped() => SetButtonsInteractable(true);
+
+    public void ClaimSuccess()
+    {
+        TurnOff();
+        if (_newSkinIndex < 0) return;
+        DataManager.UnlockSkin(_newSkinIndex);
+        PlayerPrefs.SetInt(DataManager.ChosenSkinKey, _newSkinIndex);
+        RewardTally.SkinsClaimed++;
+        var store = UIStoreMenuManager.Instance;
+        if (store == null)
+        {
+            GameStateManager.Instance?.ReloadCurrentScene();
+            return;
+        }
+        store.nextLevelOnExit = true;
+        store.ChooseStoreMenu(0);
+        store.SetStoreMenus();
+        store.TurnOn();
+    }
+
+    public void LoseItButton()
+    {
+        SetButtonsInteractable(false);
+        GameStateManager.Instance?.ReloadCurrentScene();
+        if (!GameManager.InstantInterstitial) AdManager.Instance.ShowInterstitial();
+    }
+
+    private void SetButtonsInteractable(bool interactable)
+    {
+        if (claimButton != null) claimButton.Interactable = interactable;
+        if (loseItButton != null) loseItButton.Interactable = interactable;
+    }
+}
