@@ -76,7 +76,8 @@ public static class Program
         using var backend = Backends.Create(cl);
         if (backend == null) return 1;
         backend.Attach(runtime);
-        PauseController.PauseOnFocusLoss = !cl.Autoplay;
+        // Focus is not kept in a replay, so a recorded or replayed run must not pause on it.
+        PauseController.PauseOnFocusLoss = !cl.Autoplay && replay == null;
         Screen.FullScreen = GameSettings.Fullscreen && !cl.SizeGiven; // a size asked for is a window of that size
         var levelLog = new LevelLog(runtime, cl.Levels);
         if (cl.Autoplay)
