@@ -70,7 +70,11 @@ public static class FrameBench
                 else { plain.Add(ms); plainCpu.Add(cpu); }
             }
             pipeline.Profiler = null;
-            if (window.Screenshot != null) backend.SaveScreenshot(window.Screenshot);
+            if (window.Screenshot is string shot && !backend.SaveScreenshot(shot))
+            {
+                Console.Error.WriteLine($"bench frame: the screenshot {shot} could not be written");
+                return 1;
+            }
             if (runtime.Exceptions.Count > 0) Console.Error.WriteLine("bench frame: " + runtime.Exceptions[0]);
 
             var renderer = runtime.FindAny<MultiBlobRenderer>();
