@@ -25,23 +25,9 @@ public static class FrameBench
         int frames = options.Int("frames", 600, minimum: 2);
         float scale = options.Float("scale", 1f, 0f, 1f);
         bool shadows = !options.Flag("no-shadows");
-        int width = options.Int("width", 540, minimum: 120);
-        int height = options.Int("height", 960, minimum: 200);
         int seed = options.Int("seed", 1);
-        string? shot = options.Text("screenshot");
-        if (shot != null && StartChecks.FolderProblem("the folder of --screenshot", Path.GetDirectoryName(Path.GetFullPath(shot))!) is string folderProblem)
-            options.Refuse(folderProblem);
-        if (options.Check() is string problem)
-        {
-            Console.Error.WriteLine(problem);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-        if (!DisplayProbe.TryFind(out string noDisplay))
-        {
-            Console.Error.WriteLine("bench frame: " + noDisplay);
-            return 1;
-        }
+        var window = BenchWindow.Read(options);
+        if (window.CannotStart("frame", options) is int exit) return exit;
 
         string dataDir = Path.Combine(Path.GetTempPath(), "squishway-bench-" + Environment.ProcessId);
         try
@@ -53,10 +39,7 @@ public static class FrameBench
             DataFolder.Path = DataFolder.Resolve(dataDir);
             Program.ConnectServices(runtime, cl);
 
-            using var backend = new RaylibBackend(new RaylibBackendOptions
-            {
-                Width = width, Height = height, TargetFps = 0, WindowInput = false, Resizable = false, Title = "Squishway bench",
-            });
+            using var backend = window.Open();
             backend.Attach(runtime);
             var player = new AutoPlayer();
             Input.AddSource(player.Input);
@@ -87,7 +70,11 @@ public static class FrameBench
                 else { plain.Add(ms); plainCpu.Add(cpu); }
             }
             pipeline.Profiler = null;
-            if (shot != null) backend.SaveScreenshot(shot);
+            if (window.Screenshot is string shot && !backend.SaveScreenshot(shot))
+            {
+                Console.Error.WriteLine($"bench frame: the screenshot {shot} could not be written");
+                return 1;
+            }
             if (runtime.Exceptions.Count > 0) Console.Error.WriteLine("bench frame: " + runtime.Exceptions[0]);
 
             var renderer = runtime.FindAny<MultiBlobRenderer>();

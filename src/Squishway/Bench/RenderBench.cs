@@ -23,24 +23,10 @@ public static class RenderBench
         int spheres = options.Int("spheres", 40, minimum: 1);
         int frames = options.Int("frames", 300, minimum: 1);
         float scale = options.Float("scale", 1f, 0f, 1f);
-        int width = options.Int("width", 540, minimum: 120);
-        int height = options.Int("height", 960, minimum: 200);
-        string? shot = options.Text("screenshot");
+        var window = BenchWindow.Read(options);
         if ((long)groups * spheres > NaiveMarcher.MaxSpheres)
             options.Refuse($"the naive reference takes at most {NaiveMarcher.MaxSpheres} spheres in all (--groups × --spheres)");
-        if (shot != null && StartChecks.FolderProblem("the folder of --screenshot", Path.GetDirectoryName(Path.GetFullPath(shot))!) is string folderProblem)
-            options.Refuse(folderProblem);
-        if (options.Check() is string problem)
-        {
-            Console.Error.WriteLine(problem);
-            Console.Error.WriteLine(CommandLine.Usage);
-            return 2;
-        }
-        if (!DisplayProbe.TryFind(out string noDisplay))
-        {
-            Console.Error.WriteLine("bench render: " + noDisplay);
-            return 1;
-        }
+        if (window.CannotStart("render", options) is int exit) return exit;
 
         var store = new MemoryRenderQualityStore { NoShadow = true };
         store.ChangeResolutionScale(scale);
@@ -48,10 +34,7 @@ public static class RenderBench
         MultiBlobRenderer.SharedQualityStore = store;
         try
         {
-            using var backend = new RaylibBackend(new RaylibBackendOptions
-            {
-                Width = width, Height = height, TargetFps = 0, WindowInput = false, Resizable = false, Title = "Squishway bench",
-            });
+            using var backend = window.Open();
             using var runtime = new Runtime();
             backend.Attach(runtime);
             runtime.RegisterScene("bench-render", () => BuildScene(groups, spheres));
@@ -60,7 +43,7 @@ public static class RenderBench
 
             feeder.Naive = false;
             var renderMs = Measure(backend, runtime, frames);
-            if (shot != null && !backend.SaveScreenshot(shot))
+            if (window.Screenshot is string shot && !backend.SaveScreenshot(shot))
             {
                 Console.Error.WriteLine($"bench render: the screenshot {shot} could not be written");
                 return 1;

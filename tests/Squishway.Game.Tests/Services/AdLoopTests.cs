@@ -18,10 +18,7 @@ public sealed class AdLoopTests : MenuFixture
 
     public AdLoopTests()
     {
-        _player = new AutoPlayer();
-        Input.ClearSources();
-        Input.AddSource(_player.Input);
-        Rt.AddFrameSystem(_player);
+        _player = HandTheInputToTheBuiltInPlayer();
         Ads.Service = _ads;
         Rt.AddFrameSystem(_ads);
         _analytics = Path.Combine(Dir, AnalyticsJournal.DefaultFileName);
@@ -32,16 +29,6 @@ public sealed class AdLoopTests : MenuFixture
     {
         Analytics.Disconnect();
         base.Dispose();
-    }
-
-    private void Until(Func<bool> condition, float seconds, string what)
-    {
-        for (int i = 0; i < seconds * 60f; i++)
-        {
-            if (condition()) return;
-            Frames(1);
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
     }
 
     private void End(bool won)

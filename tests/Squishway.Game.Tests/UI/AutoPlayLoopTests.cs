@@ -1,5 +1,4 @@
 using Squishway.Engine;
-using Squishway.Game.AutoPlay;
 using Squishway.Game.Flow;
 using Squishway.Game.Obstacles;
 using Squishway.Game.UI;
@@ -9,25 +8,7 @@ namespace Squishway.Game.Tests.UI;
 /// <summary>The built-in player through the menus: it taps, continues after a win and retries after a failure, all with the pointer.</summary>
 public sealed class AutoPlayLoopTests : MenuFixture
 {
-    private readonly AutoPlayer _player;
-
-    public AutoPlayLoopTests()
-    {
-        _player = new AutoPlayer(); // after the fixture has reset the notifications it listens to
-        Input.ClearSources();
-        Input.AddSource(_player.Input);
-        Rt.AddFrameSystem(_player);
-    }
-
-    private void Until(Func<bool> condition, float seconds, string what)
-    {
-        for (int i = 0; i < seconds * 60f; i++)
-        {
-            if (condition()) return;
-            Frames(1);
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-    }
+    public AutoPlayLoopTests() => HandTheInputToTheBuiltInPlayer();
 
     [Fact]
     public void AWinAndAFailure_AreLeftThroughTheMenuButtons_AndTheLogAddsUp()

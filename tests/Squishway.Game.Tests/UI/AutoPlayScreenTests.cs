@@ -1,5 +1,4 @@
 using Squishway.Engine;
-using Squishway.Game.AutoPlay;
 using Squishway.Game.Flow;
 using Squishway.Game.Services;
 using Squishway.Game.UI;
@@ -9,25 +8,7 @@ namespace Squishway.Game.Tests.UI;
 /// <summary>The built-in player through the store, the key room and the skin offer, with the pointer only.</summary>
 public sealed class AutoPlayScreenTests : RewardScreenFixture
 {
-    private readonly AutoPlayer _player;
-
-    public AutoPlayScreenTests()
-    {
-        _player = new AutoPlayer();
-        Input.ClearSources();
-        Input.AddSource(_player.Input);
-        Rt.AddFrameSystem(_player);
-    }
-
-    private void Until(Func<bool> condition, float seconds, string what)
-    {
-        for (int i = 0; i < seconds * 60f; i++)
-        {
-            if (condition()) return;
-            Frames(1);
-        }
-        Assert.Fail($"{what} did not happen within {seconds} s");
-    }
+    public AutoPlayScreenTests() => HandTheInputToTheBuiltInPlayer();
 
     [Fact]
     public void WithThePrice_ThePlayerBuysAHatBeforeTheRun_ThenClosesTheStoreAndStarts()

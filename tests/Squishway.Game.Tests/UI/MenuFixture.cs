@@ -1,5 +1,6 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.AutoPlay;
 using Squishway.Game.Content;
 using Squishway.Game.Flow;
 using Squishway.Game.Services;
@@ -38,6 +39,27 @@ public class MenuFixture : GameFixture
         DataManager.Save();
         Rt.LoadSceneNow(GameScene.Name);
         Frames(2);
+    }
+
+    /// <summary>The built-in player replaces the scripted pointer; made here, after the notifications it listens to were reset.</summary>
+    protected AutoPlayer HandTheInputToTheBuiltInPlayer()
+    {
+        var player = new AutoPlayer();
+        Input.ClearSources();
+        Input.AddSource(player.Input);
+        Rt.AddFrameSystem(player);
+        return player;
+    }
+
+    /// <summary>Steps single frames until the condition holds; the test fails if it does not within the given seconds.</summary>
+    protected void Until(Func<bool> condition, float seconds, string what)
+    {
+        for (int i = 0; i < seconds * 60f; i++)
+        {
+            if (condition()) return;
+            Frames(1);
+        }
+        Assert.Fail($"{what} did not happen within {seconds} s");
     }
 
     protected void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f - 1e-3f));

@@ -18,31 +18,13 @@ public static class ObstacleShowcaseScene
         RenderSettings.Fog = false;
         RenderSettings.AmbientColor = new Color(0.45f, 0.46f, 0.52f);
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camGo = DaylightStage.Camera();
         camGo.Transform.Position = new Vector3(0f, 90f, -48f);
         camGo.Transform.LookAt(new Vector3(0f, 0f, 60f));
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Color.FromHex("#8FD3FF");
-        cam.FieldOfView = 55f;
-        cam.FarClipPlane = 400f;
         camGo.AddComponent<ShowcaseTour>();
-
-        var sunGo = new GameObject("Sun");
-        sunGo.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)));
-        var sun = sunGo.AddComponent<Light>();
-        sun.Color = new Color(1f, 0.97f, 0.9f);
-        sun.Intensity = 0.95f;
-        sun.Shadows = LightShadows.Soft;
-        sun.ShadowStrength = 0.6f;
-
-        var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.6f, 48f);
-        ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = Mesh.Plane;
-        gr.Material = M.Get("Showcase Grass", "#7CCB5B", 0.05f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
+        DaylightStage.Sun();
+        DaylightStage.Ground(new Vector3(0f, -0.6f, 48f), 20f, M.Get("Showcase Grass", "#7CCB5B", 0.05f))
+            .GameObject.AddComponent<BoxCollider>().Size = new Vector3(10f, 1f, 10f);
 
         Stretch(-26f, 0f, s => TrapBuilders.Sweeper(s));
         Stretch(0f, 0f, s => TrapBuilders.SlidingSaw(s));

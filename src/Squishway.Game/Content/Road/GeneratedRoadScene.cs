@@ -20,29 +20,10 @@ public static class GeneratedRoadScene
         RenderSettings.FogEnd = 220f;
         RenderSettings.AmbientColor = new Color(0.45f, 0.46f, 0.52f);
 
-        var camGo = new GameObject("Main Camera") { Tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.ClearFlags = CameraClearFlags.SolidColor;
-        cam.BackgroundColor = Color.FromHex("#8FD3FF");
-        cam.FieldOfView = 55f;
-        cam.FarClipPlane = 400f;
-        camGo.AddComponent<Glide>();
-
-        var sunGo = new GameObject("Sun");
-        sunGo.Transform.Rotation = Quat.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, 0.5f)));
-        var sun = sunGo.AddComponent<Light>();
-        sun.Color = new Color(1f, 0.97f, 0.9f);
-        sun.Intensity = 0.95f;
-        sun.Shadows = LightShadows.Soft;
-        sun.ShadowStrength = 0.6f;
-
-        var ground = new GameObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -1.2f, 100f);
-        ground.Transform.LocalScale = new Vector3(60f, 1f, 60f);
-        var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = Mesh.Plane;
-        gr.Material = Levels.LevelMaterials.Lit(Color.FromHex("#7CCB5B"), 0.05f);
-        gr.CastShadows = false;
+        DaylightStage.Camera().AddComponent<Glide>();
+        DaylightStage.Sun();
+        DaylightStage.Ground(new Vector3(0f, -1.2f, 100f), 60f, Levels.LevelMaterials.Lit(Color.FromHex("#7CCB5B"), 0.05f))
+            .CastShadows = false;
 
         var generator = new GameObject("Road Generator").AddComponent<RoadGenerator>();
         generator.RoadBlocks = RoadBlockKinds.Middle;

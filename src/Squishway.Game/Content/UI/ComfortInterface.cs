@@ -112,13 +112,4 @@ public static class ComfortInterface
         panel.GameObject.SetActive(false);
         return menu;
     }
-
-    private static RectTransform Card(Transform panel, Vector2 size, float y)
-    {
-        var shadow = Box("Card Shadow", panel, Centre, size, new Vector2(0f, y - 14f));
-        Panel(shadow, new Color(0f, 0f, 0f, 0.18f), 60f);
-        var card = Box("Card", panel, Centre, size, new Vector2(0f, y));
-        Panel(card, UiArt.Card, 60f, catchesPointer: true);
-        return card;
-    }
 }

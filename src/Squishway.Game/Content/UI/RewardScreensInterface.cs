@@ -44,10 +44,7 @@ public static class RewardScreensInterface
         var holder = Stretch("Hat Found", root);
         var panel = Stretch("Panel", holder.Transform);
         Panel(panel, UiArt.Backdrop, catchesPointer: true);
-        var shadow = Box("Card Shadow", panel.Transform, Centre, new Vector2(900f, 1000f), new Vector2(0f, 46f));
-        Panel(shadow, new Color(0f, 0f, 0f, 0.18f), 60f);
-        var card = Box("Card", panel.Transform, Centre, new Vector2(900f, 1000f), new Vector2(0f, 60f));
-        Panel(card, UiArt.Card, 60f, catchesPointer: true);
+        var card = Card(panel.Transform, new Vector2(900f, 1000f), 60f);
         var c = card.Transform;
         Label(Box("Title", c, Top, new Vector2(840f, 130f), new Vector2(0f, -110f)), "YOU FOUND A HAT!", 80f, UiArt.Orange);
 

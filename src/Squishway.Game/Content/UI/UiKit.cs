@@ -42,6 +42,16 @@ public static class UiKit
         return image;
     }
 
+    /// <summary>A rounded card centred at height y over the panel, on a soft shadow a little below it; it catches the pointer.</summary>
+    public static RectTransform Card(Transform panel, Vector2 size, float y)
+    {
+        var shadow = Box("Card Shadow", panel, Centre, size, new Vector2(0f, y - 14f));
+        Panel(shadow, new Color(0f, 0f, 0f, 0.18f), 60f);
+        var card = Box("Card", panel, Centre, size, new Vector2(0f, y));
+        Panel(card, UiArt.Card, 60f, catchesPointer: true);
+        return card;
+    }
+
     public static Image Icon(RectTransform rt, Sprite sprite, Color? tint = null)
     {
         var image = rt.GameObject.AddComponent<Image>();

@@ -25,7 +25,7 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
     public GameObject? runner;
     public SimpleRunnerCamera? simpleRunnerCamera;
     public Text? skinNameText;
-    private Vector3 _initialCameraPosition, _initialCameraRotation;
+    private readonly RunnerStageShot _stage = new(RunnerPosition, CameraPosition, CameraEuler);
     private int _newSkinIndex = -1;
 
     public int NewSkinIndex => _newSkinIndex;
@@ -59,20 +59,7 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
         RewardTally.SkinUnlocks++;
         if (skinNameText != null && (uint)_newSkinIndex < SkinCatalog.Count) skinNameText.text = SkinCatalog.Skins[_newSkinIndex].Name.ToUpperInvariant();
         GameStateManager.Instance?.SetBlobMaterial(_newSkinIndex);
-        if (runner != null)
-        {
-            runner.SetActive(true);
-            runner.Transform.SetPositionAndRotation(RunnerPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        }
-        if (simpleRunnerCamera != null)
-        {
-            var t = simpleRunnerCamera.Transform;
-            _initialCameraPosition = t.Position;
-            _initialCameraRotation = t.EulerAngles;
-            simpleRunnerCamera.Enabled = false;
-            t.Position = CameraPosition;
-            t.EulerAngles = CameraEuler;
-        }
+        _stage.Show(runner, simpleRunnerCamera);
         yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
         loseItButton?.GameObject.SetActive(true);
     }
@@ -81,11 +68,7 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
     {
         parent?.SetActive(false);
         runner?.SetActive(false);
-        if (simpleRunnerCamera == null) return;
-        var t = simpleRunnerCamera.Transform;
-        t.Position = _initialCameraPosition;
-        t.EulerAngles = _initialCameraRotation;
-        simpleRunnerCamera.Enabled = true;
+        _stage.GiveCameraBack(simpleRunnerCamera);
     }
 
     public void ClaimButton()

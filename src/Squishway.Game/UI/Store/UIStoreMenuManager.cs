@@ -44,7 +44,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
     public GameObject? hatsNotificationImage, unlockRandomNotificationImage;
     public List<GameObject> bottomMenus = new();
     public float buttonDownYPosition, buttonUpYPosition;
-    private Vector3 _initialCameraPosition, _initialCameraRotation;
+    private readonly RunnerStageShot _stage = new(RunnerPosition, CameraPosition, CameraEuler);
     public bool nextLevelOnExit;
     private int _activeMenuIndex;
 
@@ -112,20 +112,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
     {
         storeMenuParent?.SetActive(true);
         UIMainMenuManager.Instance?.TurnOff();
-        if (runner != null)
-        {
-            runner.SetActive(true);
-            runner.Transform.SetPositionAndRotation(RunnerPosition, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        }
-        if (simpleRunnerCamera != null)
-        {
-            var t = simpleRunnerCamera.Transform;
-            _initialCameraPosition = t.Position;
-            _initialCameraRotation = t.EulerAngles;
-            simpleRunnerCamera.Enabled = false;
-            t.Position = CameraPosition;
-            t.EulerAngles = CameraEuler;
-        }
+        _stage.Show(runner, simpleRunnerCamera);
         SetStoreMenus();
     }
 
@@ -143,13 +130,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
             runner.SetActive(false);
             runner.Transform.SetPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         }
-        if (simpleRunnerCamera != null)
-        {
-            var t = simpleRunnerCamera.Transform;
-            t.Position = _initialCameraPosition;
-            t.EulerAngles = _initialCameraRotation;
-            simpleRunnerCamera.Enabled = true;
-        }
+        _stage.GiveCameraBack(simpleRunnerCamera);
     }
 
     /// <summary>1000 gems for every regular hat owned (hat 0 included); free gems show half of it.</summary>
