@@ -8,30 +8,8 @@ using Squishway.Game.UI;
 namespace Squishway.Game.Tests.UI.Window;
 
 /// <summary>The settings panel, the pause panel and the steering hand in the window, each left as a PNG to look at.</summary>
-public sealed class ComfortWindowTests : IDisposable
+public sealed class ComfortWindowTests : MenuWindowFixture
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-comfort-" + Guid.NewGuid().ToString("N"));
-
-    public ComfortWindowTests()
-    {
-        Directory.CreateDirectory(_dir);
-        PlayerPrefs.UseFolder(_dir);
-        DataManager.Forget();
-        GameManager.ResetStatics();
-        GameStateManager.ResetStatics();
-        MenuScreens.Reset();
-        UiEvents.Reset();
-        RemoteConfig.Service = new JsonRemoteConfig();
-        GameFixture.ResetServices(); // an advertisement left open by an earlier test would cover the panels
-        Input.ClearSources();
-    }
-
-    public void Dispose()
-    {
-        Input.ClearSources();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
     private static float WhiteShare(WindowScene w, UiRect r)
     {
         int n = 0, hit = 0;

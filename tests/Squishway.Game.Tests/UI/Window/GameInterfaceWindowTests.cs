@@ -8,36 +8,21 @@ using Squishway.Game.UI;
 namespace Squishway.Game.Tests.UI.Window;
 
 /// <summary>The game's menus drawn in the window; each step leaves a PNG in the window tests' image folder to look at.</summary>
-public sealed class GameInterfaceWindowTests : IDisposable
+public sealed class GameInterfaceWindowTests : MenuWindowFixture
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-ui-" + Guid.NewGuid().ToString("N"));
-    private readonly ScriptedInput _pointer = new();
     private readonly List<string> _warnings = new();
 
     public GameInterfaceWindowTests()
     {
-        Directory.CreateDirectory(_dir);
-        PlayerPrefs.UseFolder(_dir);
-        DataManager.Forget();
-        GameManager.ResetStatics();
-        GameStateManager.ResetStatics();
-        MenuScreens.Reset();
-        UiEvents.Reset();
-        RemoteConfig.Service = new JsonRemoteConfig();
-        // An earlier test may have left an advertisement card or toast over the menus.
-        GameFixture.ResetServices();
-        Input.ClearSources();
-        Input.AddSource(_pointer);
         Log.Line += OnLog;
     }
 
     private void OnLog(Log.Kind kind, string text) { if (kind != Log.Kind.Info) _warnings.Add(text); }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Log.Line -= OnLog;
-        Input.ClearSources();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
+        base.Dispose();
     }
 
     private static WindowScene GameScene(int width, int height)
@@ -74,10 +59,10 @@ public sealed class GameInterfaceWindowTests : IDisposable
             var vibration = w.Runtime.FindByName("Vibration")!.GetComponent<Button>()!.RectTransform.ScreenRect;
             Assert.True(Share(w, vibration, White) > 0.4f, "the vibration button's white face");
 
-            _pointer.SetPointer(new Vector2(270f, 480f));
-            _pointer.SetMouseButton(0, true);
+            Pointer.SetPointer(new Vector2(270f, 480f));
+            Pointer.SetMouseButton(0, true);
             w.Frames(1);
-            _pointer.SetMouseButton(0, false);
+            Pointer.SetMouseButton(0, false);
             w.Frames(90);
             Assert.True(GameStateManager.Instance!.GameRunning);
             w.SaveImage("ui-hud.png");

@@ -8,39 +8,14 @@ using Squishway.Game.UI;
 namespace Squishway.Game.Tests.UI.Window;
 
 /// <summary>The store and the key room drawn in the window; each step leaves a PNG in the window tests' image folder.</summary>
-public sealed class StoreWindowTests : IDisposable
+public sealed class StoreWindowTests : MenuWindowFixture
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "squishway-store-" + Guid.NewGuid().ToString("N"));
-    private readonly ScriptedInput _pointer = new();
-
-    public StoreWindowTests()
-    {
-        Directory.CreateDirectory(_dir);
-        PlayerPrefs.UseFolder(_dir);
-        DataManager.Forget();
-        GameManager.ResetStatics();
-        GameStateManager.ResetStatics();
-        MenuScreens.Reset();
-        UiEvents.Reset();
-        RemoteConfig.Service = new JsonRemoteConfig();
-        Ads.Service = new DesktopAdService { Available = false };
-        Input.ClearSources();
-        Input.AddSource(_pointer);
-    }
-
-    public void Dispose()
-    {
-        Input.ClearSources();
-        MenuScreens.Reset();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
     private void Tap(WindowScene w, Button button)
     {
-        _pointer.SetPointer(button.RectTransform.ScreenRect.Center);
-        _pointer.SetMouseButton(0, true);
+        Pointer.SetPointer(button.RectTransform.ScreenRect.Center);
+        Pointer.SetMouseButton(0, true);
         w.Frames(1);
-        _pointer.SetMouseButton(0, false);
+        Pointer.SetMouseButton(0, false);
         w.Frames(1);
     }
 
