@@ -46,7 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Engine.Material? _lastStateMaterial;
     private readonly Plane[] _frustum = new Plane[6];
     private Matrix4x4[] _instances = new Matrix4x4[128];
-    private GpuShader? _instancedShader;
+    private readonly VisibleDraws _visible = new();
     private bool _cullAll;
     private Vector3 _lodCameraPos;
     private float _lodPixelsPerUnit;
@@ -191,6 +191,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _cullAll = false;
         _lodOrthographic = true;
         _lodPixelsPerUnit = size / MathF.Max(RenderSettings.ShadowDistance, 1e-3f);
+        // Depth alone: neither the order nor the material matters, so the casters go out by mesh.
+        _visible.Clear();
         for (int i = 0; i < frame.ShadowCasters.Count; i++)
         {
             var d = frame.ShadowCasters[i];
@@ -198,8 +200,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
             var gm = Gpu(DetailFor(d.Mesh, bounds));
             if (gm.IsEmpty) continue;
-            Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
-            DrawCallsLastFrame++;
+            _visible.Add(d, gs, gm, replaced: true);
+        }
+        _visible.SortByMesh();
+        Rlgl.EnableShader(gs.Shader.Id);
+        int k = 0;
+        while (k < _visible.Count)
+        {
+            int end = k + 1;
+            while (end < _visible.Count && _visible[end].Mesh == _visible[k].Mesh) end++;
+            if (end - k > _instances.Length) Array.Resize(ref _instances, Math.Max(end - k, _instances.Length * 2));
+            for (int j = k; j < end; j++) _instances[j - k] = _visible[j].Draw.Matrix;
+            DrawInstanced(gs, _visible[k].Mesh, end - k);
+            k = end;
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.ColorMask(true, true, true, true);
@@ -247,75 +260,65 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         var replacement = pass.Camera.ReplacementShader;
         var draws = pass.Draws;
-        for (int i = 0; i < draws.Count; i++)
+        int i = 0;
+        while (i < draws.Count)
         {
-            var d = draws[i];
-            var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
-            if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
-            var gs = Gpu(replacement ?? d.Material.Shader);
-            var gm = Gpu(gs.Instanced ? d.Mesh : DetailFor(d.Mesh, bounds));
-            if (gm.IsEmpty) continue;
+            // A stretch of draws that may be reordered is grouped; any other stretch keeps its order.
+            bool anyOrder = VisibleDraws.AnyOrder(draws[i].Material);
+            int end = i + 1;
+            while (end < draws.Count && VisibleDraws.AnyOrder(draws[end].Material) == anyOrder) end++;
+            _visible.Clear();
+            for (int k = i; k < end; k++)
+            {
+                var d = draws[k];
+                var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
+                if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
+                var gm = Gpu(DetailFor(d.Mesh, bounds));
+                if (gm.IsEmpty) continue;
+                _visible.Add(d, Gpu(replacement ?? d.Material.Shader), gm, replacement != null);
+            }
+            if (anyOrder) _visible.SortForBatching();
+            DrawVisible(frame);
+            i = end;
+        }
+    }
+
+    /// <summary>The gathered draws in order; consecutive ones that differ only in their matrix go out as one instanced draw.</summary>
+    private void DrawVisible(RenderFrame frame)
+    {
+        int k = 0;
+        while (k < _visible.Count)
+        {
+            ref var v = ref _visible[k];
+            var d = v.Draw;
+            var gs = v.Shader;
             ApplyStates(d.Material);
             _builtins.SetFloat(ReceiveShadowsId, d.ReceiveShadows && frame.Shadows ? 1f : 0f);
             Rlgl.EnableShader(gs.Shader.Id);
             ApplyUniforms(gs, d.Properties, d.Material.Properties, null);
             _material.Shader = gs.Shader;
-            if (gs.Instanced) { _instancedShader = gs; i = DrawRun(draws, i, gm); continue; }
-            Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
-            DrawCallsLastFrame++;
+            if (!gs.Instanced)
+            {
+                Raylib_cs.Raylib.DrawMesh(v.Mesh.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
+                DrawCallsLastFrame++;
+                k++;
+                continue;
+            }
+            int end = k + 1;
+            while (end < _visible.Count && _visible.SameBatch(k, end)) end++;
+            if (end - k > _instances.Length) Array.Resize(ref _instances, Math.Max(end - k, _instances.Length * 2));
+            for (int j = k; j < end; j++) _instances[j - k] = _visible[j].Draw.Matrix;
+            DrawInstanced(gs, v.Mesh, end - k);
+            k = end;
         }
-    }
-
-    /// <summary>
-    /// The draw at <paramref name="first"/> and every following one that differs from it only in its
-    /// matrix, as one instanced draw; returns the index of the last draw taken. Opaque depth-writing
-    /// draws do not depend on their order, so there the run reaches over draws of other meshes with the
-    /// same material and values, which are then drawn as runs of their own.
-    /// </summary>
-    private int DrawRun(List<QueuedDraw> draws, int first, GpuMesh gm)
-    {
-        var d = draws[first];
-        bool anyOrder = d.Material.Blend == Engine.BlendMode.Opaque && d.Material.ZWrite;
-        int end = first + 1;
-        while (end < draws.Count && SameBatch(draws[end], d) && (anyOrder || draws[end].Mesh == d.Mesh)) end++;
-        if (!anyOrder) { DrawInstances(draws, first, first, end, d.Mesh, gm); return end - 1; }
-        // One instanced draw per mesh of the block.
-        for (int i = first; i < end; i++)
-        {
-            var mesh = draws[i].Mesh;
-            bool seen = false;
-            for (int k = first; k < i && !seen; k++) seen = draws[k].Mesh == mesh;
-            if (!seen) DrawInstances(draws, first, i, end, mesh, mesh == d.Mesh ? gm : Gpu(mesh));
-        }
-        return end - 1;
-    }
-
-    private static bool SameBatch(QueuedDraw e, QueuedDraw d) =>
-        e.Material == d.Material && e.ReceiveShadows == d.ReceiveShadows && e.Properties.SameAs(d.Properties);
-
-    /// <summary>The draws of one mesh from <paramref name="from"/> to before <paramref name="end"/> as one draw (the first of the run is known to be in view).</summary>
-    private void DrawInstances(List<QueuedDraw> draws, int first, int from, int end, Engine.Mesh mesh, GpuMesh gm)
-    {
-        int n = 0;
-        for (int i = from; i < end; i++)
-        {
-            var e = draws[i];
-            if (e.Mesh != mesh) continue;
-            if (i != first && OutsideFrustum(e.Mesh.Bounds.Transformed(e.Matrix))) { CulledLastFrame++; continue; }
-            if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
-            _instances[n++] = e.Matrix;
-        }
-        if (gm.IsEmpty || n == 0) return;
-        DrawInstanced(gm, n);
     }
 
     /// <summary>
     /// The mesh once per gathered matrix, through the program's matrix array: no per-draw buffers, so
     /// nothing makes the driver wait for work still queued on the old ones.
     /// </summary>
-    private void DrawInstanced(GpuMesh gm, int count)
+    private void DrawInstanced(GpuShader gs, GpuMesh gm, int count)
     {
-        var gs = _instancedShader!;
         var shader = gs.Shader;
         var viewProjection = _currentView * _currentProjection;
         int mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];

@@ -13,6 +13,7 @@ public static class LevelBuilder
     /// <summary>Length of the finish stretch kept free at the end of the track.</summary>
     public const float FinishStretch = 25f;
     private const float RoadHalfWidth = 12f; // half the driving surface plus a border
+    private const float RoadPieceSize = 24f;
 
     public static Template Template(LevelLayout layout) => new(layout.Name, go => Build(go, layout));
 
@@ -100,10 +101,16 @@ public static class LevelBuilder
         };
         mesh.Upload();
         var road = new GameObject("Road", parent);
-        var r = road.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = LevelMaterials.Lit(Color.White, 0.2f);
         road.AddComponent<MeshCollider>().SetMesh(data.Positions, data.Indices);
+        // Drawn in pieces: each pass then culls what it cannot see instead of setting up the whole track.
+        var material = LevelMaterials.Lit(Color.White, 0.2f);
+        foreach (var piece in MeshSplitter.ByCells(mesh, RoadPieceSize))
+        {
+            var part = new GameObject(piece.Name, road.Transform);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = piece;
+            r.Material = material;
+        }
         return road.Transform;
     }
 
