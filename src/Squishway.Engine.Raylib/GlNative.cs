@@ -14,6 +14,13 @@ internal static unsafe partial class GlNative
     public const uint Float = 0x1406, FloatVec2 = 0x8B50, FloatVec3 = 0x8B51, FloatVec4 = 0x8B52;
     public const uint Int = 0x1404, Bool = 0x8B56, FloatMat4 = 0x8B5C, Sampler2D = 0x8B5E;
 
+    public const uint None = 0;
+    [LibraryImport(Lib, EntryPoint = "glGenTextures")] public static partial void GenTextures(int n, uint* textures);
+    [LibraryImport(Lib, EntryPoint = "glBindTexture")] public static partial void BindTexture(uint target, uint texture);
+    [LibraryImport(Lib, EntryPoint = "glTexImage2D")] public static partial void TexImage2D(uint target, int level, int internalFormat, int width, int height, int border, uint format, uint type, void* data);
+    [LibraryImport(Lib, EntryPoint = "glDrawBuffer")] public static partial void DrawBuffer(uint buffer);
+    [LibraryImport(Lib, EntryPoint = "glReadBuffer")] public static partial void ReadBuffer(uint buffer);
+
     public const uint Triangles = 0x0004, UnsignedShort = 0x1403;
     [LibraryImport(Lib, EntryPoint = "glDrawElementsInstanced")] public static partial void DrawElementsInstanced(uint mode, int count, uint type, void* indices, int instances);
     [LibraryImport(Lib, EntryPoint = "glDrawArraysInstanced")] public static partial void DrawArraysInstanced(uint mode, int first, int count, int instances);

@@ -39,7 +39,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Engine.Shader _shadowShader = null!;
     private Engine.Shader _blitShader = null!;
     private RenderTexture? _frameTarget;
-    private RenderTexture? _shadowTarget;
+    private ShadowMapTarget? _shadowTarget;
     private RenderTexture? _currentTarget;
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
     private Matrix4x4 _screenProjection, _screenModelView;
@@ -167,21 +167,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void RenderShadowMap(RenderFrame frame)
     {
         int size = Math.Clamp(RenderSettings.ShadowMapSize, 256, 8192);
-        if (_shadowTarget == null || _shadowTarget.Width != size)
+        if (_shadowTarget == null || _shadowTarget.Size != size)
         {
-            _shadowTarget?.Release();
-            _shadowTarget = new RenderTexture(size, size, RenderTextureFormat.ARGB32, true) { Name = "shadow map" };
-            _shadowTarget.Create();
+            _shadowTarget?.Dispose();
+            _shadowTarget = new ShadowMapTarget(size);
         }
-        BindTarget(_shadowTarget);
-        // Only the depth is sampled: no colour is cleared or written.
+        Rlgl.DrawRenderBatchActive();
+        _shadowTarget.Bind();
+        _currentTarget = null;
         Rlgl.EnableDepthMask();
-        Rlgl.ColorMask(false, false, false, false);
         GlNative.Clear(GlNative.DepthBufferBit);
         SetMatrices(frame.LightProjection, frame.LightView);
         Rlgl.EnableDepthTest();
         GlNative.DepthFunc(GlNative.LessEqual);
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var gs = Gpu(_shadowShader);
         ResetMaps(gs);
@@ -191,7 +189,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _cullAll = false;
         _lodOrthographic = true;
         _lodPixelsPerUnit = size / MathF.Max(RenderSettings.ShadowDistance, 1e-3f);
-        // Depth alone: neither the order nor the material matters, so the casters go out by mesh.
+        // Depth alone: neither the order nor the values matter, so the casters go out by mesh and cull
+        // mode. Faces are culled as the material culls them: for a closed mesh the faces towards the
+        // light are the nearest anyway, and the others would only cost fill.
         _visible.Clear();
         for (int i = 0; i < frame.ShadowCasters.Count; i++)
         {
@@ -207,21 +207,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         int k = 0;
         while (k < _visible.Count)
         {
+            var cull = _visible[k].Draw.Material.Cull;
             int end = k + 1;
-            while (end < _visible.Count && _visible[end].Mesh == _visible[k].Mesh) end++;
+            while (end < _visible.Count && _visible[end].Mesh == _visible[k].Mesh && _visible[end].Draw.Material.Cull == cull) end++;
+            SetCull(cull);
             if (end - k > _instances.Length) Array.Resize(ref _instances, Math.Max(end - k, _instances.Length * 2));
             for (int j = k; j < end; j++) _instances[j - k] = _visible[j].Draw.Matrix;
             DrawInstanced(gs, _visible[k].Mesh, end - k);
             k = end;
         }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
         Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
         _lastStateMaterial = null;
         var light = frame.Light!;
         float texel = RenderSettings.ShadowDistance / size;
         _builtins.SetVector("_ShadowParams", new Vector4(Mathx.Clamp01(light.ShadowStrength), 1f, texel, light.Shadows == LightShadows.Soft ? 1f : 0f));
-        _builtins.SetTexture("_ShadowMap", _shadowTarget.DepthTexture);
+        _builtins.SetTexture("_ShadowMap", _shadowTarget.Texture);
         _builtins.SetMatrix("_WorldToShadow", frame.WorldToShadow);
     }
 
@@ -550,16 +552,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (ReferenceEquals(m, _lastStateMaterial)) return;
         _lastStateMaterial = m;
+        SetCull(m.Cull);
+        if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        GlNative.DepthFunc(m.ZTest switch { DepthTest.Always => GlNative.Always, DepthTest.Greater => GlNative.Greater, _ => GlNative.LessEqual });
+        SetBlend(m.Blend);
+    }
+
+    private static void SetCull(CullMode cull)
+    {
         // Front faces wind clockwise on screen, which GL calls back faces.
-        switch (m.Cull)
+        switch (cull)
         {
             case CullMode.Back: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); break;
             case CullMode.Front: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); break;
             default: Rlgl.DisableBackfaceCulling(); break;
         }
-        if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-        GlNative.DepthFunc(m.ZTest switch { DepthTest.Always => GlNative.Always, DepthTest.Greater => GlNative.Greater, _ => GlNative.LessEqual });
-        SetBlend(m.Blend);
     }
 
     private static void SetBlend(Engine.BlendMode b)
@@ -636,6 +643,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         _meshes.Clear();
         _frameTarget?.Release();
-        _shadowTarget?.Release();
+        _shadowTarget?.Dispose();
     }
 }

@@ -44,7 +44,7 @@ internal sealed class VisibleDraws
     /// <summary>Groups the entries by program, values and mesh; equal ones keep their queued order.</summary>
     public void SortForBatching() => Array.Sort(_entries, 0, Count, Order.Instance);
 
-    /// <summary>Groups the entries by mesh alone (depth-only passes, where nothing else differs).</summary>
+    /// <summary>Groups the entries by mesh and cull mode alone (depth-only passes, where nothing else differs).</summary>
     public void SortByMesh() => Array.Sort(_entries, 0, Count, MeshOrder.Instance);
 
     /// <summary>True when entry b can ride along in the instanced draw of entry a.</summary>
@@ -87,6 +87,7 @@ internal sealed class VisibleDraws
         public int Compare(Entry x, Entry y)
         {
             int c = x.Mesh.Mesh.VaoId.CompareTo(y.Mesh.Mesh.VaoId);
+            if (c == 0) c = x.Draw.Material.Cull.CompareTo(y.Draw.Material.Cull);
             return c != 0 ? c : x.Index.CompareTo(y.Index);
         }
     }
