@@ -277,21 +277,22 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
                 var gm = Gpu(DetailFor(d.Mesh, bounds));
                 if (gm.IsEmpty) continue;
-                _visible.Add(d, Gpu(replacement ?? d.Material.Shader), gm, replacement != null);
+                _visible.Add(d, Gpu(replacement ?? d.Material.Shader), gm, replacement != null, Vector3.DistanceSquared(bounds.Center, _lodCameraPos));
             }
             if (anyOrder) _visible.SortForBatching();
+            _visible.FormBatches(nearestFirst: anyOrder);
             DrawVisible(frame);
             i = end;
         }
     }
 
-    /// <summary>The gathered draws in order; consecutive ones that differ only in their matrix go out as one instanced draw.</summary>
+    /// <summary>The gathered draws batch by batch; a batch of an instanced program is one draw.</summary>
     private void DrawVisible(RenderFrame frame)
     {
-        int k = 0;
-        while (k < _visible.Count)
+        for (int b = 0; b < _visible.BatchCount; b++)
         {
-            ref var v = ref _visible[k];
+            var batch = _visible.BatchAt(b);
+            ref var v = ref _visible[batch.Start];
             var d = v.Draw;
             var gs = v.Shader;
             ApplyStates(d.Material);
@@ -303,15 +304,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             {
                 Raylib_cs.Raylib.DrawMesh(v.Mesh.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
                 DrawCallsLastFrame++;
-                k++;
                 continue;
             }
-            int end = k + 1;
-            while (end < _visible.Count && _visible.SameBatch(k, end)) end++;
-            if (end - k > _instances.Length) Array.Resize(ref _instances, Math.Max(end - k, _instances.Length * 2));
-            for (int j = k; j < end; j++) _instances[j - k] = _visible[j].Draw.Matrix;
-            DrawInstanced(gs, v.Mesh, end - k);
-            k = end;
+            int n = batch.End - batch.Start;
+            if (n > _instances.Length) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
+            for (int j = 0; j < n; j++) _instances[j] = _visible[batch.Start + j].Draw.Matrix;
+            DrawInstanced(gs, v.Mesh, n);
         }
     }
 
@@ -506,15 +504,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         return m;
     }
 
-    /// <summary>The mesh itself, or its coarse stand-in where it covers only a few pixels.</summary>
+    /// <summary>The mesh itself, or the coarsest of its stand-ins that its size on screen allows.</summary>
     private Engine.Mesh DetailFor(Engine.Mesh mesh, in Bounds b)
     {
-        var low = mesh.LowDetail;
-        if (low == null) return mesh;
+        if (mesh.LowDetail == null) return mesh;
         float radius = b.Extents.Length();
         float pixels = _lodOrthographic ? radius * _lodPixelsPerUnit
             : radius * _lodPixelsPerUnit / MathF.Max(Vector3.Distance(b.Center, _lodCameraPos), 1e-3f);
-        return pixels < mesh.LowDetailBelowPixels ? low : mesh;
+        while (mesh.LowDetail is { } low && pixels < mesh.LowDetailBelowPixels) mesh = low;
+        return mesh;
     }
 
     private bool OutsideFrustum(in Bounds b)
