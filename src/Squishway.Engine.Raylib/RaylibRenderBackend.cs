@@ -16,7 +16,8 @@ namespace Squishway.Engine.Raylib;
 /// the material, <see cref="Engine.Shader.Globals"/>, then these built-ins: _Color (white), _LightDir,
 /// _LightColor, _AmbientColor, _FogColor, _FogParams (start, end, on), _CameraPos, _CameraParams
 /// (near, far, tan of half the vertical field of view, aspect), _TargetSize (w, h, 1/w, 1/h), _Time,
-/// _ScreenParams, _ShadowMap, _WorldToShadow, _ShadowParams (strength, on, texel, soft), _ReceiveShadows.
+/// _ScreenParams, _ShadowMap, _WorldToShadow, _ShadowParams (strength, on, texel, soft), _ShadowBox (the
+/// light's box within the shadow map, which may be wider: min u, min v, max u, max v), _ReceiveShadows.
 /// raylib itself sets mvp, matModel, matView (world to camera space, +z forward), matProjection and
 /// matNormal. A sampler without a texture reads white.
 /// </para>
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private static readonly int ReceiveShadowsId = ShaderPropertyId.Of("_ReceiveShadows");
     private static readonly int TargetSizeId = ShaderPropertyId.Of("_TargetSize");
     private static readonly int MainTexId = ShaderPropertyId.Of("_MainTex");
+    private static readonly int ShadowBoxId = ShaderPropertyId.Of("_ShadowBox");
     private const int MaxMaps = 12;
 
     private readonly List<(WeakReference<Engine.Mesh> mesh, GpuMesh gpu)> _meshes = new();
@@ -40,6 +42,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Engine.Shader _blitShader = null!;
     private RenderTexture? _frameTarget;
     private ShadowMapTarget? _shadowTarget;
+    private ShadowCache? _shadowCache;
+    private bool _copyImage;
     private RenderTexture? _currentTarget;
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
     private Matrix4x4 _screenProjection, _screenModelView;
@@ -69,6 +73,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (_initialised) return;
         _initialised = true;
+        // Copying between textures keeps static shadows across frames; it came with GL 4.3.
+        _copyImage = GlNative.ContextVersion() >= 43;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _shadowShader = Engine.Shader.Find("shadow_depth");
         _blitShader = Engine.Shader.Find("blit");
@@ -162,48 +168,104 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _builtins.SetVector("_ShadowParams", Vector4.Zero);
         _builtins.SetTexture("_ShadowMap", Texture2D.White);
         _builtins.SetMatrix("_WorldToShadow", Matrix4x4.Identity);
+        _builtins.SetVector(ShadowBoxId, new Vector4(0f, 0f, 1f, 1f));
     }
 
     public void RenderShadowMap(RenderFrame frame)
     {
         int size = Math.Clamp(RenderSettings.ShadowMapSize, 256, 8192);
-        if (_shadowTarget == null || _shadowTarget.Size != size)
-        {
-            _shadowTarget?.Dispose();
-            _shadowTarget = new ShadowMapTarget(size);
-        }
+        float distance = RenderSettings.ShadowDistance;
+        bool anyStatic = false;
+        for (int i = 0; i < frame.ShadowCasters.Count && !anyStatic; i++) anyStatic = frame.ShadowCasters[i].Static;
         Rlgl.DrawRenderBatchActive();
-        _shadowTarget.Bind();
         _currentTarget = null;
         Rlgl.EnableDepthMask();
-        GlNative.Clear(GlNative.DepthBufferBit);
-        SetMatrices(frame.LightProjection, frame.LightView);
         Rlgl.EnableDepthTest();
         GlNative.DepthFunc(GlNative.LessEqual);
         Rlgl.DisableColorBlend();
         var gs = Gpu(_shadowShader);
         ResetMaps(gs);
         _material.Shader = gs.Shader;
-        // Casters outside the light's box would be clipped anyway.
-        Engine.Camera.FrustumPlanes(frame.LightView * frame.LightProjection, _frustum);
-        _cullAll = false;
+        Rlgl.EnableShader(gs.Shader.Id);
         _lodOrthographic = true;
-        _lodPixelsPerUnit = size / MathF.Max(RenderSettings.ShadowDistance, 1e-3f);
-        // Depth alone: neither the order nor the values matter, so the casters go out by mesh and cull
-        // mode. Faces are culled as the material culls them: for a closed mesh the faces towards the
-        // light are the nearest anyway, and the others would only cost fill.
-        _visible.Clear();
-        for (int i = 0; i < frame.ShadowCasters.Count; i++)
+        _lodPixelsPerUnit = size / MathF.Max(distance, 1e-3f);
+        _cullAll = false;
+
+        Texture map;
+        Matrix4x4 worldToShadow;
+        Vector4 lightBox = new(0f, 0f, 1f, 1f);
+        if (anyStatic && _copyImage)
         {
-            var d = frame.ShadowCasters[i];
+            var cache = _shadowCache ??= new ShadowCache();
+            bool redraw = cache.Prepare(frame.LightView, distance, size, frame.ShadowCasters);
+            SetMatrices(cache.Projection, cache.View);
+            Engine.Camera.FrustumPlanes(cache.WorldToShadow, _frustum);
+            if (redraw)
+            {
+                cache.Static!.Bind();
+                GlNative.Clear(GlNative.DepthBufferBit);
+                DrawCasters(frame.ShadowCasters, staticOnes: true, null);
+                Rlgl.DrawRenderBatchActive();
+                cache.CopyStaticToLive();
+            }
+            else cache.RestoreDirty();
+            cache.Live!.Bind();
+            DrawCasters(frame.ShadowCasters, staticOnes: false, cache);
+            map = cache.Live.Texture;
+            worldToShadow = cache.WorldToShadow;
+            lightBox = cache.LightBox;
+        }
+        else
+        {
+            if (_shadowTarget == null || _shadowTarget.Size != size)
+            {
+                _shadowTarget?.Dispose();
+        _shadowCache?.Dispose();
+                _shadowTarget = new ShadowMapTarget(size);
+            }
+            _shadowTarget.Bind();
+            GlNative.Clear(GlNative.DepthBufferBit);
+            SetMatrices(frame.LightProjection, frame.LightView);
+            // Casters outside the light's box would be clipped anyway.
+            Engine.Camera.FrustumPlanes(frame.LightView * frame.LightProjection, _frustum);
+            DrawCasters(frame.ShadowCasters, staticOnes: null, null);
+            map = _shadowTarget.Texture;
+            worldToShadow = frame.WorldToShadow;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        _lastStateMaterial = null;
+        var light = frame.Light!;
+        float texel = distance / size;
+        _builtins.SetVector("_ShadowParams", new Vector4(Mathx.Clamp01(light.ShadowStrength), 1f, texel, light.Shadows == LightShadows.Soft ? 1f : 0f));
+        _builtins.SetTexture("_ShadowMap", map);
+        _builtins.SetMatrix("_WorldToShadow", worldToShadow);
+        _builtins.SetVector(ShadowBoxId, lightBox);
+    }
+
+    /// <summary>
+    /// Shadow casters into the bound depth map (all, or only the static or the moving ones). Depth alone:
+    /// neither the order nor the values matter, so they go out by mesh and cull mode. Faces are culled as
+    /// the material culls them: for a closed mesh the faces towards the light are the nearest anyway, and
+    /// the others would only cost fill. Moving casters drawn into the cache's live map are noted there.
+    /// </summary>
+    private void DrawCasters(List<QueuedDraw> casters, bool? staticOnes, ShadowCache? notes)
+    {
+        var gs = Gpu(_shadowShader);
+        _visible.Clear();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var d = casters[i];
+            if (staticOnes is bool s && d.Static != s) continue;
             var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
             if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
             var gm = Gpu(DetailFor(d.Mesh, bounds));
             if (gm.IsEmpty) continue;
+            notes?.MarkDirty(bounds);
             _visible.Add(d, gs, gm, replaced: true);
         }
         _visible.SortByMesh();
-        Rlgl.EnableShader(gs.Shader.Id);
         int k = 0;
         while (k < _visible.Count)
         {
@@ -216,15 +278,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             DrawInstanced(gs, _visible[k].Mesh, end - k);
             k = end;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(1);
-        _lastStateMaterial = null;
-        var light = frame.Light!;
-        float texel = RenderSettings.ShadowDistance / size;
-        _builtins.SetVector("_ShadowParams", new Vector4(Mathx.Clamp01(light.ShadowStrength), 1f, texel, light.Shadows == LightShadows.Soft ? 1f : 0f));
-        _builtins.SetTexture("_ShadowMap", _shadowTarget.Texture);
-        _builtins.SetMatrix("_WorldToShadow", frame.WorldToShadow);
     }
 
     public void BeginCamera(Engine.Camera camera)
@@ -641,6 +694,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         _meshes.Clear();
         _frameTarget?.Release();
+        // The backend may be attached again: the maps are made anew on first use.
         _shadowTarget?.Dispose();
+        _shadowTarget = null;
+        _shadowCache?.Dispose();
+        _shadowCache = null;
     }
 }

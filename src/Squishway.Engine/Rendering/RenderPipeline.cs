@@ -64,11 +64,11 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     public static void RemoveOverlay(IOverlayDrawer d) => OverlayDrawers.Remove(d);
 
     internal void Enqueue(Mesh mesh, in Matrix4x4 matrix, Material material, int layer, Camera? camera,
-        MaterialPropertyBlock? props, bool castShadows, bool receiveShadows, bool shadowsOnly)
+        MaterialPropertyBlock? props, bool castShadows, bool receiveShadows, bool shadowsOnly, bool isStatic = false)
     {
         var d = _pool.Count > 0 ? _pool.Pop() : new QueuedDraw();
         d.Mesh = mesh; d.Material = material; d.Matrix = matrix; d.Layer = layer; d.Camera = camera;
-        d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly;
+        d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly; d.Static = isStatic;
         d.Sequence = ++_sequence;
         d.Properties = props != null && !props.IsEmpty ? Capture(props.Properties) : default;
         _queue.Add(d);

@@ -110,6 +110,7 @@ public static class LevelBuilder
             var r = part.AddComponent<MeshRenderer>();
             r.Mesh = piece;
             r.Material = material;
+            r.Static = true;
         }
         return road.Transform;
     }
@@ -148,6 +149,7 @@ public static class LevelBuilder
             ? LevelMaterials.Glowing(look.GroundColor)
             : LevelMaterials.Lit(look.GroundColor, look.Ground == GroundKind.Water ? 0.9f : 0.05f);
         r.CastShadows = false;
+        r.Static = true;
         if (look.Ground == GroundKind.Water) ground.Layer = Layers.NameToLayer("Water");
 
         // A slab under the surface catches whatever falls off the road.
@@ -176,6 +178,7 @@ public static class LevelBuilder
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = Mesh.Cylinder;
                 r.Material = material;
+                r.Static = true;
             }
         }
     }
