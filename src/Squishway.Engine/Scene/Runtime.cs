@@ -16,6 +16,9 @@ public interface IFrameSystem
     void Tick(float deltaTime);
 }
 
+/// <summary>A frame system on real time: ticked with the frame's unscaled length even while the game's time stands still.</summary>
+public interface IRealTimeSystem : IFrameSystem;
+
 /// <summary>Draws the frame after the late step.</summary>
 public interface IFrameRenderer
 {
@@ -308,7 +311,8 @@ public sealed class Runtime : IDisposable
     {
         var clock = Clock;
         clock.UnscaledDeltaTime = deltaTime;
-        clock.DeltaTime = clock.Paused ? 0f : deltaTime * clock.TimeScale;
+        SetHeld(ServiceOverlay.IsUp);
+        clock.DeltaTime = clock.Stopped ? 0f : deltaTime * clock.TimeScale;
         clock.TimeD += clock.DeltaTime;
         clock.FrameCount++;
         clock.FallingBehind = false;
@@ -344,10 +348,11 @@ public sealed class Runtime : IDisposable
         clock.FixedStepsThisFrame = steps;
 
         _update.Run(this);
-        if (!clock.Paused) Routines.Tick();
+        if (!clock.Stopped) Routines.Tick();
         for (int i = 0; i < _frameSystems.Count; i++)
         {
-            try { _frameSystems[i].Tick(clock.DeltaTime); }
+            var system = _frameSystems[i];
+            try { system.Tick(system is IRealTimeSystem ? clock.UnscaledDeltaTime : clock.DeltaTime); }
             catch (Exception e) { ReportException(e, null); }
         }
         _late.Run(this);
@@ -357,7 +362,7 @@ public sealed class Runtime : IDisposable
             try { Renderer.Render(); }
             catch (Exception e) { ReportException(e, null); }
         }
-        if (!clock.Paused) Routines.TickEndOfFrame();
+        if (!clock.Stopped) Routines.TickEndOfFrame();
 
         EndOfFrame();
     }
@@ -409,8 +414,19 @@ public sealed class Runtime : IDisposable
     {
         if (Clock.Paused == paused) return;
         Clock.Paused = paused;
-        Audio.SetPaused(paused);
+        Audio.SetPaused(Clock.Stopped);
         SetApplicationPaused(paused);
+    }
+
+    /// <summary>
+    /// Holds the game while an outside service's screen covers it: game time stands still and sounds hold as in a
+    /// pause, but the player's pause is left as it is. Decided at the start of every frame.
+    /// </summary>
+    private void SetHeld(bool held)
+    {
+        if (Clock.Held == held) return;
+        Clock.Held = held;
+        Audio.SetPaused(Clock.Stopped);
     }
 
     /// <summary>Sends the pause change to every awake component.</summary>

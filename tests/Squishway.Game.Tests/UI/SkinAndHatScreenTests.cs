@@ -31,6 +31,32 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
     }
 
     [Fact]
+    public void AnInterstitialAtContinue_ComesBeforeTheSkinOffer_WhichOpensOnlyOnceTheCardIsClosed()
+    {
+        var ads = new DesktopAdService { InterstitialCountdown = 1f };
+        Ads.Service = ads;
+        Rt.AddFrameSystem(ads);
+        LoadAtLevel(4);
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Tap(Success.continueButton!);
+        Assert.Equal(1, ads.InterstitialsShown);
+
+        // The card stays up well past the hand-over delay; the offer must not open beneath it.
+        for (int frame = 0; frame < 180; frame++)
+        {
+            Frames(1);
+            Assert.True(AdCardScreen.Instance!.IsShowing);
+            Assert.False(SkinScreen.IsOpen);
+        }
+        Tap(AdCardScreen.Instance!.closeButton!);
+        Assert.False(AdCardScreen.Instance.IsShowing);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.05f);
+        Assert.True(SkinScreen.IsOpen);
+        Assert.False(AdCardScreen.Instance.IsShowing);
+    }
+
+    [Fact]
     public void TheFirstSkinScreen_ShowsSkin4InItsCameraPose_AndDecliningReloadsWithTheChosenSkin()
     {
         WinTheFourthLevelAndContinue();
