@@ -197,7 +197,7 @@ public static class Input
 
     // While an outside service's screen covers the game the game hears nothing; only the overlay does. For the
     // whole of a frame that began covered too, so a key that closes the screen is not heard again beneath it.
-    private static bool Covered => ServiceOverlay.IsUp || (Runtime.HasCurrent && Runtime.Current.Clock.Held);
+    private static bool Covered => Runtime.HasCurrent && (Runtime.Current.Clock.Held || Runtime.Current.IsCovered);
 
     public static Vector2 MousePosition => State.MousePosition;
     public static float ScrollDelta => Covered ? 0f : State.ScrollDelta;

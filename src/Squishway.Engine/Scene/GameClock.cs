@@ -48,7 +48,7 @@ public static class Time
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
     /// <summary>The player's pause.</summary>
     public static bool IsPaused => C.Paused;
-    /// <summary>An outside service's screen covers the game (see <see cref="ServiceOverlay"/>).</summary>
+    /// <summary>An outside service's screen covers the game (see <see cref="ICoveringService"/>).</summary>
     public static bool IsHeld => C.Held;
     public static bool FallingBehind => C.FallingBehind;
     public static bool InFixedStep => C.InFixedStep;

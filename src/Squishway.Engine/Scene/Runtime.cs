@@ -46,6 +46,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _deferredCreation = new();
     private readonly Stack<List<Component>> _creationBatches = new();
     private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly List<ICoveringService> _coverings = new();
     private int _buildDepth;
     private bool _sceneLoadBuild;
     private string? _pendingScene;
@@ -80,8 +81,30 @@ public sealed class Runtime : IDisposable
     internal long NextSequence() => ++_sequence;
 
     public IReadOnlyList<IFrameSystem> FrameSystems => _frameSystems;
-    public void AddFrameSystem(IFrameSystem system) { if (!_frameSystems.Contains(system)) _frameSystems.Add(system); }
-    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_frameSystems.Contains(system)) _frameSystems.Add(system);
+        if (system is ICoveringService covering) AddCoveringService(covering);
+    }
+
+    public void RemoveFrameSystem(IFrameSystem system)
+    {
+        _frameSystems.Remove(system);
+        if (system is ICoveringService covering) _coverings.Remove(covering);
+    }
+
+    /// <summary>A service whose screen, while up, holds the game (see <see cref="ICoveringService"/>).</summary>
+    public void AddCoveringService(ICoveringService service) { if (!_coverings.Contains(service)) _coverings.Add(service); }
+
+    /// <summary>True while a known service's screen covers the game (at this moment; the clock's hold is decided per frame).</summary>
+    public bool IsCovered
+    {
+        get
+        {
+            for (int i = 0; i < _coverings.Count; i++) if (_coverings[i].IsCovering) return true;
+            return false;
+        }
+    }
     public T? GetFrameSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _frameSystems) if (s is T t) return t;
@@ -311,7 +334,7 @@ public sealed class Runtime : IDisposable
     {
         var clock = Clock;
         clock.UnscaledDeltaTime = deltaTime;
-        SetHeld(ServiceOverlay.IsUp);
+        SetHeld(IsCovered);
         clock.DeltaTime = clock.Stopped ? 0f : deltaTime * clock.TimeScale;
         clock.TimeD += clock.DeltaTime;
         clock.FrameCount++;

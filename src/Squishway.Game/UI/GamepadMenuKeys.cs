@@ -41,9 +41,11 @@ public sealed class GamepadMenuKeys : Component
             Press(UIPauseMenuManager.Instance?.resumeButton);
     }
 
+    /// <summary>Presses the button as a tap on its middle would: not when another screen stands over it (the key room, a found hat).</summary>
     private static bool Press(Button? button)
     {
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        if (UiEvents.TopmostAt(button.RectTransform.WorldRect.Center)?.GetComponentInParent<Button>() != button) return false;
         GameSounds.PlayClick();
         button.onClick.Invoke();
         return true;

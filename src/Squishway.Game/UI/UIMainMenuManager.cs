@@ -48,8 +48,8 @@ public sealed class UIMainMenuManager : Component
 
     protected override void Update()
     {
-        // Not while another screen (the store) has taken the main menu's place.
-        if (_startTouch || (parent != null && !parent.ActiveSelf)) return;
+        // Not while another screen has taken the main menu's place (the store) or stands over it (the settings).
+        if (_startTouch || (parent != null && !parent.ActiveSelf) || UISettingsMenuManager.Instance is { IsOpen: true }) return;
         if (Input.GetMouseButtonDown(0) && !Extension.IsPointerOverUIElement())
         {
             StartRunning();

@@ -16,6 +16,7 @@ public sealed class ServiceScreenTests : MenuFixture
     {
         Ads.Service = _ads;
         Rt.AddFrameSystem(_ads);
+        Rt.AddCoveringService((ICoveringService)Review.Service);
     }
 
     private Vector2 Middle => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -53,7 +54,7 @@ public sealed class ServiceScreenTests : MenuFixture
             case Cover.Rating: Review.Service.LaunchReviewFlow(new ReviewInfo()); break;
         }
         Frames(1);
-        Assert.True(ServiceOverlay.IsUp);
+        Assert.True(Rt.IsCovered);
     }
 
     private void Close(Cover cover)
@@ -67,7 +68,7 @@ public sealed class ServiceScreenTests : MenuFixture
             case Cover.Rewarded: Tap(AdCardScreen.Instance!.skipButton!); break;
             case Cover.Rating: Tap(RatingDialog.Instance!.notNowButton!); break;
         }
-        Assert.False(ServiceOverlay.IsUp);
+        Assert.False(Rt.IsCovered);
     }
 
     [Theory]
@@ -85,7 +86,7 @@ public sealed class ServiceScreenTests : MenuFixture
         Pointer.TapGamepadButton(GamepadButton.A);
         Frames(1);
         Tap(Middle);
-        Assert.True(ServiceOverlay.IsUp);
+        Assert.True(Rt.IsCovered);
         Assert.False(UIMainMenuManager.Instance!.RunStarted);
         Assert.False(GameStateManager.Instance!.GameRunning);
 
@@ -113,7 +114,7 @@ public sealed class ServiceScreenTests : MenuFixture
         Pointer.TapGamepadButton(GamepadButton.Start); // Esc is the cards' own key, Start only pauses
         Seconds(0.5f);
         Pointer.SetKey(KeyCode.D, false);
-        Assert.True(ServiceOverlay.IsUp);
+        Assert.True(Rt.IsCovered);
         Assert.True(Time.IsHeld);
         Assert.True(Audio.Paused);
         Assert.Equal(time, Time.TimeSinceStart, 3);
@@ -140,7 +141,7 @@ public sealed class ServiceScreenTests : MenuFixture
         Pointer.TapKey(KeyCode.Escape);
         Frames(2);
         Assert.Equal(["skipped"], results);
-        Assert.False(ServiceOverlay.IsUp);
+        Assert.False(Rt.IsCovered);
         Assert.False(PauseController.Instance!.IsPaused);
 
         _ads.ShowInterstitial();

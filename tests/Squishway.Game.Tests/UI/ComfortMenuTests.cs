@@ -48,6 +48,22 @@ public sealed class ComfortMenuTests : MenuFixture
     }
 
     [Fact]
+    public void UnderTheSettingsPanel_NeitherSpaceNorATapStartsTheRun()
+    {
+        LoadAtLevel(1);
+        Tap(Named("Settings Button"));
+        Pointer.TapKey(KeyCode.Space);
+        Frames(2);
+        Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f));
+        Assert.True(Settings.IsOpen);
+        Assert.False(UIMainMenuManager.Instance!.RunStarted);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+
+        Tap(Named("Back"));
+        StartRun();
+    }
+
+    [Fact]
     public void ThePausePanel_ComesWithThePause_AndResumes_OpensTheSettings_OrRestartsTheLevel()
     {
         LoadAtLevel(3);
@@ -105,6 +121,26 @@ public sealed class ComfortMenuTests : MenuFixture
         Frames(2);
         StartRun();
         Assert.False(SceneObject.FindAnyObjectByType<SteerHint>()!.Showing);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSteeringHand_GoesWhenTheLevelEnds_AndComesBackOnTheNextFirstRun(bool won)
+    {
+        LoadAtLevel(1);
+        StartRun();
+        var hint = SceneObject.FindAnyObjectByType<SteerHint>()!;
+        Assert.True(hint.Showing);
+        var character = GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!;
+        if (won) character.Won = true;
+        else character.IsDead = true;
+        Frames(2);
+        Assert.False(hint.Showing);
+
+        LoadAtLevel(1);
+        StartRun();
+        Assert.True(SceneObject.FindAnyObjectByType<SteerHint>()!.Showing, "never steered: the hand comes again");
     }
 
     [Fact]

@@ -56,6 +56,29 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
         Assert.False(AdCardScreen.Instance.IsShowing);
     }
 
+    [Theory]
+    [InlineData("key room")]
+    [InlineData("found hat")]
+    public void UnderTheKeyRoomOrTheFoundHat_NeitherATapNorTheGamepadReachesContinue(string screen)
+    {
+        LoadAtLevel(2);
+        if (screen == "key room") DataManager.gameData.key = DataManager.MaxKeys;
+        else HatFound.index = 11;
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Func<bool> open = screen == "key room" ? () => Room.IsOpen : () => HatFound.IsOpen;
+        Assert.True(open());
+        Assert.True(Success.continueButton!.IsActiveAndEnabled && Success.continueButton.Interactable);
+
+        int loads = Rt.SceneLoadCount;
+        Tap(Success.continueButton);
+        Pointer.TapGamepadButton(GamepadButton.A);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
+        Assert.Equal(loads, Rt.SceneLoadCount);
+        Assert.True(open());
+        Assert.True(Success.continueButton.Interactable);
+    }
+
     [Fact]
     public void TheFirstSkinScreen_ShowsSkin4InItsCameraPose_AndDecliningReloadsWithTheChosenSkin()
     {
