@@ -64,6 +64,9 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
         LoadAtLevel(2);
         if (screen == "key room") DataManager.gameData.key = DataManager.MaxKeys;
         else HatFound.index = 11;
+        Pointer.TapKey(KeyCode.Space); // the run starts from the main menu, as a player's does
+        Frames(2);
+        Assert.True(UIMainMenuManager.Instance!.RunStarted);
         Win();
         Seconds(1.05f + GameManager.RewardedSkipWaitTime);
         Func<bool> open = screen == "key room" ? () => Room.IsOpen : () => HatFound.IsOpen;
@@ -71,11 +74,16 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
         Assert.True(Success.continueButton!.IsActiveAndEnabled && Success.continueButton.Interactable);
 
         int loads = Rt.SceneLoadCount;
-        Tap(Success.continueButton);
         Pointer.TapGamepadButton(GamepadButton.A);
         Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
         Assert.Equal(loads, Rt.SceneLoadCount);
         Assert.True(open());
+        Assert.True(Success.continueButton.Interactable);
+
+        // A tap there lands on the screen on top (the found hat's own "no, thanks" sits there), not on continue.
+        Tap(Success.continueButton);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
+        Assert.Equal(loads, Rt.SceneLoadCount);
         Assert.True(Success.continueButton.Interactable);
     }
 
