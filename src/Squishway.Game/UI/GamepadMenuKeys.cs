@@ -6,7 +6,8 @@ namespace Squishway.Game.UI;
 
 /// <summary>
 /// The gamepad in the menus: A (or Start) starts the run from the main menu and presses the obvious choice of the
-/// panel on screen (resume, continue, retry); B backs out of the settings or resumes a pause.
+/// panel on screen (resume, continue, retry); B backs out of the settings or resumes a pause. Esc backs out of the
+/// settings too.
 /// </summary>
 public sealed class GamepadMenuKeys : Component
 {
@@ -14,19 +15,22 @@ public sealed class GamepadMenuKeys : Component
     {
         bool a = Input.GetGamepadButtonDown(GamepadButton.A), b = Input.GetGamepadButtonDown(GamepadButton.B);
         bool start = Input.GetGamepadButtonDown(GamepadButton.Start);
-        if (!a && !b && !start) return;
+        // Paused, Esc is the pause's: it resumes, and the settings over the pause panel close with it.
+        bool escape = Input.GetKeyDown(KeyCode.Escape) && !Time.IsPaused;
+        if (!a && !b && !start && !escape) return;
 
         var settings = UISettingsMenuManager.Instance;
         if (settings != null && settings.IsOpen)
         {
-            if (b) { GameSounds.PlayClick(); settings.Close(); }
+            if (b || escape) { GameSounds.PlayClick(); settings.Close(); }
             return;
         }
         if (!a && !start) return;
         if (Time.IsPaused) return; // the pause controller takes Start and B; A resumes below
         if (UIMainMenuManager.Instance is { RunStarted: false } main && GameStateManager.Instance is { GameRunning: false })
         {
-            main.StartRunning();
+            // Not from under the store: it has the main menu's place until it is closed.
+            if (main.WaitsForStart) main.StartRunning();
             return;
         }
         if (!a) return;

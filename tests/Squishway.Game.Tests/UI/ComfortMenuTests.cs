@@ -183,6 +183,33 @@ public sealed class GamepadMenuTests : MenuFixture
         Assert.False(Time.IsPaused);
     }
 
+    [Theory]
+    [InlineData(GamepadButton.A)]
+    [InlineData(GamepadButton.Start)]
+    public void UnderTheStore_TheGamepadDoesNotStartTheRun(GamepadButton button)
+    {
+        LoadAtLevel(2);
+        var store = UIStoreMenuManager.Instance!;
+        Tap(store.openButton!);
+        Assert.True(store.IsOpen);
+        Press(button);
+        Frames(5);
+        Assert.False(UIMainMenuManager.Instance!.RunStarted);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+        Assert.True(store.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_BacksOutOfTheSettingsOfTheMainMenu()
+    {
+        LoadAtLevel(2);
+        UISettingsMenuManager.Instance!.Open();
+        Pointer.TapKey(KeyCode.Escape);
+        Frames(2);
+        Assert.False(UISettingsMenuManager.Instance.IsOpen);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+    }
+
     [Fact]
     public void A_RetriesAFailedLevel()
     {
