@@ -6,8 +6,8 @@ namespace Squishway.Game.UI;
 
 /// <summary>
 /// The gamepad in the menus: A (or Start) starts the run from the main menu and presses the obvious choice of the
-/// panel on screen (resume, continue, retry); B backs out of the settings or resumes a pause. Esc backs out of the
-/// settings too.
+/// panel on screen (resume, continue, retry, and "no, thanks" on the key room and the reward screens); B backs out
+/// of the settings or the store, or resumes a pause. Esc backs out of the settings too.
 /// </summary>
 public sealed class GamepadMenuKeys : Component
 {
@@ -25,15 +25,25 @@ public sealed class GamepadMenuKeys : Component
             if (b || escape) { GameSounds.PlayClick(); settings.Close(); }
             return;
         }
-        if (!a && !start) return;
-        if (Time.IsPaused) return; // the pause controller takes Start and B; A resumes below
+        if ((!a && !b && !start) || Time.IsPaused) return; // paused, the pause controller takes Start and B; A resumes below
+        if (b)
+        {
+            Press(UIStoreMenuManager.Instance?.closeButton);
+            return;
+        }
         if (UIMainMenuManager.Instance is { RunStarted: false } main && GameStateManager.Instance is { GameRunning: false })
         {
             // Not from under the store: it has the main menu's place until it is closed.
             if (main.WaitsForStart) main.StartRunning();
             return;
         }
+        // A takes the way on of the screen on top, never an advertisement: the key room's and the reward screens'
+        // "no, thanks" once it shows, else continue or retry. Only the button a tap on its middle would reach is
+        // pressed, so a screen beneath is never touched.
         if (!a) return;
+        if (Press(UIKeyMenuManager.Instance?.skipButton)) return;
+        if (Press(UIHatFoundMenuManager.Instance?.skipButton)) return;
+        if (Press(UIUnlockSkinManager.Instance?.loseItButton)) return;
         if (Press(UISuccessMenuManager.Instance?.continueButton)) return;
         Press(UIFailureMenuManager.Instance?.retryButton);
     }

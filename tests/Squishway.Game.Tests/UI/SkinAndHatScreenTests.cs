@@ -56,35 +56,80 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
         Assert.False(AdCardScreen.Instance.IsShowing);
     }
 
-    [Theory]
-    [InlineData("key room")]
-    [InlineData("found hat")]
-    public void UnderTheKeyRoomOrTheFoundHat_NeitherATapNorTheGamepadReachesContinue(string screen)
+    [Fact]
+    public void UnderTheKeyRoom_NeitherATapNorTheGamepadReachesContinue()
     {
         LoadAtLevel(2);
-        if (screen == "key room") DataManager.gameData.key = DataManager.MaxKeys;
-        else HatFound.index = 11;
+        DataManager.gameData.key = DataManager.MaxKeys;
         Pointer.TapKey(KeyCode.Space); // the run starts from the main menu, as a player's does
         Frames(2);
-        Assert.True(UIMainMenuManager.Instance!.RunStarted);
         Win();
         Seconds(1.05f + GameManager.RewardedSkipWaitTime);
-        Func<bool> open = screen == "key room" ? () => Room.IsOpen : () => HatFound.IsOpen;
-        Assert.True(open());
+        Assert.True(Room.IsOpen);
         Assert.True(Success.continueButton!.IsActiveAndEnabled && Success.continueButton.Interactable);
 
         int loads = Rt.SceneLoadCount;
         Pointer.TapGamepadButton(GamepadButton.A);
-        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
-        Assert.Equal(loads, Rt.SceneLoadCount);
-        Assert.True(open());
-        Assert.True(Success.continueButton.Interactable);
-
-        // A tap there lands on the screen on top (the found hat's own "no, thanks" sits there), not on continue.
+        Frames(1);
         Tap(Success.continueButton);
         Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
         Assert.Equal(loads, Rt.SceneLoadCount);
+        Assert.True(Room.IsOpen);
         Assert.True(Success.continueButton.Interactable);
+    }
+
+    private void PressPad(GamepadButton button)
+    {
+        Pointer.TapGamepadButton(button);
+        Frames(2);
+    }
+
+    [Fact]
+    public void TheGamepadsA_LeavesTheFoundHatAndTheKeyRoomByTheirWayOut_ThenContinues()
+    {
+        PlaceholderAds(rewardedReady: false);
+        LoadAtLevel(2);
+        DataManager.gameData.key = DataManager.MaxKeys;
+        HatFound.index = 11;
+        PressPad(GamepadButton.A); // starts the run
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Assert.True(HatFound.IsOpen && Room.IsOpen);
+
+        // The room was opened after the hat card, so it is on top: its way out comes once the keys are spent.
+        PressPad(GamepadButton.A);
+        Assert.True(Room.IsOpen);
+        Room.Roll = () => 0.5f;
+        for (int i = 0; i < 3; i++) Tap(Room.Cells.First(c => !c.Opened).button!);
+        Seconds(GameManager.RewardedSkipWaitTime + 0.3f);
+        PressPad(GamepadButton.A);
+        Assert.False(Room.IsOpen);
+        PressPad(GamepadButton.A);
+        Assert.False(HatFound.IsOpen);
+        Assert.DoesNotContain(11, DataManager.gameData.hatData.unlockedIDs);
+
+        int loads = Rt.SceneLoadCount;
+        PressPad(GamepadButton.A);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
+        Assert.Equal(loads + 1, Rt.SceneLoadCount);
+    }
+
+    [Fact]
+    public void TheGamepadsA_DeclinesTheSkinOffer_AndB_ClosesTheStore()
+    {
+        WinTheFourthLevelAndContinue();
+        PressPad(GamepadButton.A);
+        Assert.True(SkinScreen.IsOpen, "no, thanks is not there yet");
+        Seconds(GameManager.RewardedSkipWaitTime);
+        int loads = Rt.SceneLoadCount;
+        PressPad(GamepadButton.A);
+        Assert.Equal(loads + 1, Rt.SceneLoadCount);
+
+        Frames(2);
+        OpenStore();
+        PressPad(GamepadButton.B);
+        Assert.False(Store.IsOpen);
+        Assert.False(GameStateManager.Instance!.GameRunning);
     }
 
     [Fact]
