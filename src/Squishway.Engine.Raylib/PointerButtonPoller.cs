@@ -118,7 +118,8 @@ internal sealed partial class PointerButtonPoller : IDisposable
         try
         {
             if (XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) == 0) return -1;
-            int major = 2, minor = 0;
+            // 2.1 or later hands raw events over even while another client (the window, on a press) grabs the pointer.
+            int major = 2, minor = 1;
             if (XIQueryVersion(display, ref major, ref minor) != 0) return -1;
             IntPtr bits = Marshal.AllocHGlobal(4);
             try
