@@ -102,7 +102,7 @@ public sealed partial class MultiBlobRenderer
                 var matrix = Matrix4x4.CreateScale(2f * sphere.Radius) * Matrix4x4.CreateTranslation(sphere.Center);
                 DrawDepthMesh(SphereMesh, matrix);
                 if (CastBlobShadows)
-                    Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial!, 0, MainCamera, null, castShadows: true, receiveShadows: false, shadowsOnly: true);
+                    Graphics.DrawMesh(BlobRenderAssets.ShadowSphereMesh, matrix, SphereMaterial!, 0, MainCamera, null, castShadows: true, receiveShadows: false, shadowsOnly: true);
             }
             for (int c = 0; c < nC; c++)
             {
