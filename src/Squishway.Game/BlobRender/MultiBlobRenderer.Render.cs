@@ -55,6 +55,7 @@ public sealed partial class MultiBlobRenderer
         SetGlobals();
         float w = dim.Width, h = dim.Height;
         LimitTargetsTo(maps, w, h);
+        _surfaceRect.Reset();
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
@@ -114,11 +115,13 @@ public sealed partial class MultiBlobRenderer
 
             var (min, max) = CalculateBlobBB(container);
             var boxMatrix = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+            _surfaceRect.AddBox(new CameraProjector(MainCamera!), min, max);
             Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                 castShadows: false, receiveShadows: true);
             Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
             if (container is BlobContainer { DrawObserver: { } observer }) observer.OnSurfaceDrawn();
         }
+        BlobRenderCamera!.ScissorRect = _surfaceRect.Normalized();
     }
 
     /// <summary>
@@ -134,6 +137,8 @@ public sealed partial class MultiBlobRenderer
         SceneDepthCamera.ScissorRect = sources;
         BlobDepthRenderCamera1!.ScissorRect = destinations;
         BlobDepthRenderCamera2!.ScissorRect = destinations;
+        // The composite reads the colour target only under the bounds boxes; DrawQueue widens this to them.
+        BlobRenderCamera!.ScissorRect = (Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>All groups' source (or destination) rectangles in one, normalised, with a few pixels to spare.</summary>

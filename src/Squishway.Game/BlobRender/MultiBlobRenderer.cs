@@ -69,6 +69,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private readonly Matrix4x4[] boxParamVecArray = new Matrix4x4[MaxBoxCount];
     private readonly MaterialPropertyBlock _depthSet = new();
     private readonly MaterialPropertyBlock _blobSet = new();
+    private readonly ScreenRectUnion _surfaceRect = new();
 
     public (int Width, int Height) TextureDim =>
         ((int)(Screen.Width * _renderTextureScale), (int)(Screen.Height * _renderTextureScale));

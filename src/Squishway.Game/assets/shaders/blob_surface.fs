@@ -60,6 +60,9 @@ out vec4 finalColor;
 
 const int MaxList = 24;
 const int MaxSteps = 64;
+const int MaxCandidates = 40;
+
+int cand[MaxCandidates];
 
 int listS[MaxList];
 int listCount;
@@ -220,28 +223,39 @@ void main()
     if (!rayBox(ro, rd, tb0, tb1)) discard;
 
     float t = tb0, tEnd = tb1;
+    // One walk over the spheres: the largest radius (the blend margin), the first sphere the ray
+    // enters (the blended surface never lies behind it, so nothing beyond that entry can matter) and
+    // the spheres whose grown bounds the ray passes inside the box, kept as candidates for the list.
     float rMaxAll = 0.0;
-    for (int i = 0; i < BlobCount; i++) rMaxAll = max(rMaxAll, Blobs[i].w);
-    float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
-    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin0);
-    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
-
-    // The blended surface never lies behind the first sphere the ray enters, so nothing beyond
-    // that entry can matter: march no further, and list only the shapes whose grown bounds reach
-    // the part of the ray that is left.
+    int candCount = 0;
     for (int i = 0; i < BlobCount; i++)
     {
         vec4 s = Blobs[i];
+        rMaxAll = max(rMaxAll, s.w);
         vec3 oc = s.xyz - ro;
         float b = dot(oc, rd);
-        float h = s.w * s.w - (dot(oc, oc) - b * b);
+        float miss2 = dot(oc, oc) - b * b;
+        float h = s.w * s.w - miss2;
         if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
+        float R = s.w * (1.0 + 2.0 * BlobSmoothness);
+        if (miss2 < R * R && b + R > tb0 && b - R < tb1)
+        {
+            if (candCount < MaxCandidates) cand[candCount] = i;
+            candCount++;
+        }
     }
+    float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
+    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin0);
+    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
     if (tEnd < t) discard;
 
+    // The list: candidates that reach the stretch of the ray that is left.
     listCount = 0; listAll = false; float rMax = 0.0;
-    for (int i = 0; i < BlobCount; i++)
+    bool fromCandidates = candCount <= MaxCandidates;
+    int nWalk = fromCandidates ? candCount : BlobCount;
+    for (int j = 0; j < nWalk; j++)
     {
+        int i = fromCandidates ? cand[j] : j;
         vec4 s = Blobs[i];
         vec3 oc = s.xyz - ro;
         float b = dot(oc, rd);
