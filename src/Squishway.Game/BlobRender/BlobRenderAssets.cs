@@ -7,7 +7,6 @@ namespace Squishway.Game.BlobRender;
 public static class BlobRenderAssets
 {
     public const string DepthSphereShaderName = "blob_depth_sphere";
-    public const string FarDepthSphereShaderName = "blob_depth_sphere_far";
     public const string CompositeShaderName = "blob_composite";
     public const string SceneDepthShaderName = "scene_depth";
     public const string SurfaceShaderName = "blob_surface";
@@ -40,13 +39,18 @@ public static class BlobRenderAssets
         return mesh;
     }
 
-    /// <summary>Nearest entry kept: where each group's grown shapes begin.</summary>
-    public static Material CreateDepthSphereMaterial() =>
-        new(Shader.Find(DepthSphereShaderName)) { Name = "BlobDepthNear", Cull = CullMode.Off };
-
-    /// <summary>Farthest exit kept (the shader inverts its depth): where they end.</summary>
-    public static Material CreateFarDepthSphereMaterial() =>
-        new(Shader.Find(FarDepthSphereShaderName)) { Name = "BlobDepthFar", Cull = CullMode.Off };
+    /// <summary>
+    /// One pass for both bounds: every channel keeps its largest value, so the nearest entry (stored
+    /// inverted) and the farthest exit come out of the same draws in any order, with no depth buffer.
+    /// </summary>
+    public static Material CreateDepthSphereMaterial() => new(Shader.Find(DepthSphereShaderName))
+    {
+        Name = "BlobDepth",
+        Cull = CullMode.Off,
+        Blend = BlendMode.Max,
+        ZWrite = false,
+        ZTest = DepthTest.Always,
+    };
 
     /// <summary>
     /// Back faces of the bounds box, so a camera inside it still sees the blob; the surface depth it

@@ -136,7 +136,6 @@ public sealed partial class MultiBlobRenderer
         SceneDepthCamera.CullRect = sources;
         SceneDepthCamera.ScissorRect = sources;
         BlobDepthRenderCamera1!.ScissorRect = destinations;
-        BlobDepthRenderCamera2!.ScissorRect = destinations;
         // The composite reads the colour target only under the bounds boxes; DrawQueue widens this to them.
         BlobRenderCamera!.ScissorRect = (Vector2.Zero, Vector2.Zero);
     }
@@ -217,14 +216,12 @@ public sealed partial class MultiBlobRenderer
     private void DrawDepthMesh(Mesh mesh, in Matrix4x4 matrix)
     {
         Graphics.DrawMesh(mesh, matrix, SphereMaterial!, BlobLayers.DepthSphere, BlobDepthRenderCamera1, _depthSet, castShadows: false);
-        Graphics.DrawMesh(mesh, matrix, SphereMaterial2!, BlobLayers.DepthSphere, BlobDepthRenderCamera2, _depthSet, castShadows: false);
     }
 
     private void DrawDepthSphere(Vector3 pos, float radius, float scale, MaterialPropertyBlock depthShaderPropertyBlock)
     {
         var matrix = Matrix4x4.CreateScale(2f * radius * scale) * Matrix4x4.CreateTranslation(pos);
         Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial!, BlobLayers.DepthSphere, BlobDepthRenderCamera1, depthShaderPropertyBlock, castShadows: false);
-        Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial2!, BlobLayers.DepthSphere, BlobDepthRenderCamera2, depthShaderPropertyBlock, castShadows: false);
     }
 
     /// <summary>World bounds of every sphere and capsule of the group (not only those the shaders get).</summary>

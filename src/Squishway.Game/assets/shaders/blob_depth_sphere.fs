@@ -1,5 +1,6 @@
 #version 330
-// Near pass: r = scene view depth at this screen pixel, g = nearest entry into the grown shapes, b = coverage.
+// Depth pass, every channel keeping its largest value: r = scene view depth at this screen pixel,
+// g = 1 / nearest entry into the grown shapes (0: none), b = coverage, a = farthest exit cut at the scene.
 in vec3 vWorld;
 in vec3 vScreen;
 in vec3 vAtlas;
@@ -11,7 +12,6 @@ uniform sampler2D _DepthTexture; // scene depth
 uniform vec4 CameraWorldPos;
 uniform vec4 SourceRectData;
 uniform vec4 DestRectData;
-uniform vec4 BlobClipParams;     // near and far clip of the camera
 out vec4 finalColor;
 
 // Where the ray enters and leaves the capsule from a to b (a sphere when a = b); false if it misses.
@@ -78,11 +78,13 @@ void main()
     vec3 rd = toFrag / fragDist;
     float t0, t1;
     if (!rayCapsule(ro, rd, vEndA, vEndB, vRadius, t0, t1)) discard;
-    float entry = max(t0, 0.0) * (vViewDepth / fragDist);
+    float depthPerT = vViewDepth / fragDist;
+    float entry = max(t0, 0.0) * depthPerT;
+    float exit = t1 * depthPerT;
     vec2 screenUv = vScreen.xy / vScreen.z * 0.5 + 0.5;
     float scene = sceneDepthUnder(screenUv);
-    if (scene > 0.0 && entry > scene) discard; // hidden by the scene
-    finalColor = vec4(scene, entry, 1.0, 1.0);
-    // Depth test "less" keeps the nearest entry.
-    gl_FragDepth = clamp(entry / BlobClipParams.y, 0.0, 1.0);
+    if (scene > 0.0) exit = min(exit, scene);
+    // A shape hidden by the scene covers nothing, but still reaches the scene behind the visible ones.
+    if (scene > 0.0 && entry > scene) { finalColor = vec4(scene, 0.0, 0.0, exit); return; }
+    finalColor = vec4(scene, 1.0 / max(entry, 1e-6), 1.0, exit);
 }

@@ -21,8 +21,7 @@ uniform vec4 CapsuleData[80];
 uniform vec4 CapsuleColors[40];
 uniform int BoxCount;
 uniform mat4 Boxes[10];
-uniform sampler2D _DepthTexture;      // far pass
-uniform sampler2D _SceneDepthTexture; // near pass: scene depth, entry depth, coverage
+uniform sampler2D _SceneDepthTexture; // depth pass: scene depth, 1 / nearest entry, coverage, farthest exit
 
 uniform float BlobSmoothness;  // blend reach as a fraction of the radius
 uniform vec4 BlobClipParams;   // near and far clip of the camera
@@ -211,7 +210,8 @@ void main()
     atlasUv = clamp(atlasUv, DestRectData.xy + 0.5 * texel, DestRectData.xy + DestRectData.zw - 0.5 * texel);
     vec4 nearPass = texture(_SceneDepthTexture, atlasUv);
     if (nearPass.b < 0.5) discard;
-    float farDepth = texture(_DepthTexture, atlasUv).r;
+    float nearDepth = nearPass.g > 0.0 ? 1.0 / nearPass.g : 0.0;
+    float farDepth = nearPass.a;
 
     vec3 ro = CameraWorldPos.xyz;
     vec3 toFrag = vWorld - ro;
@@ -245,7 +245,7 @@ void main()
         }
     }
     float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
-    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin0);
+    if (nearDepth > 0.0) t = max(t, nearDepth / depthPerT - margin0);
     if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
     if (tEnd < t) discard;
 
