@@ -88,6 +88,8 @@ public sealed partial class MultiBlobRenderer
             _blobSet.SetInt(BlobShaderIds.BlobCount, nS);
             _blobSet.SetVectorArray(BlobShaderIds.Blobs, sphereVecArray);
             _blobSet.SetVectorArray(BlobShaderIds.BlobColors, sphereColorArray);
+            _blobSet.SetFloat(BlobShaderIds.BlobRadiusMax, BlobSphereChunks.Fill(spheres, nS, Smoothness, sphereChunkArray));
+            _blobSet.SetVectorArray(BlobShaderIds.BlobChunks, sphereChunkArray);
             _blobSet.SetInt(BlobShaderIds.CapsuleCount, nC);
             _blobSet.SetVectorArray(BlobShaderIds.CapsuleData, capsuleVecArray);
             _blobSet.SetVectorArray(BlobShaderIds.CapsuleColors, capsuleColorArray);

@@ -64,6 +64,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private readonly Vector4[] capsuleVecArray = new Vector4[MaxCapsuleCount * 2];
     private readonly Vector4[] capsuleColorArray = new Vector4[MaxCapsuleCount];
     private readonly Matrix4x4[] boxParamVecArray = new Matrix4x4[MaxBoxCount];
+    private readonly Vector4[] sphereChunkArray = new Vector4[BlobSphereChunks.MaxChunks];
     private readonly MaterialPropertyBlock _depthSet = new();
     private readonly MaterialPropertyBlock _blobSet = new();
     private readonly ScreenRectUnion _surfaceRect = new();

@@ -16,6 +16,8 @@ uniform vec4 LightDir;
 uniform int BlobCount;
 uniform vec4 Blobs[80];
 uniform vec4 BlobColors[80];
+uniform vec4 BlobChunks[10];   // ball round each run of ChunkSize spheres, grown by the blend
+uniform float BlobRadiusMax;
 uniform int CapsuleCount;
 uniform vec4 CapsuleData[80];
 uniform vec4 CapsuleColors[40];
@@ -60,6 +62,7 @@ out vec4 finalColor;
 const int MaxList = 24;
 const int MaxSteps = 64;
 const int MaxCandidates = 40;
+const int ChunkSize = 8;
 
 int cand[MaxCandidates];
 
@@ -223,25 +226,33 @@ void main()
     if (!rayBox(ro, rd, tb0, tb1)) discard;
 
     float t = tb0, tEnd = tb1;
-    // One walk over the spheres: the largest radius (the blend margin), the first sphere the ray
-    // enters (the blended surface never lies behind it, so nothing beyond that entry can matter) and
-    // the spheres whose grown bounds the ray passes inside the box, kept as candidates for the list.
-    float rMaxAll = 0.0;
+    // One walk over the spheres, run by run: the first sphere the ray enters (the blended surface
+    // never lies behind it, so nothing beyond that entry can matter) and the spheres whose grown
+    // bounds the ray passes inside the box, kept as candidates for the list.
+    float rMaxAll = BlobRadiusMax;
     int candCount = 0;
-    for (int i = 0; i < BlobCount; i++)
+    for (int c = 0; c * ChunkSize < BlobCount; c++)
     {
-        vec4 s = Blobs[i];
-        rMaxAll = max(rMaxAll, s.w);
-        vec3 oc = s.xyz - ro;
-        float b = dot(oc, rd);
-        float miss2 = dot(oc, oc) - b * b;
-        float h = s.w * s.w - miss2;
-        if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
-        float R = s.w * (1.0 + 2.0 * BlobSmoothness);
-        if (miss2 < R * R && b + R > tb0 && b - R < tb1)
+        // A run whose ball the ray passes outside holds no sphere it could touch.
+        vec4 cb = BlobChunks[c];
+        vec3 occ = cb.xyz - ro;
+        float bc = dot(occ, rd);
+        if (dot(occ, occ) - bc * bc >= cb.w * cb.w || bc + cb.w <= tb0 || bc - cb.w >= tb1) continue;
+        int end = min(BlobCount, c * ChunkSize + ChunkSize);
+        for (int i = c * ChunkSize; i < end; i++)
         {
-            if (candCount < MaxCandidates) cand[candCount] = i;
-            candCount++;
+            vec4 s = Blobs[i];
+            vec3 oc = s.xyz - ro;
+            float b = dot(oc, rd);
+            float miss2 = dot(oc, oc) - b * b;
+            float h = s.w * s.w - miss2;
+            if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
+            float R = s.w * (1.0 + 2.0 * BlobSmoothness);
+            if (miss2 < R * R && b + R > tb0 && b - R < tb1)
+            {
+                if (candCount < MaxCandidates) cand[candCount] = i;
+                candCount++;
+            }
         }
     }
     float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
