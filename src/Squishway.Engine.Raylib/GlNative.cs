@@ -35,6 +35,8 @@ internal static unsafe partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glReadBuffer")] public static partial void ReadBuffer(uint buffer);
 
     public const uint Triangles = 0x0004, UnsignedShort = 0x1403;
+    /// <summary>Blend factor one and the blend equation that keeps the larger value.</summary>
+    public const int One = 1, Max = 0x8008;
     [LibraryImport(Lib, EntryPoint = "glDrawElementsInstanced")] public static partial void DrawElementsInstanced(uint mode, int count, uint type, void* indices, int instances);
     [LibraryImport(Lib, EntryPoint = "glDrawArraysInstanced")] public static partial void DrawArraysInstanced(uint mode, int first, int count, int instances);
     [LibraryImport(Lib, EntryPoint = "glFinish")] public static partial void Finish();

@@ -624,6 +624,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (b == Engine.BlendMode.Opaque) { Rlgl.DisableColorBlend(); return; }
         Rlgl.EnableColorBlend();
+        if (b == Engine.BlendMode.Max)
+        {
+            Rlgl.SetBlendFactors(GlNative.One, GlNative.One, GlNative.Max);
+            Rlgl.SetBlendMode(RlBlend.Custom);
+            return;
+        }
         Rlgl.SetBlendMode(b switch
         {
             Engine.BlendMode.Premultiplied => RlBlend.AlphaPremultiply,

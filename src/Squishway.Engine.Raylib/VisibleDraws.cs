@@ -49,9 +49,10 @@ internal sealed class VisibleDraws
 
     /// <summary>
     /// Opaque draws that test and write depth give the same picture in any order (up to exact ties of
-    /// depth), so the whole stretch may be reordered.
+    /// depth), and so do draws that keep the maximum, so a stretch of them may be reordered.
     /// </summary>
-    public static bool AnyOrder(Material m) => m.Blend == BlendMode.Opaque && m.ZWrite && m.ZTest == DepthTest.LessEqual;
+    public static bool AnyOrder(Material m) =>
+        (m.Blend == BlendMode.Opaque && m.ZWrite && m.ZTest == DepthTest.LessEqual) || m.Blend == BlendMode.Max;
 
     /// <summary>Groups the entries by program, values and mesh; equal ones keep their queued order.</summary>
     public void SortForBatching() => Array.Sort(_entries, 0, Count, Order.Instance);
