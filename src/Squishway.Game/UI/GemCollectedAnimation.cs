@@ -23,16 +23,18 @@ public sealed class GemCollectedAnimation : Component
 
     protected override void OnDestroy()
     {
+        // Leaving the level (or quitting) writes what was credited in it.
+        DataManager.SaveCredits();
         if (Instance == this) Instance = null;
     }
 
     public void OnCollectedGem(GameObject gem)
     {
-        if (uiTargetTransform == null || gemUIPrefab == null) { DataManager.EarnMoney(1); return; }
+        if (uiTargetTransform == null || gemUIPrefab == null) { DataManager.CreditMoney(1); return; }
         var icon = Launch(gemUIPrefab, gem);
         icon.Transform.TweenMove(uiTargetTransform.Transform.Position, time).SetEase(curve).SetTarget(icon.Transform).OnComplete(() =>
         {
-            DataManager.EarnMoney(1);
+            DataManager.CreditMoney(1);
             UIIngameMenuManager.Instance?.UpdateGemCount();
             Destroy(icon);
         });
@@ -40,7 +42,7 @@ public sealed class GemCollectedAnimation : Component
 
     public void OnCollectedKey(GameObject key)
     {
-        if (uiTargetTransform == null || keyUIPrefab == null || uiKeyTargetTransforms.Count == 0) { DataManager.EarnKey(); return; }
+        if (uiTargetTransform == null || keyUIPrefab == null || uiKeyTargetTransforms.Count == 0) { DataManager.CreditKey(); return; }
         // One slot per key that can be held; a count past the slots flies to the last one.
         int slot = Math.Min(DataManager.gameData.key, uiKeyTargetTransforms.Count - 1);
         var target = uiKeyTargetTransforms[slot];
@@ -48,7 +50,7 @@ public sealed class GemCollectedAnimation : Component
         var icon = Launch(keyUIPrefab, key);
         icon.Transform.TweenMove(target.Transform.Position, time).SetEase(curve).SetTarget(icon.Transform).OnComplete(() =>
         {
-            DataManager.EarnKey();
+            DataManager.CreditKey();
             UIIngameMenuManager.Instance?.SetKeys();
             Destroy(icon);
         });

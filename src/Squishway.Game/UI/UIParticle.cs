@@ -37,6 +37,8 @@ public sealed class UIParticle : Component
 
     protected override void OnDestroy()
     {
+        // Leaving the level (or quitting) writes what was credited in it.
+        DataManager.SaveCredits();
         PrefabPoolSystem.Clear();
         if (Instance == this) Instance = null;
     }
@@ -115,7 +117,7 @@ public sealed class UIParticle : Component
     {
         if (!isUpdate) return;
         isUpdate = false;
-        DataManager.EarnMoney(_count);
+        DataManager.CreditMoney(_count);
         GameManager.Haptic(HapticKind.MediumImpact, 0.1f);
         _count = 0;
         UIIngameMenuManager.Instance?.UpdateGemCount();
