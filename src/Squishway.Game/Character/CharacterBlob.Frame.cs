@@ -33,6 +33,7 @@ public sealed partial class CharacterBlob
         LocalBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
         OutputBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
         _splashes.Warm();
+        _splash.Warm(_blobTreeObjects.Count);
         _started = true;
         SetBlobMaterial(BlobMaterial);
         SetHat(ActiveHatPrefab);
