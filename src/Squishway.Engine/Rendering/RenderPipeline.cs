@@ -12,9 +12,10 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private static readonly List<IOverlayDrawer> OverlayDrawers = new();
 
     private readonly Runtime _runtime;
-    private readonly List<QueuedDraw> _queue = new();
-    private readonly List<QueuedDraw> _lastFrame = new();
-    private readonly Stack<QueuedDraw> _pool = new();
+    // Room for a busy frame from the start, so the first crowded scene does not grow them mid-level.
+    private readonly List<QueuedDraw> _queue = new(2048);
+    private readonly List<QueuedDraw> _lastFrame = new(2048);
+    private readonly Stack<QueuedDraw> _pool = new(2048);
     private readonly Stack<CameraPass> _passPool = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<IOverlayDrawer> _overlaySorted = new();
