@@ -46,6 +46,7 @@ public sealed class PrefabPoolSystem : Component
             parent = holder.Transform;
         }
         var pool = new Pool { prefab = template, parent = parent, outOfPoolLimit = outOfPoolLimit };
+        pool.outOfPool.Capacity = spawnCount + outOfPoolLimit + 1;
         _pools[template.InstanceId] = pool;
         CreatePrefabInPool(pool, spawnCount);
         return pool;
