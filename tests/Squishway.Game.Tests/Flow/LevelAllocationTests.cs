@@ -1,60 +1,60 @@
 using Squishway.Engine;
-using Squishway.Game.AutoPlay;
+using Squishway.Game.Tests.UI;
 using Squishway.Game.BlobRender;
 using Squishway.Game.Flow;
-using Squishway.Game.Obstacles;
+using Squishway.Game.Track;
 
 namespace Squishway.Game.Tests.Flow;
 
 /// <summary>The whole frame of a level (simulation, game, interface, blob renderer, render queue) on the headless backend.</summary>
-public sealed class LevelAllocationTests : GameSceneFixture
+public sealed class LevelAllocationTests : MenuFixture
 {
-    private readonly AutoPlayer _player = new();
+    /// <summary>The frames a level gets to settle, as the run report's count allows.</summary>
+    private const int WarmUpFrames = 300;
+    private const int MostFrames = 60 * 180;
 
-    public LevelAllocationTests() : base(scriptedInput: false)
+    public LevelAllocationTests()
     {
-        Input.AddSource(_player.Input);
-        Rt.AddFrameSystem(_player);
-        LoadGameScene();
+        LoadAtLevel(1);
+        HandTheInputToTheBuiltInPlayer();
     }
 
     [Fact]
-    public void ARunningLevel_AllocatesNothingPerFrame_OnceItsFirstFiveSecondsAreOver()
+    public void AWholeLevel_AllocatesNothingPerFrame_AfterItsWarmUp_PickupsCreditsFinishAndFinaleIncluded()
     {
-        Frames(300);
+        Frames(WarmUpFrames - 2);
+        int level = Rt.SceneLoadCount;
+        var character = GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!;
+        var fly = Rt.FindAny<FlyController>()!;
         var renderer = Rt.FindAny<MultiBlobRenderer>()!;
-        var runner = GameStateManager.Instance!.RunnerControllers[0];
-        var gems = Rt.FindAll<GemScript>();
-        float progress = runner.Progress;
+        int gemsPicked = character.CollectedGemAmount;
+        int money = DataManager.gameData.money;
 
-        // A picked-up gem flies to its counter and writes the saved record when it arrives: those two frames
-        // allocate by design, every other frame must not.
-        long settledBytes = 0;
-        int settledFrames = 0, blobDraws = 0;
-        int gemsLeft = ActiveGems(gems), money = DataManager.gameData.money;
-        for (int i = 0; i < 300; i++)
+        // Every frame until the one that loads the next level (which builds it, and so is its warm-up).
+        long bytes = 0;
+        int frames = 0, blobDraws = 0, creditFrames = 0;
+        var worst = new List<(int Frame, long Bytes)>();
+        while (frames < MostFrames)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Rt.Frame(1f / 60f);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            int left = ActiveGems(gems), credited = DataManager.gameData.money;
-            if (left == gemsLeft && credited == money) { settledBytes += bytes; settledFrames++; }
-            gemsLeft = left;
-            money = credited;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Rt.SceneLoadCount != level) break;
+            frames++;
+            bytes += allocated;
+            if (allocated > 0 && worst.Count < 10) worst.Add((frames, allocated));
+            if (DataManager.gameData.money != money) creditFrames++;
+            money = DataManager.gameData.money;
             blobDraws += Backend.Renderer.CountFor(renderer.BlobCamera!);
         }
 
         Assert.Empty(Rt.Exceptions);
-        Assert.True(runner.Progress > progress, "the built-in player should be running the level");
-        Assert.True(blobDraws >= 300, $"the blob renderer drew {blobDraws} surfaces in 300 frames");
-        Assert.True(settledFrames >= 250, $"only {settledFrames} frames without a gem picked up or credited");
-        Assert.Equal(0, settledBytes);
-    }
-
-    private static int ActiveGems(List<GemScript> gems)
-    {
-        int n = 0;
-        for (int i = 0; i < gems.Count; i++) if (gems[i].GameObject.ActiveInHierarchy) n++;
-        return n;
+        Assert.True(Rt.SceneLoadCount != level, $"the level was not left within {frames} frames (won {character.Won}, dead {character.IsDead}, flight {fly.IsCreated}, money {money})");
+        Assert.True(character.CollectedGemAmount > gemsPicked, "no gem was picked up after the warm-up");
+        Assert.True(creditFrames >= 2, $"gems were credited in only {creditFrames} frames (pickups and the level's end)");
+        Assert.True(fly.IsCreated, "the finale's flight was never laid out");
+        Assert.True(character.Won, "the flight did not land on a platform");
+        Assert.True(blobDraws >= frames, $"the blob renderer drew {blobDraws} surfaces in {frames} frames");
+        Assert.True(bytes == 0, $"{bytes} bytes over {frames} frames; first frames that allocated (frame, bytes): {string.Join(", ", worst)}");
     }
 }
