@@ -125,7 +125,7 @@ public static class DataManager
     /// </summary>
     public static void Save()
     {
-        _creditsUnsaved = false;
+        _progressUnsaved = false;
         try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -156,17 +156,17 @@ public static class DataManager
         SetUI();
     }
 
-    private static bool _creditsUnsaved;
+    private static bool _progressUnsaved;
 
     /// <summary>
     /// Credits gems picked up or won in a level. Writing the whole record for every gem would fill the level's
     /// frames with garbage, so credits are written together: by the next save of any kind, and at the latest
-    /// by <see cref="SaveCredits"/> when the level is left or the game quits.
+    /// by <see cref="SaveProgress"/> when the level is left or the game quits.
     /// </summary>
     public static void CreditMoney(int amount)
     {
         gameData.money = Saturating(gameData.money, amount);
-        _creditsUnsaved = true;
+        _progressUnsaved = true;
         SetUI();
     }
 
@@ -174,17 +174,27 @@ public static class DataManager
     public static void CreditKey()
     {
         gameData.key = Saturating(gameData.key, 1);
-        _creditsUnsaved = true;
+        _progressUnsaved = true;
         SetUI();
     }
 
-    /// <summary>True while credits are counted in the record but not yet written.</summary>
-    public static bool HasUnsavedCredits => _creditsUnsaved;
-
-    /// <summary>Writes the record if credits are waiting; called when a level is left and when the game quits.</summary>
-    public static void SaveCredits()
+    /// <summary>
+    /// Counts a won level in the record, written as <see cref="CreditMoney"/> is: the landing frame stays free
+    /// of the write, and the level cannot be left without it.
+    /// </summary>
+    public static void AdvanceLevel()
     {
-        if (_creditsUnsaved) Save();
+        if (gameData.level < int.MaxValue) gameData.level += 1;
+        _progressUnsaved = true;
+    }
+
+    /// <summary>True while credits or a won level are counted in the record but not yet written.</summary>
+    public static bool HasUnsavedProgress => _progressUnsaved;
+
+    /// <summary>Writes the record if progress is waiting; called when a level is left and when the game quits.</summary>
+    public static void SaveProgress()
+    {
+        if (_progressUnsaved) Save();
     }
 
     private static int Saturating(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
@@ -229,6 +239,6 @@ public static class DataManager
     internal static void Forget()
     {
         _gameData = null;
-        _creditsUnsaved = false;
+        _progressUnsaved = false;
     }
 }

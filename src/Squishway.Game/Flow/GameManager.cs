@@ -59,7 +59,7 @@ public sealed class GameManager : Component
     {
         Raise(LevelSuccessEvent);
         CurrentLevel += 1;
-        DataManager.LevelUp();
+        DataManager.AdvanceLevel();
     }
 
     private static void RemoveLast(List<Action> list, Action handler)
@@ -109,6 +109,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
+        DataManager.SaveProgress();
         if (Instance == this) Instance = null;
     }
 

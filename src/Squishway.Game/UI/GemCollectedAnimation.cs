@@ -74,8 +74,8 @@ public sealed class GemCollectedAnimation : Component
 
     protected override void OnDestroy()
     {
-        // Leaving the level (or quitting) writes what was credited in it.
-        DataManager.SaveCredits();
+        // Leaving the level (or quitting) writes what was won in it.
+        DataManager.SaveProgress();
         if (Instance == this) Instance = null;
     }
 

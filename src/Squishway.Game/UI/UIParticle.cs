@@ -80,8 +80,8 @@ public sealed class UIParticle : Component
 
     protected override void OnDestroy()
     {
-        // Leaving the level (or quitting) writes what was credited in it.
-        DataManager.SaveCredits();
+        // Leaving the level (or quitting) writes what was won in it.
+        DataManager.SaveProgress();
         PrefabPoolSystem.Clear();
         if (Instance == this) Instance = null;
     }

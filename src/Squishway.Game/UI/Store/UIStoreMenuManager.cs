@@ -51,7 +51,8 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
     private readonly Action _setStoreMenus;
     private static readonly List<int> Scratch = new();
 
-    public UIStoreMenuManager() => _setStoreMenus = SetStoreMenus;
+    // A closed store is brought up to date when it opens; gems credited while it is closed need no new texts.
+    public UIStoreMenuManager() => _setStoreMenus = () => { if (IsOpen) SetStoreMenus(); };
 
     public int ActiveMenuIndex => _activeMenuIndex;
     public bool IsOpen => storeMenuParent != null && storeMenuParent.ActiveSelf;
