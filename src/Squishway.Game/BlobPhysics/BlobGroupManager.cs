@@ -75,6 +75,14 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
     /// </summary>
     public void ReserveLumps(int blobs)
     {
+        // A lump that breaks apart on landing may stand as one group per blob, each with its records.
+        var pools = ObjectPoolGroup.Instance;
+        int groups = blobs + 64;
+        pools.GetPool<BlobContainer>().Reserve(groups);
+        pools.GetPool<BlobSimulationGroup>().Reserve(groups);
+        pools.GetPool<BlobGroup>().Reserve(groups);
+        pools.GetPool<StaticList<BlobGroupElement>>().Reserve(groups);
+        pools.GetPool<BlobGroupElement>().Reserve(ReservedBlobs + 2 * blobs);
         for (int rank = _lumpContainers.Count + 1; ; rank++)
         {
             int size = (blobs + rank - 1) / rank;
