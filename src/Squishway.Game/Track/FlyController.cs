@@ -90,23 +90,20 @@ public sealed class FlyController : Component
         if (splashPlatform != null && splashZDistance.X > 0f)
         {
             int platforms = (int)MathF.Ceiling(MathF.Max(0f, length - startDistance) / splashZDistance.X) + 1;
-            while (_warmPlatforms.Count < platforms) _warmPlatforms.Add(MakeOff(splashPlatform));
+            while (_warmPlatforms.Count < platforms) _warmPlatforms.Add(Instantiate(splashPlatform, Transform));
             _platforms.Capacity = Math.Max(_platforms.Capacity, platforms);
             _platformEntries.Capacity = Math.Max(_platformEntries.Capacity, platforms + 1);
         }
         if (gemPrefab != null && gemDistance > 0f)
         {
             int gems = (int)MathF.Ceiling(MathF.Max(0f, length - startDistance) / gemDistance) + 1;
-            while (_warmGems.Count < gems) _warmGems.Add(MakeOff(gemPrefab));
+            while (_warmGems.Count < gems) _warmGems.Add(Instantiate(gemPrefab, Transform));
             _gems.Capacity = Math.Max(_gems.Capacity, gems);
         }
-    }
-
-    private GameObject MakeOff(Template template)
-    {
-        var go = Instantiate(template, Transform);
-        go.SetActive(false);
-        return go;
+        // Their colliders get bodies and shapes now, kept while they wait switched off.
+        Physics.AttachPending();
+        for (int i = 0; i < _warmPlatforms.Count; i++) _warmPlatforms[i].SetActive(false);
+        for (int i = 0; i < _warmGems.Count; i++) _warmGems[i].SetActive(false);
     }
 
     /// <summary>The next made object switched on at the pose, or a new one once they run out.</summary>
