@@ -34,6 +34,7 @@ public sealed partial class CharacterBlob
         OutputBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
         _splashes.Warm();
         _splash.Warm(_blobTreeObjects.Count);
+        _blobForm.Warm(_blobTreeObjects.Count);
         _started = true;
         SetBlobMaterial(BlobMaterial);
         SetHat(ActiveHatPrefab);

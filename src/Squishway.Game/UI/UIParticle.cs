@@ -46,7 +46,8 @@ public sealed class UIParticle : Component
     {
         Instance = this;
         if (particlePrefab == null) return;
-        var pool = PrefabPoolSystem.CreatePool(particlePrefab, PoolSize, maxCount, parent);
+        // Another burst of the same icons may have made the pool already; its icons get flights here too.
+        var pool = PrefabPoolSystem.CreatePool(particlePrefab, PoolSize, maxCount, parent) ?? PrefabPoolSystem.Find(particlePrefab);
         if (pool != null) foreach (var icon in pool.queue) FlightOf(icon);
     }
 

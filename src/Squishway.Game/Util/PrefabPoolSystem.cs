@@ -124,6 +124,9 @@ public sealed class PrefabPoolSystem : Component
     /// <summary>Forgets every pool; the clones stay in the scene and go with its next reload.</summary>
     public static void Clear() => _pools.Clear();
 
+    /// <summary>The pool of the template, if one was made.</summary>
+    public static Pool? Find(Template template) => _pools.TryGetValue(template.InstanceId, out var p) ? p : null;
+
     private static Pool PoolOf(Template template) => _pools.TryGetValue(template.InstanceId, out var p)
         ? p
         : throw new InvalidOperationException($"No pool was created for '{template.Name}'.");
