@@ -178,20 +178,10 @@ public static class DataManager
         SetUI();
     }
 
-    /// <summary>
-    /// Counts a won level in the record, written as <see cref="CreditMoney"/> is: the landing frame stays free
-    /// of the write, and the level cannot be left without it.
-    /// </summary>
-    public static void AdvanceLevel()
-    {
-        if (gameData.level < int.MaxValue) gameData.level += 1;
-        _progressUnsaved = true;
-    }
-
-    /// <summary>True while credits or a won level are counted in the record but not yet written.</summary>
+    /// <summary>True while credits are counted in the record but not yet written.</summary>
     public static bool HasUnsavedProgress => _progressUnsaved;
 
-    /// <summary>Writes the record if progress is waiting; called when a level is left and when the game quits.</summary>
+    /// <summary>Writes the record if credits are waiting; called when a level is left and when the game quits.</summary>
     public static void SaveProgress()
     {
         if (_progressUnsaved) Save();

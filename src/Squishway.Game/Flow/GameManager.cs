@@ -59,7 +59,7 @@ public sealed class GameManager : Component
     {
         Raise(LevelSuccessEvent);
         CurrentLevel += 1;
-        DataManager.AdvanceLevel();
+        DataManager.LevelUp();
     }
 
     private static void RemoveLast(List<Action> list, Action handler)

@@ -15,8 +15,9 @@ public sealed class LevelAllocationTests : MenuFixture
 
     // What a level still allocates after its warm-up, all of it in single event frames: a free blob's first
     // physics body and shape when pieces come off (made in play, since making them earlier reorders the
-    // solver and changes how a seeded run plays), the take-off, the body turning into blobs, the landing and
-    // the level-end screen. Every other frame allocates nothing; one allocation a frame fails at once.
+    // solver and changes how a seeded run plays), the take-off, the body turning into blobs, the landing with
+    // the save of the won level, and the level-end screen. Every other frame allocates nothing; one allocation
+    // a frame fails at once.
     private const int MostEventFrames = 32;
     private const long MostEventBytes = 48 * 1024;
 
