@@ -37,7 +37,8 @@ public sealed partial class MultiBlobRenderer
             for (int i = _blobGroupsToVisualize.Count - 1; i >= 0; i--)
             {
                 if (_blobGroupsToVisualize[i].Container is not BlobContainer pooled) continue;
-                if (pool.IsLent(pooled)) pool.ReleaseObject(pooled);
+                if (pooled.Owned) pooled.Queued = false;
+                else if (pool.IsLent(pooled)) pool.ReleaseObject(pooled);
                 else Log.Error("A queued blob container was given back to its pool before the render; it is left alone.");
             }
         }

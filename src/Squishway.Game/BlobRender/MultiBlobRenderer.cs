@@ -103,7 +103,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         bool accept = IsActiveAndEnabled && IsRegistered(propertyGroup);
         if (!accept)
         {
-            if (pooled != null) ObjectPoolGroup.Instance.Release(pooled);
+            if (pooled is { Owned: false }) ObjectPoolGroup.Instance.Release(pooled);
             return;
         }
         if (pooled != null) pooled.Queued = true;

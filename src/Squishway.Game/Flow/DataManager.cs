@@ -134,6 +134,7 @@ public static class DataManager
     /// </summary>
     public static void Save()
     {
+        _progressUnsaved = false;
         try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -162,6 +163,37 @@ public static class DataManager
         gameData.key = Math.Min(MaxKeys, Saturating(gameData.key, 1));
         Save();
         SetUI();
+    }
+
+    private static bool _progressUnsaved;
+
+    /// <summary>
+    /// Credits gems picked up or won in a level. Writing the whole record for every gem would fill the level's
+    /// frames with garbage, so credits are written together: by the next save of any kind, and at the latest
+    /// by <see cref="SaveProgress"/> when the level is left or the game quits.
+    /// </summary>
+    public static void CreditMoney(int amount)
+    {
+        gameData.money = Saturating(gameData.money, amount);
+        _progressUnsaved = true;
+        SetUI();
+    }
+
+    /// <summary>Credits a key picked up in a level, written as <see cref="CreditMoney"/> is.</summary>
+    public static void CreditKey()
+    {
+        gameData.key = Saturating(gameData.key, 1);
+        _progressUnsaved = true;
+        SetUI();
+    }
+
+    /// <summary>True while credits are counted in the record but not yet written.</summary>
+    public static bool HasUnsavedProgress => _progressUnsaved;
+
+    /// <summary>Writes the record if credits are waiting; called when a level is left and when the game quits.</summary>
+    public static void SaveProgress()
+    {
+        if (_progressUnsaved) Save();
     }
 
     private static int Saturating(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
@@ -203,5 +235,9 @@ public static class DataManager
     public static void SetUI() => UIRefreshRequested?.Invoke();
 
     /// <summary>Forgets the loaded record; the next read loads it again from the store.</summary>
-    internal static void Forget() => _gameData = null;
+    internal static void Forget()
+    {
+        _gameData = null;
+        _progressUnsaved = false;
+    }
 }
