@@ -36,6 +36,30 @@ public sealed partial class PhysicsWorld
             return c != 0 ? c : x.Sub.CompareTo(y.Sub);
         });
 
+        private long[] _keys = new long[64];
+        private int[] _order = new int[64];
+        private PairRecord[] _sorted = new PairRecord[64];
+
+        /// <summary>
+        /// By key alone, for records whose key says everything (trigger pairs): the keys sort as plain
+        /// numbers, and each record moves once instead of at every swap.
+        /// </summary>
+        public void SortByKey()
+        {
+            if (Count < 2) return;
+            if (_keys.Length < Count)
+            {
+                _keys = new long[Items.Length];
+                _order = new int[Items.Length];
+            }
+            for (int i = 0; i < Count; i++) { _keys[i] = Items[i].Key; _order[i] = i; }
+            Array.Sort(_keys, _order, 0, Count);
+            if (_sorted.Length < Items.Length) _sorted = new PairRecord[Items.Length];
+            for (int i = 0; i < Count; i++) _sorted[i] = Items[_order[i]];
+            (Items, _sorted) = (_sorted, Items);
+            Array.Clear(_sorted, 0, Count);
+        }
+
         /// <summary>Keeps one record per key (the first).</summary>
         public void Unique()
         {
@@ -137,7 +161,7 @@ public sealed partial class PhysicsWorld
             }
         }
         _triggerShapes.Clear();
-        cur.Sort();
+        cur.SortByKey();
         cur.Unique();
     }
 
