@@ -15,6 +15,8 @@ public static class Program
     private const int WarmUpFrames = 60;
     /// <summary>Frames of every level before the settled-level allocation count starts.</summary>
     private const int LevelWarmUpFrames = 300;
+    /// <summary>Room in the frame-time list per level asked for, so it does not grow while levels are measured.</summary>
+    private const int FramesPerLevelAllowance = 6000;
 
     public static int Main(string[] args)
     {
@@ -89,7 +91,7 @@ public static class Program
 
         replay?.Start();
         runtime.LoadSceneNow(replay?.Scene ?? cl.Scene);
-        var times = new FrameTimes(cl.Frames ?? 3600);
+        var times = new FrameTimes(cl.Frames ?? Math.Max(3600, (cl.Levels ?? 1) * FramesPerLevelAllowance));
         var allocations = new AllocationMeter(WarmUpFrames);
         var levelAllocations = new LevelAllocationMeter(LevelWarmUpFrames);
         var watch = new Stopwatch();
@@ -157,6 +159,8 @@ public static class Program
         Notifications.Service = notifications;
         runtime.AddFrameSystem(notifications);
 
-        Review.Service = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
+        var review = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
+        Review.Service = review;
+        runtime.AddCoveringService(review);
     }
 }

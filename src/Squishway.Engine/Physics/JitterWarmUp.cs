@@ -56,8 +56,52 @@ internal static class JitterWarmUp
             capacity.SetValue(shapes, 4);
     }
 
+    /// <summary>
+    /// Continuous collision keeps one query object (with its list of hits) per swept shape, and adds them as
+    /// more shapes sweep at once than ever before, as when a whole body of blobs falls onto the platforms.
+    /// </summary>
+    private static void WarmCcdQueries(World world, int shapes)
+    {
+        var field = typeof(World).GetField("ccdQueries", Instance);
+        if (field?.GetValue(world) is not IList queries || !field.FieldType.IsGenericType) return;
+        var queryType = field.FieldType.GetGenericArguments()[0];
+        for (int i = queries.Count; i < shapes; i++)
+        {
+            object? query;
+            try { query = Activator.CreateInstance(queryType, world); }
+            catch (MissingMethodException) { return; }
+            if (query == null) return;
+            if (queryType.GetField("Hits", Instance)?.GetValue(query) is IList hits && hits.GetType().GetProperty("Capacity") is { } capacity)
+                capacity.SetValue(hits, 8);
+            queries.Add(query);
+        }
+    }
+
+    private static bool _threadPoolWarmed;
+
+    /// <summary>
+    /// The library's worker pool is made, with its task records, at the first step on several threads: in the
+    /// middle of the first finale. A throwaway world of falling spheres steps that way once per process first.
+    /// </summary>
+    private static void WarmThreadPool()
+    {
+        if (_threadPoolWarmed) return;
+        _threadPoolWarmed = true;
+        using var world = new World { Gravity = new Jitter2.LinearMath.JVector(0, -10, 0) };
+        for (int i = 0; i < 300; i++)
+        {
+            var body = world.CreateRigidBody();
+            body.AddShape(new Jitter2.Collision.Shapes.SphereShape(0.5f));
+            body.Position = new Jitter2.LinearMath.JVector(i % 10, 1 + i / 100 * 1.2f, (i / 10) % 10);
+            body.EnableCcd = i % 3 == 0;
+        }
+        for (int i = 0; i < 4; i++) world.Step(0.02f, multiThread: true);
+    }
+
     public static void Warm(World world, int arbiters, int islands, int bodiesPerIsland)
     {
+        WarmThreadPool();
+        WarmCcdQueries(world, 256);
         if (typeof(World).GetField("arbiterPool", Instance)?.GetValue(world) is Stack<Arbiter> arbiterPool)
             for (int i = arbiterPool.Count; i < arbiters; i++) arbiterPool.Push(new Arbiter());
         if (typeof(World).GetField("islandPool", Instance)?.GetValue(world) is Stack<Island> islandPool)

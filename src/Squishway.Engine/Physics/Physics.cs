@@ -48,6 +48,12 @@ public static class Physics
     internal static bool HitsTriggers(QueryTriggerInteraction q)
         => q == QueryTriggerInteraction.Collide || (q == QueryTriggerInteraction.UseGlobal && QueriesHitTriggers);
 
+    /// <summary>
+    /// Attaches the colliders made or switched on since the last step now rather than at the next one, so
+    /// objects made at level load get their bodies and shapes before they are switched off and kept.
+    /// </summary>
+    public static void AttachPending() => PhysicsWorld.Current.Flush();
+
     /// <summary>The first collider along the ray, within maxDistance, on a layer in layerMask.</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = -1, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)

@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld
 
     private sealed class PairBuffer
     {
-        public PairRecord[] Items = new PairRecord[64];
+        // Room for the finale, when a whole body of blobs meets the platforms and triggers at once.
+        public PairRecord[] Items = new PairRecord[2048];
         public int Count;
 
         public ref PairRecord Add()
@@ -83,7 +84,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _triggers = new();
     private PairBuffer _triggerPrev = new(), _triggerCur = new();
     private PairBuffer _contactPrev = new(), _contactCur = new();
-    private ContactPoint[] _points = new ContactPoint[64];
+    private ContactPoint[] _points = new ContactPoint[1024];
     private int _pointCount;
     private readonly List<RigidBodyShape> _triggerShapes = new(256);
 

@@ -9,8 +9,9 @@ namespace Squishway.Engine;
 /// </summary>
 public sealed class DrawValueBuffer
 {
-    private int[] _ids = new int[256];
-    private ShaderPropertyValue[] _values = new ShaderPropertyValue[256];
+    // Room for the finale's frames, when every landing decal and platform is drawn with its own values.
+    private int[] _ids = new int[2048];
+    private ShaderPropertyValue[] _values = new ShaderPropertyValue[2048];
     private float[] _floats = new float[256];
     private Vector4[] _vectors = new Vector4[4096];
     private Matrix4x4[] _matrices = new Matrix4x4[256];

@@ -48,7 +48,7 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 {
     private readonly List<RecordedDraw> _draws = new();
     private readonly Stack<RecordedDraw> _pool = new();
-    private readonly List<RecordedOverlayItem> _overlay = new();
+    private readonly List<RecordedOverlayItem> _overlay = new(1024);
     private readonly List<PostCommand> _blits = new();
     private uint _nextId = 1;
     private int _clipDepth;

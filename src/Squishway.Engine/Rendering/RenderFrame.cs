@@ -6,7 +6,8 @@ namespace Squishway.Engine;
 public sealed class CameraPass
 {
     public Camera Camera = null!;
-    public readonly List<QueuedDraw> Draws = new();
+    // Room for a crowded finale frame, so a camera's list does not grow mid-level.
+    public readonly List<QueuedDraw> Draws = new(4096);
 }
 
 /// <summary>A blit or full-screen draw asked for outside a camera's rendering: run after the cameras.</summary>
@@ -21,7 +22,7 @@ public struct PostCommand
 public sealed class RenderFrame
 {
     public readonly List<CameraPass> Passes = new();
-    public readonly List<QueuedDraw> ShadowCasters = new();
+    public readonly List<QueuedDraw> ShadowCasters = new(4096);
     public readonly List<PostCommand> PostCommands = new();
     public Light? Light;
     /// <summary>True when the light casts shadows and something casts them.</summary>

@@ -12,9 +12,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private static readonly List<IOverlayDrawer> OverlayDrawers = new();
 
     private readonly Runtime _runtime;
-    private readonly List<QueuedDraw> _queue = new();
-    private readonly List<QueuedDraw> _lastFrame = new();
-    private readonly Stack<QueuedDraw> _pool = new();
+    /// <summary>Draws a frame may queue before the lists grow: a finale with every decal, platform and gem.</summary>
+    private const int QueueRoom = 8192;
+    // Room for a busy frame from the start, so the first crowded scene does not grow them mid-level.
+    private readonly List<QueuedDraw> _queue = new(QueueRoom);
+    private readonly List<QueuedDraw> _lastFrame = new(QueueRoom);
+    private readonly Stack<QueuedDraw> _pool = new(QueueRoom);
     private readonly Stack<CameraPass> _passPool = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<IOverlayDrawer> _overlaySorted = new();

@@ -64,7 +64,8 @@ internal sealed class TweenCore
     internal Func<Vector3>? GetV; internal Action<Vector3>? SetV;
     internal Func<Color>? GetC; internal Action<Color>? SetC;
 
-    internal readonly List<SequenceChild> Children = new();
+    // Room for the few steps a sequence of this game strings together, so building one does not grow the list.
+    internal readonly List<SequenceChild> Children = new(8);
     private float _lastChildStart;
     private float _lastSeqPos;
 

@@ -7,10 +7,17 @@ namespace Squishway.Engine;
 public sealed class TweenRunner : IFrameSystem
 {
     private readonly Runtime _runtime;
-    private readonly List<TweenCore> _active = new();
-    private readonly Stack<TweenCore> _free = new();
+    /// <summary>Tweens made with the runner, so a level's first moving traps and flying icons take them from the pool.</summary>
+    public const int WarmTweens = 256;
 
-    internal TweenRunner(Runtime runtime) { _runtime = runtime; }
+    private readonly List<TweenCore> _active = new(WarmTweens);
+    private readonly Stack<TweenCore> _free = new(WarmTweens);
+
+    internal TweenRunner(Runtime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < WarmTweens; i++) _free.Push(new TweenCore { InPool = true });
+    }
 
     /// <summary>Top-level tweens and sequences still playing or waiting.</summary>
     public int ActiveCount

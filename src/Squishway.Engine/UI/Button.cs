@@ -4,18 +4,43 @@ namespace Squishway.Engine;
 public sealed class ButtonClickedEvent
 {
     private readonly List<Action> _handlers = new();
+    // The snapshot a click runs from, sized as listeners are added so a click allocates nothing.
+    private Action[] _snapshot = [];
+    private bool _invoking;
 
     public int Count => _handlers.Count;
-    public void AddListener(Action handler) => _handlers.Add(handler);
+
+    public void AddListener(Action handler)
+    {
+        _handlers.Add(handler);
+        if (_snapshot.Length < _handlers.Count) _snapshot = new Action[_handlers.Capacity];
+    }
+
     public void RemoveListener(Action handler) => _handlers.Remove(handler);
     public void RemoveAllListeners() => _handlers.Clear();
 
     public void Invoke()
     {
-        if (_handlers.Count == 0) return;
-        // A snapshot: a handler may change the list (or reload the scene) while the click runs.
-        var handlers = _handlers.ToArray();
-        for (int i = 0; i < handlers.Length; i++) handlers[i]();
+        int n = _handlers.Count;
+        if (n == 0) return;
+        // A snapshot: a handler may change the list (or reload the scene) while the click runs. A click
+        // raised from inside a handler of the same event takes a copy of its own.
+        var handlers = _invoking ? _handlers.ToArray() : _snapshot;
+        if (!_invoking) _handlers.CopyTo(handlers);
+        bool outer = !_invoking;
+        _invoking = true;
+        try
+        {
+            for (int i = 0; i < n; i++) handlers[i]();
+        }
+        finally
+        {
+            if (outer)
+            {
+                _invoking = false;
+                Array.Clear(handlers, 0, n);
+            }
+        }
     }
 }
 

@@ -21,7 +21,7 @@ public sealed partial class BlobGroupManager
         public int Index { get; set; } = -1;
 
         /// <summary>Room a fresh element list gets, so that lists taking turns between groups rarely grow mid-game.</summary>
-        public const int InitialElementCapacity = 64;
+        public const int InitialElementCapacity = 128;
 
         public void OnAllocated()
         {

@@ -44,6 +44,7 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
     private readonly List<BlobGroup> _blobGroups = new();
     private readonly List<BlobSimulationGroup> _blobSimulationGroups = new();
     private readonly BlobGroupUnion _union = new();
+    private readonly List<BlobContainer> _lumpContainers = new();
 
     private readonly struct BondVisitor(BlobGroupUnion union) : Grid2d.INeighbourVisitor
     {
@@ -65,6 +66,41 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
     public const int ReservedBlobs = 512;
     /// <summary>Grid cells made room for at level load: free blobs strewn along a whole track.</summary>
     public const int ReservedGridCells = 1 << 15;
+
+    /// <summary>
+    /// Makes room at level load for lumps of up to <paramref name="blobs"/> blobs, whose bridges grow with
+    /// the square of their size: the largest group gets a container with room for a bridge between every
+    /// pair, the second largest (at most half as many blobs) one for its pairs, and so on while the pooled
+    /// containers would be too small.
+    /// </summary>
+    public void ReserveLumps(int blobs)
+    {
+        // A lump that breaks apart on landing may stand as one group per blob, each with its records.
+        var pools = ObjectPoolGroup.Instance;
+        int groups = blobs + 64;
+        pools.GetPool<BlobContainer>().Reserve(groups);
+        pools.GetPool<BlobSimulationGroup>().Reserve(groups);
+        pools.GetPool<BlobGroup>().Reserve(groups);
+        pools.GetPool<StaticList<BlobGroupElement>>().Reserve(groups);
+        pools.GetPool<BlobGroupElement>().Reserve(ReservedBlobs + 2 * blobs);
+        for (int rank = _lumpContainers.Count + 1; ; rank++)
+        {
+            int size = (blobs + rank - 1) / rank;
+            int pairs = size * (size - 1) / 2;
+            if (pairs <= BlobContainer.CapsuleCapacity) break;
+            _lumpContainers.Add(BlobContainer.CreateOwned(size, pairs));
+        }
+    }
+
+    /// <summary>Groups smaller than this fit any pooled container, bridges included.</summary>
+    private static readonly int SmallestLump = SmallestGroupWithMorePairsThan(BlobContainer.CapsuleCapacity);
+
+    private static int SmallestGroupWithMorePairsThan(int pairs)
+    {
+        int n = 2;
+        while (n * (n - 1) / 2 <= pairs) n++;
+        return n;
+    }
 
     protected override void Start()
     {
@@ -191,7 +227,7 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
             }
             _blobSimulationGroups.Add(sim);
             if (MultiBlobRenderer != null)
-                MultiBlobRenderer.AddBlobGroupToVisualize(CreateContainer(group), BlobMaterial!);
+                MultiBlobRenderer.AddBlobGroupToVisualize(CreateContainer(group, ContainerFor(i)), BlobMaterial!);
         }
 
         for (int i = _blobGroups.Count - 1; i >= 0; i--) pools.Release(_blobGroups[i]);
@@ -216,9 +252,33 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
         return material != null && material.EnforcesDefaultColor ? material.DefaultColor : blob.Color;
     }
 
-    private IBlobContainer CreateContainer(BlobGroup blobGroupData)
+    /// <summary>
+    /// The container of the group at this index: a large group ranked among the largest gets the reserved
+    /// container of its rank (ties go by order), every other group one from the pool.
+    /// </summary>
+    private BlobContainer ContainerFor(int groupIndex)
     {
-        var container = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
+        int size = _blobGroups[groupIndex].Elements.Count;
+        if (size >= SmallestLump && _lumpContainers.Count > 0)
+        {
+            int rank = 0;
+            for (int j = 0; j < _blobGroups.Count && rank < _lumpContainers.Count; j++)
+            {
+                int other = _blobGroups[j].Elements.Count;
+                if (other > size || (other == size && j < groupIndex)) rank++;
+            }
+            if (rank < _lumpContainers.Count)
+            {
+                var owned = _lumpContainers[rank];
+                owned.Clear();
+                return owned;
+            }
+        }
+        return ObjectPoolGroup.Instance.Allocate<BlobContainer>();
+    }
+
+    private IBlobContainer CreateContainer(BlobGroup blobGroupData, BlobContainer container)
+    {
         container.DrawObserver = this;
         var elements = blobGroupData.Elements;
         for (int i = 0; i < elements.Count; i++)

@@ -31,6 +31,13 @@ public sealed class ObjectPool<T> where T : class, IPoolObject, new()
         _lentObjectCount = 0;
     }
 
+    /// <summary>Makes free objects until lent and free together reach <paramref name="total"/>; done at level load.</summary>
+    public void Reserve(int total)
+    {
+        while (_capacity < total) Enlarge();
+        while (_lentObjectCount + _freeObjectCount < total) Slot(_freeObjects, _freeObjectCount++) = new T();
+    }
+
     /// <summary>Doubles the capacity; every lent object keeps its slot.</summary>
     public void Enlarge()
     {

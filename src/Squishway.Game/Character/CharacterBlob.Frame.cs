@@ -29,7 +29,12 @@ public sealed partial class CharacterBlob
         _tree.RemapMarkers();
         _look.AssignRandomColorAtStart();
         _hits.Warm(_blobTreeObjects.Count);
+        // The whole body may fly as one lump in the finale and land among the lost pieces.
+        LocalBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
+        OutputBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
         _splashes.Warm();
+        _splash.Warm(_blobTreeObjects.Count);
+        _blobForm.Warm(_blobTreeObjects.Count);
         _started = true;
         SetBlobMaterial(BlobMaterial);
         SetHat(ActiveHatPrefab);

@@ -26,6 +26,9 @@ public sealed class CharacterBlobForm
     public int RemainingDropCount { get; private set; }
     /// <summary>The flying blobs still hanging together; emptied by the burst and by the first landing's fling.</summary>
     public List<GameObject> Children => _children;
+
+    /// <summary>Room for every node of the body to fly as a blob, made at level load.</summary>
+    public void Warm(int nodes) => _children.Capacity = Math.Max(_children.Capacity, nodes);
     public float CurrentRadius => _currentRadius;
     public float TargetRadius => _targetRadius;
 

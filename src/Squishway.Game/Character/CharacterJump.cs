@@ -23,6 +23,9 @@ public sealed class CharacterJump
     /// <summary>Counts down from take-off; the body turns into blobs once it reaches 0.</summary>
     public float Timer { get; private set; }
     /// <summary>The launch point (track centre line at the body's centre height) and the planned flight time.</summary>
+    // Made with the character: a level has one jump, and taking off allocates nothing.
+    private readonly JumpState _ready = new();
+
     public (Vector3 Point, float Duration) Data { get; private set; }
     public GameObject? StartObj { get; private set; }
     /// <summary>The jump frame object: under the character on the jump's centre line, turned like the jump start.</summary>
@@ -48,12 +51,11 @@ public sealed class CharacterJump
         float duration = c.JumpDuration;
         Vector3 start = StartPoint();
         Vector3 target = jumpTargetObj.Transform.Position;
-        State = new JumpState
-        {
-            Velocity = LaunchVelocity(start, target, duration, c.GravityY),
-            TargetObj = jumpTargetObj,
-            Direction = (target - start).Normalized(),
-        };
+        var state = _ready;
+        state.Velocity = LaunchVelocity(start, target, duration, c.GravityY);
+        state.TargetObj = jumpTargetObj;
+        state.Direction = (target - start).Normalized();
+        State = state;
         Timer = TimeUntilBlobForm;
         Data = (start, duration);
         GameSounds.PlayJump();

@@ -26,6 +26,20 @@ public sealed class CharacterSplash
     /// <summary>Templates of the landing splats; the footstep splashes serve when there are none.</summary>
     public Template[] LandingDecalPrefabs = [];
 
+    // Made at level load: a decal for every node of the body (a whole body may land at once) and the most
+    // splash particles a landing shows, so the finale instantiates nothing.
+    private readonly WarmedInstances _landingDecals = new();
+    private readonly WarmedInstances _splashParticles = new();
+
+    public void Warm(int nodes)
+    {
+        _landingDecals.Warm(LandingTemplates, nodes);
+        _splashParticles.Warm(_character.SplashParticleSystems, MaxSplashParticles);
+        _splashParticles.Warm(_character.FinalSplashParticleSystems, nodes);
+    }
+
+    private Template[] LandingTemplates => LandingDecalPrefabs.Length > 0 ? LandingDecalPrefabs : _character.SplashDecalPrefabs;
+
     public int SplashParticleCount { get; private set; }
     /// <summary>Landing decals placed this level; they stay until the level is left.</summary>
     public int LandingDecalCount { get; private set; }
@@ -145,9 +159,9 @@ public sealed class CharacterSplash
     public GameObject? SpawnLandingDecal(Vector3 pos, Vector3 normal, Color color, float scale)
     {
         var c = _character;
-        var templates = LandingDecalPrefabs.Length > 0 ? LandingDecalPrefabs : c.SplashDecalPrefabs;
+        var templates = LandingTemplates;
         if (templates.Length == 0) return null;
-        var decal = SceneObject.Instantiate(templates[GameRandom.Range(0, templates.Length)]);
+        var decal = _landingDecals.Take(templates[GameRandom.Range(0, templates.Length)]);
         decal.Transform.Position = pos;
         Vector3 v = GameRandom.OnUnitSphere;
         if (MathF.Abs(Vector3.Dot(v, normal)) > 0.99f) v = Vector3.Normalize(new Vector3(1f, 2f, 4f));
@@ -173,16 +187,24 @@ public sealed class CharacterSplash
     public GameObject? SpawnFinalSplashParticle(Vector3 pos, Vector3 normal, Color color, float scale) =>
         Spawn(_character.FinalSplashParticleSystems, pos, normal, color, scale);
 
-    private static GameObject? Spawn(List<Template> list, Vector3 pos, Vector3 normal, Color color, float scale)
+    private GameObject? Spawn(List<Template> list, Vector3 pos, Vector3 normal, Color color, float scale)
     {
         if (list.Count == 0) return null;
         var up = MathF.Abs(Vector3.Dot(normal.Normalized(), Vector3.UnitY)) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
-        var go = SceneObject.Instantiate(list[GameRandom.Range(0, list.Count)], pos, Quat.LookRotation(normal, up));
+        var go = _splashParticles.Take(list[GameRandom.Range(0, list.Count)]);
+        go.Transform.Position = pos;
+        go.Transform.Rotation = Quat.LookRotation(normal, up);
         float s = 1.5f * scale;
         go.Transform.LocalScale = new Vector3(s, s, s);
         SetColor(go, color);
-        foreach (var fx in go.GetComponentsInChildren<ParticleEffect>()) fx.Play();
+        Play(go.Transform);
         return go;
+    }
+
+    private static void Play(Transform t)
+    {
+        t.GameObject.GetComponent<ParticleEffect>()?.Play();
+        for (int i = 0; i < t.ChildCount; i++) Play(t.GetChild(i));
     }
 
     /// <summary>Every particle effect on the object and below it starts in this colour.</summary>

@@ -108,5 +108,7 @@ public static class BlobPlaygroundScene
         body.Drag = 1f;
         go.AddComponent<SphereCollider>().Radius = 1f;
         go.AddComponent<BlobScript>();
+        // Carried from the start, so a pooled blob joining the flying lump of a finale needs no new component.
+        go.AddComponent<Squishway.Game.Character.CharacterBlobNode>();
     });
 }

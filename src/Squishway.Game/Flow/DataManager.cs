@@ -14,6 +14,9 @@ public static class DataManager
     public const string FirstSkinKey = "FirstSkin";
     public const string FirstHatKey = "FirstHat";
 
+    /// <summary>Keys held at most: three open the key room, and a key found with three in hand adds nothing.</summary>
+    public const int MaxKeys = 3;
+
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     private static Data? _gameData;
@@ -115,6 +118,12 @@ public static class DataManager
             Log.Warning($"The saved key count {d.key} is below 0; it reads as 0.");
             d.key = 0;
         }
+        // Earlier versions kept counting past three (keys of lost runs too); three is all the key room takes.
+        if (d.key > MaxKeys)
+        {
+            Log.Info($"The saved key count {d.key} is above {MaxKeys}; it reads as {MaxKeys}.");
+            d.key = MaxKeys;
+        }
     }
 
     internal static string Serialize(Data d) => JsonSerializer.Serialize(d, Json);
@@ -125,6 +134,7 @@ public static class DataManager
     /// </summary>
     public static void Save()
     {
+        _progressUnsaved = false;
         try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -150,9 +160,40 @@ public static class DataManager
 
     public static void EarnKey()
     {
-        gameData.key = Saturating(gameData.key, 1);
+        gameData.key = Math.Min(MaxKeys, Saturating(gameData.key, 1));
         Save();
         SetUI();
+    }
+
+    private static bool _progressUnsaved;
+
+    /// <summary>
+    /// Credits gems picked up or won in a level. Writing the whole record for every gem would fill the level's
+    /// frames with garbage, so credits are written together: by the next save of any kind, and at the latest
+    /// by <see cref="SaveProgress"/> when the level is left or the game quits.
+    /// </summary>
+    public static void CreditMoney(int amount)
+    {
+        gameData.money = Saturating(gameData.money, amount);
+        _progressUnsaved = true;
+        SetUI();
+    }
+
+    /// <summary>Credits a key picked up in a level, written as <see cref="CreditMoney"/> is.</summary>
+    public static void CreditKey()
+    {
+        gameData.key = Saturating(gameData.key, 1);
+        _progressUnsaved = true;
+        SetUI();
+    }
+
+    /// <summary>True while credits are counted in the record but not yet written.</summary>
+    public static bool HasUnsavedProgress => _progressUnsaved;
+
+    /// <summary>Writes the record if credits are waiting; called when a level is left and when the game quits.</summary>
+    public static void SaveProgress()
+    {
+        if (_progressUnsaved) Save();
     }
 
     private static int Saturating(int value, int add) => (int)Math.Clamp((long)value + add, int.MinValue, int.MaxValue);
@@ -194,5 +235,9 @@ public static class DataManager
     public static void SetUI() => UIRefreshRequested?.Invoke();
 
     /// <summary>Forgets the loaded record; the next read loads it again from the store.</summary>
-    internal static void Forget() => _gameData = null;
+    internal static void Forget()
+    {
+        _gameData = null;
+        _progressUnsaved = false;
+    }
 }

@@ -109,6 +109,7 @@ public sealed class GameManager : Component
 
     protected override void OnDestroy()
     {
+        DataManager.SaveProgress();
         if (Instance == this) Instance = null;
     }
 

@@ -95,6 +95,8 @@ public sealed class GameStateManager : Component
 
     protected override void OnDestroy()
     {
+        // Leaving the level (or quitting) writes what was won in it.
+        DataManager.SaveProgress();
         foreach (var runner in RunnerControllers)
             if (IsAlive(runner)) runner.CharacterBlob?.OnJumped.RemoveListener(_onJumped);
         if (Instance == this) Instance = null;

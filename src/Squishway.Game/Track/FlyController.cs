@@ -39,6 +39,13 @@ public sealed class FlyController : Component
     private readonly List<(float Distance, float X)> _platformEntries = new();
     private readonly List<SplashPlatform> _platforms = new();
     private readonly List<GameObject> _gems = new();
+    // Platforms and gems made switched off at level load, enough for the longest flight the level's jump can
+    // take; the take-off only places and switches them on.
+    private readonly List<GameObject> _warmPlatforms = new();
+    private readonly List<GameObject> _warmGems = new();
+    private int _platformsTaken, _gemsTaken;
+    /// <summary>Flights longer than the level's own jump traces by this factor still find everything made.</summary>
+    public const float WarmLengthMargin = 1.5f;
 
     public bool IsCreated => _isCreated;
     public SplineComputer? FlightSpline => _spline;
@@ -58,6 +65,59 @@ public sealed class FlyController : Component
     {
         var director = gameStateManager ?? GameStateManager.Instance;
         if (director != null && director.RunnerControllers.Count > 0) _characterBlob = director.RunnerControllers[0].CharacterBlob;
+        Warm();
+    }
+
+    /// <summary>
+    /// Traces the level's jump once (from its pad to its target) to learn how long the flight gets, gives the
+    /// spline and its samples room for it, and makes the platforms and gems such a flight lays out.
+    /// </summary>
+    private void Warm()
+    {
+        var c = _characterBlob;
+        var pad = Runtime.Current.FindAny<JumpPlatform>();
+        if (c == null || pad?.JumpTarget == null || _isCreated) return;
+        Vector3 start = pad.Transform.Position;
+        var velocity = CharacterJump.LaunchVelocity(start, pad.JumpTarget.Transform.Position, c.JumpDuration, c.GravityY);
+        jump ??= new JumpState();
+        jump.Velocity = velocity * WarmLengthMargin;
+        FormulaToSpline(jump, TraceStep, start, c.JumpDuration, c.GravityY * WarmLengthMargin);
+        float length = _samples.Length;
+        _spline!.ClearPoints();
+        _spline.Rebuild();
+        _spline.GetSamples(0.5f, _samples);
+
+        if (splashPlatform != null && splashZDistance.X > 0f)
+        {
+            int platforms = (int)MathF.Ceiling(MathF.Max(0f, length - startDistance) / splashZDistance.X) + 1;
+            while (_warmPlatforms.Count < platforms) _warmPlatforms.Add(Instantiate(splashPlatform, Transform));
+            _platforms.Capacity = Math.Max(_platforms.Capacity, platforms);
+            _platformEntries.Capacity = Math.Max(_platformEntries.Capacity, platforms + 1);
+        }
+        if (gemPrefab != null && gemDistance > 0f)
+        {
+            int gems = (int)MathF.Ceiling(MathF.Max(0f, length - startDistance) / gemDistance) + 1;
+            while (_warmGems.Count < gems) _warmGems.Add(Instantiate(gemPrefab, Transform));
+            _gems.Capacity = Math.Max(_gems.Capacity, gems);
+        }
+        // Their colliders get bodies and shapes now, kept while they wait switched off.
+        Physics.AttachPending();
+        for (int i = 0; i < _warmPlatforms.Count; i++) _warmPlatforms[i].SetActive(false);
+        for (int i = 0; i < _warmGems.Count; i++) _warmGems[i].SetActive(false);
+    }
+
+    /// <summary>The next made object switched on at the pose, or a new one once they run out.</summary>
+    private GameObject Place(List<GameObject> made, ref int taken, Template template, Vector3 position, Quaternion rotation)
+    {
+        if (taken < made.Count)
+        {
+            var go = made[taken++];
+            go.Transform.Position = position;
+            go.Transform.Rotation = rotation;
+            go.SetActive(true);
+            return go;
+        }
+        return Instantiate(template, position, rotation, Transform);
     }
 
     private static void SetFog(Vector2 fog)
@@ -79,7 +139,8 @@ public sealed class FlyController : Component
     public void Layout(Vector3 start, Vector3 velocity, float duration, float gravity)
     {
         if (_isCreated) return;
-        jump = new JumpState { Velocity = velocity };
+        jump ??= new JumpState();
+        jump.Velocity = velocity;
         FormulaToSpline(jump, TraceStep, start, duration, gravity);
         float length = _samples.Length;
 
@@ -89,7 +150,7 @@ public sealed class FlyController : Component
         while (d < length - splashZDistance.X && splashPlatform != null && splashPlatformDataList.Count > 0)
         {
             var s = DistanceToSample(d);
-            var go = Instantiate(splashPlatform, s.Position, FacingBack(s), Transform);
+            var go = Place(_warmPlatforms, ref _platformsTaken, splashPlatform, s.Position, FacingBack(s));
             float x = GameRandom.Range(splashXDistance.X, splashXDistance.Y);
             if (_platformEntries.Count > 0)
                 while (MathF.Abs(x - _platformEntries[^1].X) < minDistanceLastSplash) x = GameRandom.Range(splashXDistance.X, splashXDistance.Y);
@@ -114,11 +175,15 @@ public sealed class FlyController : Component
         {
             for (float g = startDistance + 0.01f; g < length - FlightLayout.GemClearance; g += gemDistance)
             {
+                // Gems that would sit on a platform's path are left out.
+                float? x = FlightLayout.GemOffset(g, _platformEntries, gemSplashDistance);
+                if (x == null) continue;
                 var s = DistanceToSample(g);
-                var gem = Instantiate(gemPrefab, s.Position, FacingBack(s), Transform);
+                var gem = Place(_warmGems, ref _gemsTaken, gemPrefab, s.Position, FacingBack(s));
                 var script = gem.GetComponent<GemScript>();
                 if (script != null) script.LevitationSpeed = 0f;
-                GemPosition(gem, g);
+                gem.Transform.Position += gem.Transform.Right * x.Value;
+                _gems.Add(gem);
             }
         }
 
@@ -135,8 +200,9 @@ public sealed class FlyController : Component
     // The board and its post take the kind's colour; the number keeps its own.
     private static void PaintBoard(GameObject platform, Material material)
     {
-        foreach (var r in platform.GetComponentsInChildren<MeshRenderer>())
-            if (r.GameObject.Name is "Board" or "Post") r.Material = material;
+        var t = platform.Transform;
+        if (t.GameObject.Name is "Board" or "Post" && platform.GetComponent<MeshRenderer>() is { } r) r.Material = material;
+        for (int i = 0; i < t.ChildCount; i++) PaintBoard(t.GetChild(i).GameObject, material);
     }
 
     /// <summary>Traces the jump from its start point under gravity, one semi-implicit Euler step per point.</summary>
@@ -168,17 +234,5 @@ public sealed class FlyController : Component
         float from = Mathx.Clamp01(start) * _samples.Length;
         if (distance == 0f) return from;
         return Mathx.Clamp(from + (forward ? distance : -distance), 0f, _samples.Length);
-    }
-
-    public void GemPosition(GameObject gem, float g)
-    {
-        float? x = FlightLayout.GemOffset(g, _platformEntries, gemSplashDistance);
-        if (x == null)
-        {
-            Destroy(gem);
-            return;
-        }
-        gem.Transform.Position += gem.Transform.Right * x.Value;
-        _gems.Add(gem);
     }
 }

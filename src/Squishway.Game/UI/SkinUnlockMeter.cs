@@ -15,6 +15,22 @@ public static class SkinUnlockMeter
         return (start, end, r == 0f);
     }
 
+    // The meter counts up every frame after a win: its texts are made once, not a new one per frame.
+    private static readonly string[] PercentTexts = MakePercentTexts();
+
+    private static string[] MakePercentTexts()
+    {
+        var texts = new string[101];
+        for (int i = 0; i <= 100; i++) texts[i] = Format(i);
+        return texts;
+    }
+
+    private static string Format(int percent) => percent.ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+
     /// <summary>The meter's text: the integer part of the percentage, then "%".</summary>
-    public static string Percent(float fraction) => ((int)(fraction * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%";
+    public static string Percent(float fraction)
+    {
+        int percent = (int)(fraction * 100f);
+        return (uint)percent < (uint)PercentTexts.Length ? PercentTexts[percent] : Format(percent);
+    }
 }

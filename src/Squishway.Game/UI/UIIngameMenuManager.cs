@@ -23,6 +23,9 @@ public sealed class UIIngameMenuManager : Component
     private readonly Action _turnOff;
     private readonly Action _updateGemCount;
     private int _shownGems = int.MinValue;
+    /// <summary>Gem balances a level's pickups and its end can reach, made ahead at level load.</summary>
+    public const int ReservedGemTexts = 4096;
+    private readonly CountTexts _gemTexts = new();
 
     public UIIngameMenuManager()
     {
@@ -42,6 +45,7 @@ public sealed class UIIngameMenuManager : Component
         if (director != null)
             foreach (var runner in director.RunnerControllers) runner.CharacterBlob?.OnJumped.AddListener(_turnOff);
         DataManager.UIRefreshRequested += _updateGemCount;
+        _gemTexts.Reserve(DataManager.gameData.money, ReservedGemTexts);
         UpdateGemCount();
     }
 
@@ -63,7 +67,7 @@ public sealed class UIIngameMenuManager : Component
         int gems = DataManager.gameData.money;
         if (gems == _shownGems) return;
         _shownGems = gems;
-        string text = gems.ToString(CultureInfo.InvariantCulture);
+        string text = _gemTexts.Get(gems);
         if (totalGemCountText != null) totalGemCountText.text = text;
         MenuScreens.Store?.SetGemText(text);
     }

@@ -29,14 +29,60 @@ public sealed class UIParticle : Component
     /// <summary>Gems asked for and not yet credited.</summary>
     public int Pending { get; private set; }
 
+    /// <summary>One icon's two legs (scatter, then to the target), made once per pooled icon so a burst allocates nothing.</summary>
+    private sealed class IconFlight
+    {
+        public Transform Icon = null!;
+        public Vector3 End;
+        public Action ToTarget = null!;
+        public Action Arrive = null!;
+    }
+
+    private readonly Dictionary<GameObject, IconFlight> _flights = new(PoolSize * 2);
+    /// <summary>Game times at which the gems beyond the icons in flight are credited.</summary>
+    private readonly List<double> _creditsDue = new(1024);
+
     protected override void Awake()
     {
         Instance = this;
-        if (particlePrefab != null) PrefabPoolSystem.CreatePool(particlePrefab, PoolSize, maxCount, parent);
+        if (particlePrefab == null) return;
+        // Another burst of the same icons may have made the pool already; its icons get flights here too.
+        var pool = PrefabPoolSystem.CreatePool(particlePrefab, PoolSize, maxCount, parent) ?? PrefabPoolSystem.Find(particlePrefab);
+        if (pool != null) foreach (var icon in pool.queue) FlightOf(icon);
+    }
+
+    private IconFlight FlightOf(GameObject icon)
+    {
+        if (_flights.TryGetValue(icon, out var flight)) return flight;
+        var f = new IconFlight { Icon = icon.Transform };
+        f.Arrive = () => Arrived(icon);
+        f.ToTarget = () => f.Icon.TweenMove(f.End, 0.6f).SetTarget(f.Icon).OnComplete(f.Arrive);
+        _flights[icon] = f;
+        return f;
+    }
+
+    protected override void Update()
+    {
+        double now = Time.TimeSinceStartPrecise;
+        for (int i = _creditsDue.Count - 1; i >= 0; i--)
+        {
+            if (now + 1e-6 < _creditsDue[i]) continue;
+            _creditsDue.RemoveAt(i);
+            CountOne();
+        }
+    }
+
+    /// <summary>One more gem credited after the delay, as the icons that do fly are.</summary>
+    private void CreditLater(float delay)
+    {
+        Pending++;
+        _creditsDue.Add(Time.TimeSinceStartPrecise + delay);
     }
 
     protected override void OnDestroy()
     {
+        // Leaving the level (or quitting) writes what was won in it.
+        DataManager.SaveProgress();
         PrefabPoolSystem.Clear();
         if (Instance == this) Instance = null;
     }
@@ -55,15 +101,13 @@ public sealed class UIParticle : Component
             var icon = PrefabPoolSystem.GetObject(particlePrefab, start);
             icon.Transform.LocalScale = Vector3.One;
             var iconTransform = icon.Transform;
+            var flight = FlightOf(icon);
+            flight.End = end;
             Pending++;
             iconTransform.TweenMove(start + offset, GameRandom.Range(0.4f, 0.8f)).SetEase(Ease.Linear).SetTarget(iconTransform)
-                .OnComplete(() => iconTransform.TweenMove(end, 0.6f).SetTarget(iconTransform).OnComplete(() => Arrived(icon)));
+                .OnComplete(flight.ToTarget);
         }
-        for (int i = maxCount; i < count; i++)
-        {
-            Pending++;
-            StartRoutine(ZarnCoroutine.Wait(GameRandom.Range(0.7f, 1f), CountOne));
-        }
+        for (int i = maxCount; i < count; i++) CreditLater(GameRandom.Range(0.7f, 1f));
     }
 
     /// <summary>Icons that only scatter and fade out where they are, each counting one gem as it fades.</summary>
@@ -89,11 +133,7 @@ public sealed class UIParticle : Component
                 Arrived(icon);
             });
         }
-        for (int i = maxCount; i < count; i++)
-        {
-            Pending++;
-            StartRoutine(ZarnCoroutine.Wait(GameRandom.Range(0.7f, 1f), CountOne));
-        }
+        for (int i = maxCount; i < count; i++) CreditLater(GameRandom.Range(0.7f, 1f));
     }
 
     private void Arrived(GameObject icon)
@@ -115,7 +155,7 @@ public sealed class UIParticle : Component
     {
         if (!isUpdate) return;
         isUpdate = false;
-        DataManager.EarnMoney(_count);
+        DataManager.CreditMoney(_count);
         GameManager.Haptic(HapticKind.MediumImpact, 0.1f);
         _count = 0;
         UIIngameMenuManager.Instance?.UpdateGemCount();

@@ -46,6 +46,7 @@ public sealed class PrefabPoolSystem : Component
             parent = holder.Transform;
         }
         var pool = new Pool { prefab = template, parent = parent, outOfPoolLimit = outOfPoolLimit };
+        pool.outOfPool.Capacity = spawnCount + outOfPoolLimit + 1;
         _pools[template.InstanceId] = pool;
         CreatePrefabInPool(pool, spawnCount);
         return pool;
@@ -122,6 +123,9 @@ public sealed class PrefabPoolSystem : Component
 
     /// <summary>Forgets every pool; the clones stay in the scene and go with its next reload.</summary>
     public static void Clear() => _pools.Clear();
+
+    /// <summary>The pool of the template, if one was made.</summary>
+    public static Pool? Find(Template template) => _pools.TryGetValue(template.InstanceId, out var p) ? p : null;
 
     private static Pool PoolOf(Template template) => _pools.TryGetValue(template.InstanceId, out var p)
         ? p

@@ -1,60 +1,78 @@
 using Squishway.Engine;
-using Squishway.Game.AutoPlay;
 using Squishway.Game.BlobRender;
 using Squishway.Game.Flow;
-using Squishway.Game.Obstacles;
+using Squishway.Game.Tests.UI;
+using Squishway.Game.Track;
 
 namespace Squishway.Game.Tests.Flow;
 
 /// <summary>The whole frame of a level (simulation, game, interface, blob renderer, render queue) on the headless backend.</summary>
-public sealed class LevelAllocationTests : GameSceneFixture
+public sealed class LevelAllocationTests : MenuFixture
 {
-    private readonly AutoPlayer _player = new();
+    /// <summary>The frames a level gets to settle, as the run report's count allows.</summary>
+    private const int WarmUpFrames = 300;
+    private const int MostFrames = 60 * 180;
 
-    public LevelAllocationTests() : base(scriptedInput: false)
+    // What a level still allocates after its warm-up, all of it in single event frames: a free blob's first
+    // physics body and shape when pieces come off (made in play, since making them earlier reorders the
+    // solver and changes how a seeded run plays), the take-off, the body turning into blobs, the landing with
+    // the save of the won level, and the level-end screen. Every other frame allocates nothing; one allocation
+    // a frame fails at once.
+    private const int MostEventFrames = 32;
+    private const long MostEventBytes = 48 * 1024;
+
+    public LevelAllocationTests()
     {
-        Input.AddSource(_player.Input);
-        Rt.AddFrameSystem(_player);
-        LoadGameScene();
+        // A seeded run lands the same way every time, so the count does not depend on where the lump falls.
+        GameRandom.SeedRun(5);
+        LoadAtLevel(1);
+        HandTheInputToTheBuiltInPlayer();
+    }
+
+    public override void Dispose()
+    {
+        GameRandom.RunSeed = null;
+        base.Dispose();
     }
 
     [Fact]
-    public void ARunningLevel_AllocatesNothingPerFrame_OnceItsFirstFiveSecondsAreOver()
+    public void AWholeLevel_AllocatesInNoFrameButAFewEventFrames_PickupsCreditsFlightAndLandingIncluded()
     {
-        Frames(300);
+        Frames(WarmUpFrames - 2);
+        int level = Rt.SceneLoadCount;
+        var character = GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!;
+        var fly = Rt.FindAny<FlyController>()!;
         var renderer = Rt.FindAny<MultiBlobRenderer>()!;
-        var runner = GameStateManager.Instance!.RunnerControllers[0];
-        var gems = Rt.FindAll<GemScript>();
-        float progress = runner.Progress;
+        int gemsPicked = character.CollectedGemAmount;
+        int money = DataManager.gameData.money;
 
-        // A picked-up gem flies to its counter and writes the saved record when it arrives: those two frames
-        // allocate by design, every other frame must not.
-        long settledBytes = 0;
-        int settledFrames = 0, blobDraws = 0;
-        int gemsLeft = ActiveGems(gems), money = DataManager.gameData.money;
-        for (int i = 0; i < 300; i++)
+        // Every frame until the one that loads the next level (which builds it, and so is its warm-up).
+        long bytes = 0;
+        int frames = 0, blobDraws = 0, creditFrames = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        while (frames < MostFrames)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             Rt.Frame(1f / 60f);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            int left = ActiveGems(gems), credited = DataManager.gameData.money;
-            if (left == gemsLeft && credited == money) { settledBytes += bytes; settledFrames++; }
-            gemsLeft = left;
-            money = credited;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (Rt.SceneLoadCount != level) break;
+            frames++;
+            bytes += allocated;
+            if (allocated > 0) allocating.Add((frames, allocated));
+            if (DataManager.gameData.money != money) creditFrames++;
+            money = DataManager.gameData.money;
             blobDraws += Backend.Renderer.CountFor(renderer.BlobCamera!);
         }
 
         Assert.Empty(Rt.Exceptions);
-        Assert.True(runner.Progress > progress, "the built-in player should be running the level");
-        Assert.True(blobDraws >= 300, $"the blob renderer drew {blobDraws} surfaces in 300 frames");
-        Assert.True(settledFrames >= 250, $"only {settledFrames} frames without a gem picked up or credited");
-        Assert.Equal(0, settledBytes);
-    }
-
-    private static int ActiveGems(List<GemScript> gems)
-    {
-        int n = 0;
-        for (int i = 0; i < gems.Count; i++) if (gems[i].GameObject.ActiveInHierarchy) n++;
-        return n;
+        Assert.True(Rt.SceneLoadCount != level, $"the level was not left within {frames} frames");
+        Assert.True(character.CollectedGemAmount > gemsPicked, "no gem was picked up after the warm-up");
+        Assert.True(creditFrames >= 2, $"gems were credited in only {creditFrames} frames (pickups and the level's end)");
+        Assert.True(fly.IsCreated, "the finale's flight was never laid out");
+        Assert.True(character.Won, "the flight did not land on a platform");
+        Assert.True(blobDraws >= frames, $"the blob renderer drew {blobDraws} surfaces in {frames} frames");
+        string seen = $"{bytes} bytes in {allocating.Count} of {frames} frames (frame, bytes): {string.Join(", ", allocating.Take(40))}";
+        Assert.True(allocating.Count <= MostEventFrames, seen);
+        Assert.True(bytes <= MostEventBytes, seen);
     }
 }

@@ -57,6 +57,10 @@ public sealed class ParticleEffect : Component, IRenderSubmitter
     protected internal override void Awake()
     {
         _rng = _seedCounter += 0x6D2B79F5u;
+        // Room, mesh and look are made with the object, not at its first burst or draw.
+        _particles = new Particle[Math.Max(1, MaxParticles)];
+        _mesh = CreateMesh(_particles.Length);
+        _ = Material;
         if (PlayOnAwake) Play();
     }
 

@@ -53,6 +53,23 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
 
     public UIStoreMenuManager() => _setStoreMenus = SetStoreMenus;
 
+    // Every credit refreshes the store, open or not: its texts come from values made ahead, not new strings.
+    private readonly CountTexts _gemTexts = new();
+    private int _shownPrice = -1;
+    private string _priceText = "";
+    private int _shownFreeGems = -1;
+    private string _freeGemsText = "";
+
+    private string FreeGemsText(int gems)
+    {
+        if (gems != _shownFreeGems)
+        {
+            _shownFreeGems = gems;
+            _freeGemsText = gems.ToString(CultureInfo.InvariantCulture);
+        }
+        return _freeGemsText;
+    }
+
     public int ActiveMenuIndex => _activeMenuIndex;
     public bool IsOpen => storeMenuParent != null && storeMenuParent.ActiveSelf;
     public bool RouletteRunning
@@ -94,6 +111,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
 
     protected override void Start()
     {
+        _gemTexts.Reserve(DataManager.gameData.money, UIIngameMenuManager.ReservedGemTexts);
         SetStoreMenus();
         ChooseStoreMenu(0);
     }
@@ -142,7 +160,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
             ItemType.Skin => DataManager.gameData.skinData.unlockedIDs.Count,
             _ => 1,
         };
-        if (Instance?.freeGemCount != null) Instance.freeGemCount.text = (FreeGemStep * n).ToString(CultureInfo.InvariantCulture);
+        if (Instance?.freeGemCount != null) Instance.freeGemCount.text = Instance.FreeGemsText(FreeGemStep * n);
         return HatPriceStep * n;
     }
 
@@ -155,9 +173,14 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
 
     public void SetStoreMenus()
     {
-        SetGemText(DataManager.gameData.money.ToString(CultureInfo.InvariantCulture));
+        SetGemText(_gemTexts.Get(DataManager.gameData.money));
         int price = GetRandomItemCost(ItemType.Hat);
-        if (randomUnlockGemCount != null) randomUnlockGemCount.text = price.ToString(CultureInfo.InvariantCulture);
+        if (price != _shownPrice)
+        {
+            _shownPrice = price;
+            _priceText = price.ToString(CultureInfo.InvariantCulture);
+        }
+        if (randomUnlockGemCount != null) randomUnlockGemCount.text = _priceText;
         // Gems arriving during a roulette must neither reveal the hat early nor let the store close.
         if (RouletteRunning) return;
 
