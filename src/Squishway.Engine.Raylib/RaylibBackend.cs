@@ -144,8 +144,11 @@ public sealed class RaylibBackend : IPlatformBackend
         return (textures, framebuffers);
     }
 
-    /// <summary>Minimises or restores the window, waiting briefly for the window system to answer (tests).</summary>
-    internal void SetMinimised(bool minimised)
+    /// <summary>
+    /// Minimises or restores the window, waiting briefly for the window system to answer (tests and the fuzz).
+    /// It is the window manager that iconifies a window: under a bare X server the request changes nothing.
+    /// </summary>
+    public void SetMinimised(bool minimised)
     {
         if (minimised) Raylib_cs.Raylib.MinimizeWindow();
         else Raylib_cs.Raylib.RestoreWindow();
@@ -155,6 +158,16 @@ public sealed class RaylibBackend : IPlatformBackend
             Thread.Sleep(10);
         }
     }
+
+    /// <summary>Asks the window system to give this window the keyboard focus.</summary>
+    public void TakeFocus()
+    {
+        Raylib_cs.Raylib.SetWindowFocused();
+        Raylib_cs.Raylib.PollInputEvents();
+    }
+
+    /// <summary>The window's id in the window system (an X window id under X11), for tools that act on it from outside.</summary>
+    public unsafe ulong NativeWindowId => (ulong)(nint)Raylib_cs.Raylib.GetWindowHandle();
 
     /// <summary>Shows or hides the window (tests that need real pointer and key events show it for a while).</summary>
     internal void SetShown(bool shown)
