@@ -130,18 +130,19 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     /// <summary>
-    /// Live GL textures and framebuffers of the window's context, by asking GL about every name up to the
-    /// limit (names are handed out from 1 and reused): tests compare two counts to find a leak.
+    /// Live GL textures, framebuffers and renderbuffers of the window's context, by asking GL about every name up
+    /// to the limit (names are handed out from 1 and reused): tests compare two counts to find a leak.
     /// </summary>
-    internal static (int textures, int framebuffers) CountGlObjects(uint upTo = 8192)
+    internal static (int textures, int framebuffers, int renderbuffers) CountGlObjects(uint upTo = 8192)
     {
-        int textures = 0, framebuffers = 0;
+        int textures = 0, framebuffers = 0, renderbuffers = 0;
         for (uint id = 1; id <= upTo; id++)
         {
             if (GlNative.IsTexture(id) != 0) textures++;
             if (GlNative.IsFramebuffer(id) != 0) framebuffers++;
+            if (GlNative.IsRenderbuffer(id) != 0) renderbuffers++;
         }
-        return (textures, framebuffers);
+        return (textures, framebuffers, renderbuffers);
     }
 
     /// <summary>
@@ -165,9 +166,6 @@ public sealed class RaylibBackend : IPlatformBackend
         Raylib_cs.Raylib.SetWindowFocused();
         Raylib_cs.Raylib.PollInputEvents();
     }
-
-    /// <summary>The window's id in the window system (an X window id under X11), for tools that act on it from outside.</summary>
-    public unsafe ulong NativeWindowId => (ulong)(nint)Raylib_cs.Raylib.GetWindowHandle();
 
     /// <summary>Shows or hides the window (tests that need real pointer and key events show it for a while).</summary>
     internal void SetShown(bool shown)

@@ -76,7 +76,7 @@ public static class FuzzRun
         Screen.FullScreen = false;
 
         var random = new Random(seed);
-        var x = XWindowTool.TryCreate(backend.NativeWindowId, out string? xProblem);
+        var x = XWindowTool.ForThisProcess(out string? xProblem);
         if (xProblem != null) Console.Error.WriteLine($"fuzz: {xProblem}; the focus is not moved and minimising does not unmap the window");
         var hand = new FuzzHand(new Random(random.Next()));
         var chaos = new WindowChaos(backend, x, new Random(random.Next()));
