@@ -28,8 +28,11 @@ public static class FuzzRun
         int seed = options.Int("seed", 1);
         string? report = options.Text("report");
         string? dataDir = options.Text("data-dir");
-        int width = options.Int("width", CommandLine.DefaultWidth, minimum: 120);
-        int height = options.Int("height", CommandLine.DefaultHeight, minimum: 200);
+        // As for a game run: give one side and the other follows at 9 : 16.
+        var size = new CommandLine();
+        if (args.ContainsKey("width")) size.WidthGiven = options.Int("width", CommandLine.DefaultWidth, minimum: 120);
+        if (args.ContainsKey("height")) size.HeightGiven = options.Int("height", CommandLine.DefaultHeight, minimum: 200);
+        int width = size.Width, height = size.Height;
         if (report != null && StartChecks.FolderProblem("the folder of --report", Path.GetDirectoryName(Path.GetFullPath(report))!) is string reportProblem)
             options.Refuse(reportProblem);
         if (options.Check() is string problem)
@@ -79,7 +82,7 @@ public static class FuzzRun
         var x = XWindowTool.ForThisProcess(out string? xProblem);
         if (xProblem != null) Console.Error.WriteLine($"fuzz: {xProblem}; the focus is not moved and minimising does not unmap the window");
         var hand = new FuzzHand(new Random(random.Next()));
-        var chaos = new WindowChaos(backend, x, new Random(random.Next()));
+        var chaos = new WindowChaos(backend, x, new Random(random.Next()), width, height);
         Input.AddSource(hand.Input);
         int won = 0, failed = 0, clicks = 0;
         GameManager.SubscribeLevelSuccessEvent(() => won++);
@@ -93,14 +96,19 @@ public static class FuzzRun
         var exceptions = new List<string>();
         int frames = 0, total = Math.Max(1, (int)MathF.Round(minutes * 3600f));
         var wall = Stopwatch.StartNew();
+        var windowWatch = new Stopwatch();
+        var probeWatch = new Stopwatch();
         try
         {
             runtime.LoadSceneNow(GameScene.Name);
             string screen = ScreenProbe.Current();
+            tally.Observe(screen, 0f);
             while (frames < total && !backend.ShouldClose && !runtime.QuitRequested)
             {
                 backend.NextFrameDelta();
+                windowWatch.Start();
                 chaos.Tick(Step);
+                windowWatch.Stop();
                 if (chaos.Suspended) hand.LetGo();
                 else hand.Tick(screen, pressable);
                 int clicksBefore = clicks;
@@ -113,10 +121,12 @@ public static class FuzzRun
                     break;
                 }
                 frames++;
+                probeWatch.Start();
                 screen = ScreenProbe.Current();
                 tally.Observe(screen, Step);
                 PressableButtons.Collect(pressable);
                 stuck.Observe(screen, ScreenProbe.Fingerprint(screen, pressable.Count), clicks > clicksBefore, !chaos.Suspended, Step, frames * (double)Step);
+                probeWatch.Stop();
             }
         }
         finally
@@ -163,6 +173,8 @@ public static class FuzzRun
                 ["minutes"] = gameSeconds / 60.0,
                 ["frames"] = frames,
                 ["wall_seconds"] = real,
+                ["window_event_seconds"] = windowWatch.Elapsed.TotalSeconds,
+                ["probe_seconds"] = probeWatch.Elapsed.TotalSeconds,
                 ["exceptions"] = exceptions,
                 ["stuck"] = stuck.Stuck.Select(s => new Dictionary<string, object> { ["screen"] = s.Screen, ["at_seconds"] = s.AtSeconds }).ToList(),
                 ["screens"] = ScreenProbe.All.ToDictionary(s => s, s => new Dictionary<string, object>

@@ -9,7 +9,7 @@ namespace Squishway.Fuzz;
 /// the focus moved away and given back from outside, and a reminder coming due. While the window is minimised
 /// or unfocused the hand rests: a player cannot reach it.
 /// </summary>
-public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random random)
+public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random random, int width, int height)
 {
     private enum Away { None, Minimised, Unfocused }
 
@@ -62,8 +62,10 @@ public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random ra
     private void Resize()
     {
         Resizes++;
-        // Portrait and landscape, small and large, within the usual test screen.
-        backend.SetSize(random.Next(160, 900), random.Next(200, 1000));
+        // Around the size the run started at: narrower and wider, shorter and a little taller, landscape too.
+        int w = Math.Max(120, (int)(width * (0.4f + 1.3f * random.NextSingle())));
+        int h = Math.Max(200, (int)(height * (0.3f + 0.8f * random.NextSingle())));
+        backend.SetSize(w, h);
     }
 
     private void Minimise()
