@@ -68,7 +68,14 @@ public static class FuzzRun
         SceneCatalog.RegisterAll(runtime);
         GameRandom.SeedRun(seed);
         DataFolder.Path = folder;
+        bool freshSave = !File.Exists(Path.Combine(folder, "prefs.json"));
         Program.ConnectServices(runtime, new CommandLine { DataDir = folder });
+        if (freshSave)
+        {
+            // Two keys to start with, so one picked up on the track opens the key room after the next win.
+            DataManager.gameData.key = 2;
+            DataManager.Save();
+        }
         using var backend = new RaylibBackend(new RaylibBackendOptions
         {
             Width = width, Height = height, FitToMonitor = false, RememberPlacement = false, TargetFps = 0,
@@ -127,6 +134,8 @@ public static class FuzzRun
                 PressableButtons.Collect(pressable);
                 stuck.Observe(screen, ScreenProbe.Fingerprint(screen, pressable.Count), clicks > clicksBefore, !chaos.Suspended, Step, frames * (double)Step);
                 probeWatch.Stop();
+                if (frames % 3600 == 0)
+                    Console.Error.WriteLine($"fuzz: minute {frames / 3600} of game time, {wall.Elapsed.TotalSeconds:F0} s of real time: {tally.Visits.Count} screens seen, {runtime.Exceptions.Count} exceptions, {stuck.Stuck.Count} stuck");
             }
         }
         finally

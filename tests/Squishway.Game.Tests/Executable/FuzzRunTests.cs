@@ -17,7 +17,7 @@ public sealed class FuzzRunTests : IDisposable
         _ = WindowEnvironment.Backend; // the test display is up, and the child process is pointed at it
         string report = _temp.File("fuzz.json");
         // 18 s of game time; the limit only catches a hang, since a shared machine can run this far slower than real time.
-        var (exit, output) = ExecutableRun.Run(Dir, TimeSpan.FromMinutes(2), "fuzz", "--minutes", "0.3", "--seed", "3", "--width", "180",
+        var (exit, output) = ExecutableRun.Run(Dir, TimeSpan.FromMinutes(2), "fuzz", "--minutes", "0.3", "--seed", "4", "--width", "180",
             "--data-dir", _temp.File("data"), "--report", report);
         Assert.True(exit == 0, output);
         string last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).Last(l => l.StartsWith("minutes=", StringComparison.Ordinal));
