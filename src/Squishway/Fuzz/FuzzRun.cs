@@ -98,6 +98,7 @@ public static class FuzzRun
         UiEvents.ButtonClicked += OnClick;
 
         var tally = new ScreenTally();
+        var flow = new FlowChecks();
         var stuck = new StuckWatch(StuckSeconds);
         var pressable = new List<Button>();
         var exceptions = new List<string>();
@@ -131,6 +132,7 @@ public static class FuzzRun
                 probeWatch.Start();
                 screen = ScreenProbe.Current();
                 tally.Observe(screen, Step);
+                flow.Observe(screen, Step);
                 PressableButtons.Collect(pressable);
                 stuck.Observe(screen, ScreenProbe.Fingerprint(screen, pressable.Count), clicks > clicksBefore, !chaos.Suspended, Step, frames * (double)Step);
                 probeWatch.Stop();
@@ -157,6 +159,7 @@ public static class FuzzRun
             $"exceptions={exceptions.Count}",
             $"stuck={stuck.Stuck.Count}",
             $"screens_visited={tally.Visits.Count}",
+            $"flow_faults={(flow.Broken.Count == 0 ? "-" : string.Join(',', flow.Broken.Select(b => $"{b.Key}:{b.Value}")))}",
             $"levels_won={won}",
             $"levels_failed={failed}",
             $"clicks={clicks}",
@@ -191,6 +194,7 @@ public static class FuzzRun
                     ["visits"] = tally.Visits.GetValueOrDefault(s),
                     ["seconds"] = Math.Round(tally.Seconds.GetValueOrDefault(s), 2),
                 }),
+                ["flow_faults"] = flow.Broken,
                 ["levels_won"] = won,
                 ["levels_failed"] = failed,
                 ["level_reached"] = GameManager.CurrentLevel,
