@@ -32,6 +32,7 @@ public sealed class FuzzHand(Random random)
     private KeyCode _key;
     private GamepadButton _pad;
     private int _wait;
+    private bool _repairHeld;
 
     public ScriptedInput Input { get; } = new();
 
@@ -49,15 +50,19 @@ public sealed class FuzzHand(Random random)
     public void LetGo()
     {
         End();
+        HoldRepair(false);
         _wait = 0;
     }
 
     /// <summary>One frame of input on the screen shown, with the buttons a tap can reach.</summary>
     public void Tick(string screen, IReadOnlyList<Button> pressable)
     {
+        bool run = screen is ScreenProbe.Running or ScreenProbe.Flight;
+        // The debug repair key held for stretches of a run (about two thirds of it), beside the other input: random
+        // steering alone loses nearly every level, and the screens after a win would hardly be seen.
+        HoldRepair(run && (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0));
         if (_gesture != Gesture.None) { Continue(); return; }
         if (_wait > 0) { _wait--; return; }
-        bool run = screen is ScreenProbe.Running or ScreenProbe.Flight;
         Begin(run, pressable);
         _wait = run ? random.Next(0, 12) : random.Next(4, 30);
     }
@@ -79,6 +84,14 @@ public sealed class FuzzHand(Random random)
             case 4: PressPad(); break;
             default: PushStick(); break;
         }
+    }
+
+    private void HoldRepair(bool held)
+    {
+        if (held == _repairHeld) return;
+        _repairHeld = held;
+        // A key gesture on P holds it as well; the key is down while either holds it.
+        if (held || !(_gesture == Gesture.Key && _key == KeyCode.P)) Input.SetKey(KeyCode.P, held);
     }
 
     private Vector2 RandomPoint() => new(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height);
@@ -166,7 +179,7 @@ public sealed class FuzzHand(Random random)
         switch (_gesture)
         {
             case Gesture.Pointer: Input.SetMouseButton(_mouseButton, false); break;
-            case Gesture.Key: Input.SetKey(_key, false); break;
+            case Gesture.Key: if (!(_key == KeyCode.P && _repairHeld)) Input.SetKey(_key, false); break;
             case Gesture.Pad: Input.SetGamepadButton(_pad, false); break;
             case Gesture.Stick: Input.SetGamepadStick(Vector2.Zero); break;
         }
