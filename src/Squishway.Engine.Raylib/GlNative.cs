@@ -15,6 +15,8 @@ internal static unsafe partial class GlNative
     public const uint Int = 0x1404, Bool = 0x8B56, FloatMat4 = 0x8B5C, Sampler2D = 0x8B5E;
 
     public const uint Triangles = 0x0004, UnsignedShort = 0x1403;
+    /// <summary>Blend factor one and the blend equation that keeps the larger value.</summary>
+    public const int One = 1, Max = 0x8008;
     [LibraryImport(Lib, EntryPoint = "glDrawElementsInstanced")] public static partial void DrawElementsInstanced(uint mode, int count, uint type, void* indices, int instances);
     [LibraryImport(Lib, EntryPoint = "glDrawArraysInstanced")] public static partial void DrawArraysInstanced(uint mode, int first, int count, int instances);
     [LibraryImport(Lib, EntryPoint = "glFinish")] public static partial void Finish();

@@ -270,12 +270,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// The draw at <paramref name="first"/> and every following one that differs from it only in its
     /// matrix, as one instanced draw; returns the index of the last draw taken. Opaque depth-writing
     /// draws do not depend on their order, so there the run reaches over draws of other meshes with the
-    /// same material and values, which are then drawn as runs of their own.
+    /// same material and values, which are then drawn as runs of their own; so do draws that keep the maximum.
     /// </summary>
     private int DrawRun(List<QueuedDraw> draws, int first, GpuMesh gm)
     {
         var d = draws[first];
-        bool anyOrder = d.Material.Blend == Engine.BlendMode.Opaque && d.Material.ZWrite;
+        bool anyOrder = (d.Material.Blend == Engine.BlendMode.Opaque && d.Material.ZWrite) || d.Material.Blend == Engine.BlendMode.Max;
         int end = first + 1;
         while (end < draws.Count && SameBatch(draws[end], d) && (anyOrder || draws[end].Mesh == d.Mesh)) end++;
         if (!anyOrder) { DrawInstances(draws, first, first, end, d.Mesh, gm); return end - 1; }
@@ -563,6 +563,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (b == Engine.BlendMode.Opaque) { Rlgl.DisableColorBlend(); return; }
         Rlgl.EnableColorBlend();
+        if (b == Engine.BlendMode.Max)
+        {
+            Rlgl.SetBlendFactors(GlNative.One, GlNative.One, GlNative.Max);
+            Rlgl.SetBlendMode(RlBlend.Custom);
+            return;
+        }
         Rlgl.SetBlendMode(b switch
         {
             Engine.BlendMode.Premultiplied => RlBlend.AlphaPremultiply,

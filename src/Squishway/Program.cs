@@ -158,6 +158,8 @@ public static class Program
         Notifications.Service = notifications;
         runtime.AddFrameSystem(notifications);
 
-        Review.Service = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
+        var review = new DesktopReviewService(new PreferenceFlag(DesktopReviewService.RatedKey));
+        Review.Service = review;
+        runtime.AddCoveringService(review);
     }
 }

@@ -192,18 +192,25 @@ public static class Input
         Recorder?.FrameInput(State);
     }
 
+    /// <summary>The frame's input as sampled, whatever covers the game (the interface's clicks and the overlays read this).</summary>
+    internal static InputState Raw => State;
+
+    // While an outside service's screen covers the game the game hears nothing; only the overlay does. For the
+    // whole of a frame that began covered too, so a key that closes the screen is not heard again beneath it.
+    private static bool Covered => Runtime.HasCurrent && (Runtime.Current.Clock.Held || Runtime.Current.IsCovered);
+
     public static Vector2 MousePosition => State.MousePosition;
-    public static float ScrollDelta => State.ScrollDelta;
-    public static bool GetMouseButton(int button) => State.MouseHeld[button];
-    public static bool GetMouseButtonDown(int button) => State.MousePressed[button];
-    public static bool GetMouseButtonUp(int button) => State.MouseReleased[button];
-    public static bool GetKey(KeyCode key) => State.KeyHeld[(int)key];
-    public static bool GetKeyDown(KeyCode key) => State.KeyPressed[(int)key];
-    public static bool GetKeyUp(KeyCode key) => State.KeyReleased[(int)key];
-    public static bool GetGamepadButton(GamepadButton button) => State.PadHeld[(int)button];
-    public static bool GetGamepadButtonDown(GamepadButton button) => State.PadPressed[(int)button];
-    public static bool GetGamepadButtonUp(GamepadButton button) => State.PadReleased[(int)button];
-    public static Vector2 GamepadStick => State.GamepadStick;
+    public static float ScrollDelta => Covered ? 0f : State.ScrollDelta;
+    public static bool GetMouseButton(int button) => !Covered && State.MouseHeld[button];
+    public static bool GetMouseButtonDown(int button) => !Covered && State.MousePressed[button];
+    public static bool GetMouseButtonUp(int button) => !Covered && State.MouseReleased[button];
+    public static bool GetKey(KeyCode key) => !Covered && State.KeyHeld[(int)key];
+    public static bool GetKeyDown(KeyCode key) => !Covered && State.KeyPressed[(int)key];
+    public static bool GetKeyUp(KeyCode key) => !Covered && State.KeyReleased[(int)key];
+    public static bool GetGamepadButton(GamepadButton button) => !Covered && State.PadHeld[(int)button];
+    public static bool GetGamepadButtonDown(GamepadButton button) => !Covered && State.PadPressed[(int)button];
+    public static bool GetGamepadButtonUp(GamepadButton button) => !Covered && State.PadReleased[(int)button];
+    public static Vector2 GamepadStick => Covered ? Vector2.Zero : State.GamepadStick;
 
     /// <summary>
     /// Sideways steering from the gamepad in [-1, 1]: the left stick beyond a small dead zone, else the d-pad;
@@ -213,6 +220,7 @@ public static class Input
     {
         get
         {
+            if (Covered) return 0f;
             float x = State.GamepadStick.X;
             if (MathF.Abs(x) > GamepadDeadZone) return MathF.Sign(x) * (MathF.Abs(x) - GamepadDeadZone) / (1f - GamepadDeadZone);
             return (State.PadHeld[(int)GamepadButton.DPadRight] ? 1f : 0f) - (State.PadHeld[(int)GamepadButton.DPadLeft] ? 1f : 0f);
@@ -221,6 +229,13 @@ public static class Input
 
     /// <summary>Stick travel that counts as resting: worn sticks never sit exactly at the centre.</summary>
     public const float GamepadDeadZone = 0.2f;
+}
+
+/// <summary>The keys and gamepad buttons as a screen over the game hears them, whether or not an outside service covers the game.</summary>
+public static class OverlayInput
+{
+    public static bool GetKeyDown(KeyCode key) => Input.Raw.KeyPressed[(int)key];
+    public static bool GetGamepadButtonDown(GamepadButton button) => Input.Raw.PadPressed[(int)button];
 }
 
 /// <summary>Input set by code: tests and the autoplay press and move through this. It adds to the window's input.</summary>

@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Squishway.Engine;
 
 public enum CullMode { Back, Front, Off }
-public enum BlendMode { Opaque, Alpha, Premultiplied, Additive }
+/// <summary>Max: every channel keeps the larger of the fragment and the target, whatever the order of the draws.</summary>
+public enum BlendMode { Opaque, Alpha, Premultiplied, Additive, Max }
 public enum DepthTest { LessEqual, Always, Greater }
 
 /// <summary>

@@ -19,6 +19,10 @@ public sealed class GameClock
     public float TimeScale { get; set; } = 1f;
     /// <summary>While set, game time stands still: frames have no length and no fixed steps run.</summary>
     public bool Paused { get; internal set; }
+    /// <summary>While set, an outside service's screen covers the game, which waits behind it as in a pause.</summary>
+    public bool Held { get; internal set; }
+    /// <summary>Game time stands still: paused by the player or held by a covering screen.</summary>
+    public bool Stopped => Paused || Held;
     public int FrameCount { get; internal set; }
     public bool InFixedStep { get; internal set; }
     /// <summary>True for a frame whose backlog exceeded the fixed-step cap; the rest was dropped.</summary>
@@ -42,7 +46,10 @@ public static class Time
     public static float RealtimeSinceStartup => C.RealtimeSinceStartup;
     public static int FrameCount => C.FrameCount;
     public static float TimeScale { get => C.TimeScale; set => C.TimeScale = value; }
+    /// <summary>The player's pause.</summary>
     public static bool IsPaused => C.Paused;
+    /// <summary>An outside service's screen covers the game (see <see cref="ICoveringService"/>).</summary>
+    public static bool IsHeld => C.Held;
     public static bool FallingBehind => C.FallingBehind;
     public static bool InFixedStep => C.InFixedStep;
 }

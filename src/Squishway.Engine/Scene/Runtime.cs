@@ -16,6 +16,9 @@ public interface IFrameSystem
     void Tick(float deltaTime);
 }
 
+/// <summary>A frame system on real time: ticked with the frame's unscaled length even while the game's time stands still.</summary>
+public interface IRealTimeSystem : IFrameSystem;
+
 /// <summary>Draws the frame after the late step.</summary>
 public interface IFrameRenderer
 {
@@ -43,6 +46,7 @@ public sealed class Runtime : IDisposable
     private readonly List<Component> _deferredCreation = new();
     private readonly Stack<List<Component>> _creationBatches = new();
     private readonly List<IFrameSystem> _frameSystems = new();
+    private readonly List<ICoveringService> _coverings = new();
     private int _buildDepth;
     private bool _sceneLoadBuild;
     private string? _pendingScene;
@@ -77,8 +81,30 @@ public sealed class Runtime : IDisposable
     internal long NextSequence() => ++_sequence;
 
     public IReadOnlyList<IFrameSystem> FrameSystems => _frameSystems;
-    public void AddFrameSystem(IFrameSystem system) { if (!_frameSystems.Contains(system)) _frameSystems.Add(system); }
-    public void RemoveFrameSystem(IFrameSystem system) => _frameSystems.Remove(system);
+    public void AddFrameSystem(IFrameSystem system)
+    {
+        if (!_frameSystems.Contains(system)) _frameSystems.Add(system);
+        if (system is ICoveringService covering) AddCoveringService(covering);
+    }
+
+    public void RemoveFrameSystem(IFrameSystem system)
+    {
+        _frameSystems.Remove(system);
+        if (system is ICoveringService covering) _coverings.Remove(covering);
+    }
+
+    /// <summary>A service whose screen, while up, holds the game (see <see cref="ICoveringService"/>).</summary>
+    public void AddCoveringService(ICoveringService service) { if (!_coverings.Contains(service)) _coverings.Add(service); }
+
+    /// <summary>True while a known service's screen covers the game (at this moment; the clock's hold is decided per frame).</summary>
+    public bool IsCovered
+    {
+        get
+        {
+            for (int i = 0; i < _coverings.Count; i++) if (_coverings[i].IsCovering) return true;
+            return false;
+        }
+    }
     public T? GetFrameSystem<T>() where T : class, IFrameSystem
     {
         foreach (var s in _frameSystems) if (s is T t) return t;
@@ -308,7 +334,8 @@ public sealed class Runtime : IDisposable
     {
         var clock = Clock;
         clock.UnscaledDeltaTime = deltaTime;
-        clock.DeltaTime = clock.Paused ? 0f : deltaTime * clock.TimeScale;
+        SetHeld(IsCovered);
+        clock.DeltaTime = clock.Stopped ? 0f : deltaTime * clock.TimeScale;
         clock.TimeD += clock.DeltaTime;
         clock.FrameCount++;
         clock.FallingBehind = false;
@@ -344,10 +371,11 @@ public sealed class Runtime : IDisposable
         clock.FixedStepsThisFrame = steps;
 
         _update.Run(this);
-        if (!clock.Paused) Routines.Tick();
+        if (!clock.Stopped) Routines.Tick();
         for (int i = 0; i < _frameSystems.Count; i++)
         {
-            try { _frameSystems[i].Tick(clock.DeltaTime); }
+            var system = _frameSystems[i];
+            try { system.Tick(system is IRealTimeSystem ? clock.UnscaledDeltaTime : clock.DeltaTime); }
             catch (Exception e) { ReportException(e, null); }
         }
         _late.Run(this);
@@ -357,7 +385,7 @@ public sealed class Runtime : IDisposable
             try { Renderer.Render(); }
             catch (Exception e) { ReportException(e, null); }
         }
-        if (!clock.Paused) Routines.TickEndOfFrame();
+        if (!clock.Stopped) Routines.TickEndOfFrame();
 
         EndOfFrame();
     }
@@ -409,8 +437,19 @@ public sealed class Runtime : IDisposable
     {
         if (Clock.Paused == paused) return;
         Clock.Paused = paused;
-        Audio.SetPaused(paused);
+        Audio.SetPaused(Clock.Stopped);
         SetApplicationPaused(paused);
+    }
+
+    /// <summary>
+    /// Holds the game while an outside service's screen covers it: game time stands still and sounds hold as in a
+    /// pause, but the player's pause is left as it is. Decided at the start of every frame.
+    /// </summary>
+    private void SetHeld(bool held)
+    {
+        if (Clock.Held == held) return;
+        Clock.Held = held;
+        Audio.SetPaused(Clock.Stopped);
     }
 
     /// <summary>Sends the pause change to every awake component.</summary>

@@ -3,9 +3,10 @@ namespace Squishway.Engine;
 /// <summary>
 /// The desktop's advertising: placeholder cards in the window instead of real ads. An interstitial card
 /// can be closed once its countdown has run; a rewarded card plays for a while and can be skipped.
-/// Availability and readiness are switches, and a fault can be injected so the next video fails.
+/// Availability and readiness are switches, and a fault can be injected so the next video fails. The cards
+/// run on real time, as an ad does while the game behind it waits.
 /// </summary>
-public sealed class DesktopAdService : IAdService, IFrameSystem, IReportSource
+public sealed class DesktopAdService : IAdService, IRealTimeSystem, IReportSource, ICoveringService
 {
     public const float DefaultInterstitialCountdown = 3f;
     public const float DefaultRewardedLength = 5f;
@@ -25,6 +26,7 @@ public sealed class DesktopAdService : IAdService, IFrameSystem, IReportSource
 
     /// <summary>The card on screen, if any.</summary>
     public AdCard? Card { get; private set; }
+    public bool IsCovering => Card != null;
     public int InterstitialsShown { get; private set; }
     public int RewardedShown { get; private set; }
     private readonly int[] _results = new int[3];

@@ -4,7 +4,7 @@ namespace Squishway.Engine;
 /// The desktop's review flow: a small in-game dialog asking for one to five stars. Like a store, it asks
 /// at most once per run and never again once the player has rated; a launch it holds back still succeeds.
 /// </summary>
-public sealed class DesktopReviewService(IStoredFlag rated) : IReviewService
+public sealed class DesktopReviewService(IStoredFlag rated) : IReviewService, ICoveringService
 {
     /// <summary>The preference that remembers a given rating.</summary>
     public const string RatedKey = "ReviewGiven";
@@ -14,6 +14,7 @@ public sealed class DesktopReviewService(IStoredFlag rated) : IReviewService
 
     /// <summary>True while the dialog is on screen.</summary>
     public bool DialogOpen => _open != null;
+    public bool IsCovering => DialogOpen;
     public int DialogsShown { get; private set; }
     /// <summary>The stars of the last rating, 0 before any.</summary>
     public int LastStars { get; private set; }

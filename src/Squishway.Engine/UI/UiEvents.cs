@@ -29,9 +29,11 @@ public static class UiEvents
         _frame = frame;
         LayoutAll();
 
-        Vector2 p = Canvas.ScreenToCanvas(Input.MousePosition);
+        // The raw pointer: a screen covering the game takes its clicks here, above everything else.
+        var input = Input.Raw;
+        Vector2 p = Canvas.ScreenToCanvas(input.MousePosition);
         if (_held != null && (!_held.IsActiveAndEnabled || _held.IsDestroyed)) Release();
-        if (Input.GetMouseButtonDown(0))
+        if (input.MousePressed[0])
         {
             var b = ButtonAt(p);
             if (b is { Interactable: true })
@@ -40,18 +42,21 @@ public static class UiEvents
                 b.IsHeld = true;
             }
         }
-        if (_held != null && !Input.GetMouseButton(0))
+        if (_held != null && !input.MouseHeld[0])
         {
             var b = _held;
             Release();
-            if (b.Interactable && ButtonAt(p) == b)
-            {
-                ButtonClicked?.Invoke(b);
-                b.onClick.Invoke();
-            }
+            if (b.Interactable && ButtonAt(p) == b) Click(b);
         }
         float dt = rt.Clock.UnscaledDeltaTime;
         for (int c = 0; c < Canvas.All.Count; c++) AnimateButtons(Canvas.All[c].Transform, dt);
+    }
+
+    /// <summary>Clicks a button as the pointer would (a key standing in for a tap).</summary>
+    public static void Click(Button b)
+    {
+        ButtonClicked?.Invoke(b);
+        b.onClick.Invoke();
     }
 
     private static void Release()

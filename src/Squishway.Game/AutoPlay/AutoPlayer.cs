@@ -84,7 +84,8 @@ public sealed class AutoPlayer : IFrameSystem
         _sceneTime += deltaTime;
 
         // An advertisement or a dialog on top takes the pointer first.
-        if (_screens.Tick(deltaTime))
+        // They run on real time while the game waits behind them.
+        if (_screens.Tick(Time.UnscaledDeltaTime))
         {
             Release();
             _pressing = false;

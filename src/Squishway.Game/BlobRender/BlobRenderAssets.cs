@@ -1,3 +1,4 @@
+using System.Numerics;
 using Squishway.Engine;
 
 namespace Squishway.Game.BlobRender;
@@ -6,43 +7,50 @@ namespace Squishway.Game.BlobRender;
 public static class BlobRenderAssets
 {
     public const string DepthSphereShaderName = "blob_depth_sphere";
-    public const string FarDepthSphereShaderName = "blob_depth_sphere_far";
     public const string CompositeShaderName = "blob_composite";
     public const string SceneDepthShaderName = "scene_depth";
     public const string SurfaceShaderName = "blob_surface";
 
-    private static Mesh? _depthSphereMesh, _depthCylinderMesh;
-
-    private const int DepthSphereSegments = 8, DepthSphereRings = 5, DepthCylinderSegments = 8;
+    private static Mesh? _depthSphereMesh, _depthCylinderMesh, _shadowSphereMesh;
 
     /// <summary>
-    /// A coarse sphere for the depth passes, grown so that its faces lie outside the unit sphere: on
-    /// software GL every depth sphere's triangles are set up on the main thread, so their number is what
-    /// the passes cost. Lying outside, the facets only start the march a little early, never cut it.
+    /// The depth passes draw every sphere as a camera-facing square (built in the vertex shader), whose
+    /// fragments find the ray's entry and exit analytically: on software GL every depth shape's triangles
+    /// are set up on the main thread, so two per shape instead of a faceted ball is most of the saving.
+    /// The bounds are those of the unit-diameter sphere it stands for, grown for the blend, so culling holds.
     /// </summary>
-    public static Mesh DepthSphereMesh => _depthSphereMesh ??= Circumscribed(
-        PrimitiveMeshes.Sphere(0.5f, DepthSphereSegments, DepthSphereRings),
-        1f / (MathF.Cos(MathF.PI / DepthSphereSegments) * MathF.Cos(MathF.PI / (2 * DepthSphereRings))));
+    public static Mesh DepthSphereMesh => _depthSphereMesh ??= Impostor("DepthSphereQuad", kind: 0f, new Vector3(2f));
 
-    /// <summary>The capsules' cylinders for the depth passes, coarse and grown the same way (around its axis only).</summary>
-    public static Mesh DepthCylinderMesh => _depthCylinderMesh ??= Circumscribed(
-        PrimitiveMeshes.Cylinder(0.5f, 2f, DepthCylinderSegments), 1f / MathF.Cos(MathF.PI / DepthCylinderSegments), keepY: true);
+    /// <summary>A capsule's stand-in for the depth passes: the same square, told to read the matrix as the stretched unit cylinder.</summary>
+    public static Mesh DepthCylinderMesh => _depthCylinderMesh ??= Impostor("DepthCylinderQuad", kind: 1f, new Vector3(2f, 2f, 2f));
 
-    private static Mesh Circumscribed(Mesh mesh, float grow, bool keepY = false)
+    /// <summary>A coarse ball for blob spheres that cast shadows of their own.</summary>
+    public static Mesh ShadowSphereMesh => _shadowSphereMesh ??= PrimitiveMeshes.Sphere(0.5f, 8, 5);
+
+    private static Mesh Impostor(string name, float kind, Vector3 boundsSize)
     {
-        var v = mesh.Vertices;
-        for (int i = 0; i < v.Length; i++) v[i] = new System.Numerics.Vector3(v[i].X * grow, keepY ? v[i].Y : v[i].Y * grow, v[i].Z * grow);
-        mesh.Vertices = v;
-        mesh.RecalculateBounds();
+        var mesh = new Mesh(name)
+        {
+            Vertices = new[] { new Vector3(-1f, -1f, kind), new Vector3(1f, -1f, kind), new Vector3(1f, 1f, kind), new Vector3(-1f, 1f, kind) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        mesh.Upload();
+        mesh.Bounds = new Bounds(Vector3.Zero, boundsSize);
         return mesh;
     }
 
-    /// <summary>Front faces, nearest kept: where each group's grown spheres begin.</summary>
-    public static Material CreateDepthSphereMaterial() => new(Shader.Find(DepthSphereShaderName)) { Name = "BlobDepthNear" };
-
-    /// <summary>Back faces, farthest kept (the shader inverts its depth): where they end.</summary>
-    public static Material CreateFarDepthSphereMaterial() =>
-        new(Shader.Find(FarDepthSphereShaderName)) { Name = "BlobDepthFar", Cull = CullMode.Front };
+    /// <summary>
+    /// One pass for both bounds: every channel keeps its largest value, so the nearest entry (stored
+    /// inverted) and the farthest exit come out of the same draws in any order, with no depth buffer.
+    /// </summary>
+    public static Material CreateDepthSphereMaterial() => new(Shader.Find(DepthSphereShaderName))
+    {
+        Name = "BlobDepth",
+        Cull = CullMode.Off,
+        Blend = BlendMode.Max,
+        ZWrite = false,
+        ZTest = DepthTest.Always,
+    };
 
     /// <summary>
     /// Back faces of the bounds box, so a camera inside it still sees the blob; the surface depth it

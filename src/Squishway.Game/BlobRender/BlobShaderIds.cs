@@ -17,6 +17,8 @@ internal static class BlobShaderIds
     public static readonly int BoxCount = ShaderPropertyId.Of("BoxCount");
     public static readonly int Boxes = ShaderPropertyId.Of("Boxes");
     public static readonly int LightDir = ShaderPropertyId.Of("LightDir");
+    public static readonly int BlobChunks = ShaderPropertyId.Of("BlobChunks");
+    public static readonly int BlobRadiusMax = ShaderPropertyId.Of("BlobRadiusMax");
     public static readonly int BlobSmoothness = ShaderPropertyId.Of("BlobSmoothness");
     public static readonly int BlobClipParams = ShaderPropertyId.Of("BlobClipParams");
 }

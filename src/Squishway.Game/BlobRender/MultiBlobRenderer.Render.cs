@@ -55,6 +55,7 @@ public sealed partial class MultiBlobRenderer
         SetGlobals();
         float w = dim.Width, h = dim.Height;
         LimitTargetsTo(maps, w, h);
+        _surfaceRect.Reset();
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
@@ -87,6 +88,8 @@ public sealed partial class MultiBlobRenderer
             _blobSet.SetInt(BlobShaderIds.BlobCount, nS);
             _blobSet.SetVectorArray(BlobShaderIds.Blobs, sphereVecArray);
             _blobSet.SetVectorArray(BlobShaderIds.BlobColors, sphereColorArray);
+            _blobSet.SetFloat(BlobShaderIds.BlobRadiusMax, BlobSphereChunks.Fill(spheres, nS, Smoothness, sphereChunkArray));
+            _blobSet.SetVectorArray(BlobShaderIds.BlobChunks, sphereChunkArray);
             _blobSet.SetInt(BlobShaderIds.CapsuleCount, nC);
             _blobSet.SetVectorArray(BlobShaderIds.CapsuleData, capsuleVecArray);
             _blobSet.SetVectorArray(BlobShaderIds.CapsuleColors, capsuleColorArray);
@@ -102,7 +105,7 @@ public sealed partial class MultiBlobRenderer
                 var matrix = Matrix4x4.CreateScale(2f * sphere.Radius) * Matrix4x4.CreateTranslation(sphere.Center);
                 DrawDepthMesh(SphereMesh, matrix);
                 if (CastBlobShadows)
-                    Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial!, 0, MainCamera, null, castShadows: true, receiveShadows: false, shadowsOnly: true);
+                    Graphics.DrawMesh(BlobRenderAssets.ShadowSphereMesh, matrix, SphereMaterial!, 0, MainCamera, null, castShadows: true, receiveShadows: false, shadowsOnly: true);
             }
             for (int c = 0; c < nC; c++)
             {
@@ -114,11 +117,13 @@ public sealed partial class MultiBlobRenderer
 
             var (min, max) = CalculateBlobBB(container);
             var boxMatrix = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
+            _surfaceRect.AddBox(new CameraProjector(MainCamera!), min, max);
             Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                 castShadows: false, receiveShadows: true);
             Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
             if (container is BlobContainer { DrawObserver: { } observer }) observer.OnSurfaceDrawn();
         }
+        BlobRenderCamera!.ScissorRect = _surfaceRect.Normalized();
     }
 
     /// <summary>
@@ -133,7 +138,8 @@ public sealed partial class MultiBlobRenderer
         SceneDepthCamera.CullRect = sources;
         SceneDepthCamera.ScissorRect = sources;
         BlobDepthRenderCamera1!.ScissorRect = destinations;
-        BlobDepthRenderCamera2!.ScissorRect = destinations;
+        // The composite reads the colour target only under the bounds boxes; DrawQueue widens this to them.
+        BlobRenderCamera!.ScissorRect = (Vector2.Zero, Vector2.Zero);
     }
 
     /// <summary>All groups' source (or destination) rectangles in one, normalised, with a few pixels to spare.</summary>
@@ -212,14 +218,12 @@ public sealed partial class MultiBlobRenderer
     private void DrawDepthMesh(Mesh mesh, in Matrix4x4 matrix)
     {
         Graphics.DrawMesh(mesh, matrix, SphereMaterial!, BlobLayers.DepthSphere, BlobDepthRenderCamera1, _depthSet, castShadows: false);
-        Graphics.DrawMesh(mesh, matrix, SphereMaterial2!, BlobLayers.DepthSphere, BlobDepthRenderCamera2, _depthSet, castShadows: false);
     }
 
     private void DrawDepthSphere(Vector3 pos, float radius, float scale, MaterialPropertyBlock depthShaderPropertyBlock)
     {
         var matrix = Matrix4x4.CreateScale(2f * radius * scale) * Matrix4x4.CreateTranslation(pos);
         Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial!, BlobLayers.DepthSphere, BlobDepthRenderCamera1, depthShaderPropertyBlock, castShadows: false);
-        Graphics.DrawMesh(SphereMesh, matrix, SphereMaterial2!, BlobLayers.DepthSphere, BlobDepthRenderCamera2, depthShaderPropertyBlock, castShadows: false);
     }
 
     /// <summary>World bounds of every sphere and capsule of the group (not only those the shaders get).</summary>

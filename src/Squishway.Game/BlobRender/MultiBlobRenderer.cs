@@ -22,7 +22,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public Mesh CylinderMesh = BlobRenderAssets.DepthCylinderMesh;
     public Mesh BoxMesh = Mesh.Cube;
     public Material? SphereMaterial;
-    public Material? SphereMaterial2;
     public Material? BlitMaterial;
     public Shader? SceneDepthShader;
     /// <summary>When false nothing is drawn; the queue is still emptied and its containers returned.</summary>
@@ -50,10 +49,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private RenderTexture? _colorTargetTexture;
     private (int Width, int Height) _currentResolution;
     private RenderTexture? _depthTarget1Texture;
-    private RenderTexture? _depthTarget2Texture;
     private RenderTexture? _sceneDepthTexture;
     private Camera? BlobDepthRenderCamera1;
-    private Camera? BlobDepthRenderCamera2;
     private Camera? BlobRenderCamera;
     private Camera? SceneDepthCamera;
     private Light? DirectionalLight;
@@ -67,8 +64,10 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private readonly Vector4[] capsuleVecArray = new Vector4[MaxCapsuleCount * 2];
     private readonly Vector4[] capsuleColorArray = new Vector4[MaxCapsuleCount];
     private readonly Matrix4x4[] boxParamVecArray = new Matrix4x4[MaxBoxCount];
+    private readonly Vector4[] sphereChunkArray = new Vector4[BlobSphereChunks.MaxChunks];
     private readonly MaterialPropertyBlock _depthSet = new();
     private readonly MaterialPropertyBlock _blobSet = new();
+    private readonly ScreenRectUnion _surfaceRect = new();
 
     public (int Width, int Height) TextureDim =>
         ((int)(Screen.Width * _renderTextureScale), (int)(Screen.Height * _renderTextureScale));
@@ -77,10 +76,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public int QueuedGroupCount => _blobGroupsToVisualize.Count;
     internal RenderTexture? ColorTarget => _colorTargetTexture;
     internal RenderTexture? DepthTarget1 => _depthTarget1Texture;
-    internal RenderTexture? DepthTarget2 => _depthTarget2Texture;
     internal RenderTexture? SceneDepthTarget => _sceneDepthTexture;
     internal Camera? DepthCamera1 => BlobDepthRenderCamera1;
-    internal Camera? DepthCamera2 => BlobDepthRenderCamera2;
     internal Camera? BlobCamera => BlobRenderCamera;
     internal Camera? SceneCamera => SceneDepthCamera;
     public Material? GetBlobMaterial(MaterialId id) => BlobMaterials.TryGetValue(id, out var m) ? m : null;
@@ -150,7 +147,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     {
         BlobLayers.EnsureRegistered();
         SphereMaterial ??= BlobRenderAssets.CreateDepthSphereMaterial();
-        SphereMaterial2 ??= BlobRenderAssets.CreateFarDepthSphereMaterial();
         BlitMaterial ??= BlobRenderAssets.CreateCompositeMaterial();
         SceneDepthShader ??= Shader.Find(BlobRenderAssets.SceneDepthShaderName);
     }
@@ -172,11 +168,9 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         int defaultMask = 1 << 0;
         SceneDepthCamera = CreateMainCameraCopy(MainCamera, "SceneDepthCamera", 0, defaultMask);
         BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
-        BlobDepthRenderCamera2 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera2", 2, 1 << BlobLayers.DepthSphere);
         BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
         SceneDepthCamera.ProfileLabel = BlobProfileLabels.SceneDepth;
         BlobDepthRenderCamera1.ProfileLabel = BlobProfileLabels.Depth;
-        BlobDepthRenderCamera2.ProfileLabel = BlobProfileLabels.Depth;
         BlobRenderCamera.ProfileLabel = BlobProfileLabels.Surface;
         // The composite must see this frame's targets.
         if (MainCamera.Depth <= 3) MainCamera.Depth = 4;
@@ -237,7 +231,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private void ReleaseTargets()
     {
         _depthTarget1Texture?.Release();
-        _depthTarget2Texture?.Release();
         _colorTargetTexture?.Release();
         _sceneDepthTexture?.Release();
     }
@@ -248,18 +241,16 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         var (w, h) = TextureDim;
         w = Math.Max(1, w);
         h = Math.Max(1, h);
-        // Float targets: the passes carry view depths, which 8-bit colour would band.
+        // Float targets: the passes carry view depths, which 8-bit colour would band. The depth pass
+        // writes scene depth, inverted nearest entry, coverage and farthest exit into one target.
         _depthTarget1Texture = MakeTarget(w, h, RenderTextureFormat.ARGBFloat, "_depthTarget1Texture", FilterMode.Point);
-        _depthTarget2Texture = MakeTarget(w, h, RenderTextureFormat.RFloat, "_depthTarget2Texture", FilterMode.Point);
         _colorTargetTexture = MakeTarget(w, h, RenderTextureFormat.ARGB32, "_colorTargetTexture", FilterMode.Bilinear);
         _sceneDepthTexture = MakeTarget(w, h, RenderTextureFormat.RFloat, "_sceneDepthTexture", FilterMode.Point);
 
         BlobDepthRenderCamera1!.TargetTexture = _depthTarget1Texture;
-        BlobDepthRenderCamera2!.TargetTexture = _depthTarget2Texture;
         BlobRenderCamera!.TargetTexture = _colorTargetTexture;
         SceneDepthCamera!.TargetTexture = _sceneDepthTexture;
 
-        SphereMaterial2!.SetTexture("_DepthTexture", _depthTarget1Texture);
         UpdateBlobMaterials();
         BlitMaterial!.SetTexture("_MainTexture", _colorTargetTexture);
         BlitMaterial.SetTexture("_MainDepth", _colorTargetTexture.DepthTexture);
@@ -281,8 +272,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 
     private void UpdateBlobMaterial(Material material)
     {
-        if (_depthTarget2Texture == null) return; // bound when the targets are made at start
-        material.SetTexture("_DepthTexture", _depthTarget2Texture);
+        if (_depthTarget1Texture == null) return; // bound when the targets are made at start
         material.SetTexture("_SceneDepthTexture", _depthTarget1Texture);
     }
 }

@@ -30,30 +30,54 @@ public static class ServiceScreensScene
     }
 }
 
-/// <summary>Walks through the service screens one after another.</summary>
+/// <summary>
+/// Walks through the service screens one after another, on real time: the cards hold the scene's own time while
+/// they are up, as they hold the game's.
+/// </summary>
 public sealed class ServiceScreensPreview : Component
 {
+    private enum Step { Toast, Interstitial, Rewarded, Rating, Done }
+
+    private Step _step;
+    private float _stepTime;
+
     protected override void Start()
     {
         if (Notifications.Service is FileNotificationService reminders)
             reminders.Due.Add(new ScheduledNotification(Zarn.NotificationSystem.ChannelId,
                 Emoji.Translate(ServiceObjects.Reminders[0].title), Emoji.Translate(ServiceObjects.Reminders[0].text), DateTimeOffset.Now));
-        StartRoutine(Walk());
     }
 
-    private static IEnumerator<object?> Walk()
+    protected override void Update()
     {
         var ads = (DesktopAdService)Ads.Service;
-        yield return new WaitForSeconds(ReminderToast.ShowSeconds + 0.5f);
-        yield return new WaitUntil(() => ads.IsInterstitialReady());
-        ads.ShowInterstitial();
-        yield return new WaitForSeconds(ads.InterstitialCountdown + 0.5f);
-        ads.Close();
-        yield return null;
-        ads.ShowRewardedVideo();
-        yield return new WaitUntil(() => ads.Card == null);
-        var review = Review.Service;
-        var request = review.RequestReviewFlow();
-        if (request.Result != null) review.LaunchReviewFlow(request.Result);
+        _stepTime += Time.UnscaledDeltaTime;
+        switch (_step)
+        {
+            case Step.Toast:
+                if (_stepTime < ReminderToast.ShowSeconds + 0.5f || !ads.IsInterstitialReady()) return;
+                ads.ShowInterstitial();
+                Next(Step.Interstitial);
+                return;
+            case Step.Interstitial:
+                if (_stepTime < ads.InterstitialCountdown + 0.5f) return;
+                ads.Close();
+                ads.ShowRewardedVideo();
+                Next(Step.Rewarded);
+                return;
+            case Step.Rewarded:
+                if (ads.Card != null) return;
+                var review = Review.Service;
+                var request = review.RequestReviewFlow();
+                if (request.Result != null) review.LaunchReviewFlow(request.Result);
+                Next(Step.Rating);
+                return;
+        }
+    }
+
+    private void Next(Step step)
+    {
+        _step = step;
+        _stepTime = 0f;
     }
 }

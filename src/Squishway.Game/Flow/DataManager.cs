@@ -14,6 +14,9 @@ public static class DataManager
     public const string FirstSkinKey = "FirstSkin";
     public const string FirstHatKey = "FirstHat";
 
+    /// <summary>Keys held at most: three open the key room, and a key found with three in hand adds nothing.</summary>
+    public const int MaxKeys = 3;
+
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     private static Data? _gameData;
@@ -115,6 +118,12 @@ public static class DataManager
             Log.Warning($"The saved key count {d.key} is below 0; it reads as 0.");
             d.key = 0;
         }
+        // Earlier versions kept counting past three (keys of lost runs too); three is all the key room takes.
+        if (d.key > MaxKeys)
+        {
+            Log.Info($"The saved key count {d.key} is above {MaxKeys}; it reads as {MaxKeys}.");
+            d.key = MaxKeys;
+        }
     }
 
     internal static string Serialize(Data d) => JsonSerializer.Serialize(d, Json);
@@ -150,7 +159,7 @@ public static class DataManager
 
     public static void EarnKey()
     {
-        gameData.key = Saturating(gameData.key, 1);
+        gameData.key = Math.Min(MaxKeys, Saturating(gameData.key, 1));
         Save();
         SetUI();
     }

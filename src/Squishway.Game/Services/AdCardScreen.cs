@@ -5,7 +5,9 @@ namespace Squishway.Game.Services;
 /// <summary>
 /// Draws the desktop's placeholder ads over everything: an interstitial card whose close button works once
 /// its countdown has run, and a rewarded card with a countdown, a progress bar and a skip button.
-/// It covers the whole window while shown, so no tap reaches the game beneath.
+/// It covers the whole window while shown: no tap or key reaches the game beneath, which waits meanwhile.
+/// Keys work the card too: Enter, space or the gamepad's A close an interstitial that can be closed; Esc or B
+/// do that as well, or skip a rewarded video.
 /// </summary>
 [ExecutionOrder(-2100)] // in step with the service before the pointer reaches any button
 public sealed class AdCardScreen : Component
@@ -66,8 +68,30 @@ public sealed class AdCardScreen : Component
     public void Skip() => Service?.Skip();
 
     // Before the pointer in the frame, and again after it, so a click that closes the screen shows at once.
-    protected override void Update() => Sync();
+    protected override void Update()
+    {
+        Sync();
+        if (Card == null) return;
+        if (OverlayInput.GetKeyDown(KeyCode.Escape) || OverlayInput.GetGamepadButtonDown(GamepadButton.B)) Back();
+        else if (OverlayInput.GetKeyDown(KeyCode.Enter) || OverlayInput.GetKeyDown(KeyCode.Space)
+                 || OverlayInput.GetGamepadButtonDown(GamepadButton.A)) Press(closeButton);
+        Sync();
+    }
+
     protected override void LateUpdate() => Sync();
+
+    private void Back()
+    {
+        if (Card?.Kind == AdCardKind.Rewarded) Press(skipButton);
+        else Press(closeButton);
+    }
+
+    /// <summary>A key on the card presses its button as a click would, sound included.</summary>
+    private static void Press(Button? button)
+    {
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
+        UiEvents.Click(button);
+    }
 
     private void Sync()
     {

@@ -96,7 +96,8 @@ public sealed class AdManager : Component
         if (instance == this) instance = null;
     }
 
-    protected override void Update() => _interstitialCD -= Time.DeltaTime;
+    // The game's time stands still under a card; the card's own time still counts towards the cool-down.
+    protected override void Update() => _interstitialCD -= Time.IsHeld ? Time.UnscaledDeltaTime : Time.DeltaTime;
 
     public void ShowInterstitial()
     {

@@ -2,7 +2,10 @@ using Squishway.Engine;
 
 namespace Squishway.Game.Services;
 
-/// <summary>The desktop's review prompt: five stars to rate with, or "Not now".</summary>
+/// <summary>
+/// The desktop's review prompt: five stars to rate with, or "Not now" (also Esc or the gamepad's B). The game waits
+/// behind it and hears no input meanwhile.
+/// </summary>
 [ExecutionOrder(-2100)] // in step with the service before the pointer reaches any button
 public sealed class RatingDialog : Component, IReportSource
 {
@@ -34,7 +37,18 @@ public sealed class RatingDialog : Component, IReportSource
     }
 
     // Before the pointer in the frame, and again after it, so a click that closes the screen shows at once.
-    protected override void Update() => Sync();
+    protected override void Update()
+    {
+        Sync();
+        // Under an advertisement card the keys are the card's.
+        if (!IsShowing || notNowButton == null || !notNowButton.Interactable || AdCardScreen.Instance is { IsShowing: true }) return;
+        if (OverlayInput.GetKeyDown(KeyCode.Escape) || OverlayInput.GetGamepadButtonDown(GamepadButton.B))
+        {
+            UiEvents.Click(notNowButton);
+            Sync();
+        }
+    }
+
     protected override void LateUpdate() => Sync();
 
     private void Sync()

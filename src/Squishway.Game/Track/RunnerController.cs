@@ -105,6 +105,12 @@ public class RunnerController : Component
         var c = _characterBlob;
         if (c == null || Follower == null || Follower.Spline == null) return;
         if (c.IsDead || c.Won || c.State == State.FinalPose) return;
+        // Standing still: a drag over the pause panel steers nothing, and is no drag to go on from once play resumes.
+        if (Time.IsPaused || Time.IsHeld)
+        {
+            mousePressedLastFrame = false;
+            return;
+        }
 
         bool drag = ReadPointerDrag(out float dragStep);
         float? speed = SpeedFor(c.State, c.ActiveSlideSpeedMult);

@@ -6,7 +6,8 @@ namespace Squishway.Game.UI;
 
 /// <summary>
 /// The gamepad in the menus: A (or Start) starts the run from the main menu and presses the obvious choice of the
-/// panel on screen (resume, continue, retry); B backs out of the settings or resumes a pause.
+/// panel on screen (resume, continue, retry, and "no, thanks" on the key room and the reward screens); B backs out
+/// of the settings or the store, or resumes a pause. Esc backs out of the settings too.
 /// </summary>
 public sealed class GamepadMenuKeys : Component
 {
@@ -14,22 +15,35 @@ public sealed class GamepadMenuKeys : Component
     {
         bool a = Input.GetGamepadButtonDown(GamepadButton.A), b = Input.GetGamepadButtonDown(GamepadButton.B);
         bool start = Input.GetGamepadButtonDown(GamepadButton.Start);
-        if (!a && !b && !start) return;
+        // Paused, Esc is the pause's: it resumes, and the settings over the pause panel close with it.
+        bool escape = Input.GetKeyDown(KeyCode.Escape) && !Time.IsPaused;
+        if (!a && !b && !start && !escape) return;
 
         var settings = UISettingsMenuManager.Instance;
         if (settings != null && settings.IsOpen)
         {
-            if (b) { GameSounds.PlayClick(); settings.Close(); }
+            if (b || escape) { GameSounds.PlayClick(); settings.Close(); }
             return;
         }
-        if (!a && !start) return;
-        if (Time.IsPaused) return; // the pause controller takes Start and B; A resumes below
+        if ((!a && !b && !start) || Time.IsPaused) return; // paused, the pause controller takes Start and B; A resumes below
+        if (b)
+        {
+            Press(UIStoreMenuManager.Instance?.closeButton);
+            return;
+        }
         if (UIMainMenuManager.Instance is { RunStarted: false } main && GameStateManager.Instance is { GameRunning: false })
         {
-            main.StartRunning();
+            // Not from under the store: it has the main menu's place until it is closed.
+            if (main.WaitsForStart) main.StartRunning();
             return;
         }
+        // A takes the way on of the screen on top, never an advertisement: the key room's and the reward screens'
+        // "no, thanks" once it shows, else continue or retry. Only the button a tap on its middle would reach is
+        // pressed, so a screen beneath is never touched.
         if (!a) return;
+        if (Press(UIKeyMenuManager.Instance?.skipButton)) return;
+        if (Press(UIHatFoundMenuManager.Instance?.skipButton)) return;
+        if (Press(UIUnlockSkinManager.Instance?.loseItButton)) return;
         if (Press(UISuccessMenuManager.Instance?.continueButton)) return;
         Press(UIFailureMenuManager.Instance?.retryButton);
     }
@@ -41,9 +55,11 @@ public sealed class GamepadMenuKeys : Component
             Press(UIPauseMenuManager.Instance?.resumeButton);
     }
 
+    /// <summary>Presses the button as a tap on its middle would: not when another screen stands over it (the key room, a found hat).</summary>
     private static bool Press(Button? button)
     {
         if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return false;
+        if (UiEvents.TopmostAt(button.RectTransform.WorldRect.Center)?.GetComponentInParent<Button>() != button) return false;
         GameSounds.PlayClick();
         button.onClick.Invoke();
         return true;

@@ -27,18 +27,34 @@ public sealed class SteerHint : Component
     private float _time;
     private bool _learned;
 
-    public SteerHint() => _onLevelStart = OnLevelStart;
+    private readonly Action _onLevelEnd;
+
+    public SteerHint()
+    {
+        _onLevelStart = OnLevelStart;
+        _onLevelEnd = OnLevelEnd;
+    }
 
     public bool Showing => parent != null && parent.ActiveSelf;
 
-    protected override void OnEnable() => GameManager.SubscribeLevelStartEvent(_onLevelStart);
+    protected override void OnEnable()
+    {
+        GameManager.SubscribeLevelStartEvent(_onLevelStart);
+        GameManager.SubscribeLevelFailEvent(_onLevelEnd);
+        GameManager.SubscribeLevelSuccessEvent(_onLevelEnd);
+    }
 
     // Stored when the level is left, not in the frame the player steers: writing the store mid-run would stall a frame.
     protected override void OnDestroy()
     {
         if (_learned) PlayerPrefs.SetInt(ShownPref, 1);
     }
-    protected override void OnDisable() => GameManager.UnsubscribeLevelStartEvent(_onLevelStart);
+    protected override void OnDisable()
+    {
+        GameManager.UnsubscribeLevelStartEvent(_onLevelStart);
+        GameManager.UnsubscribeLevelFailEvent(_onLevelEnd);
+        GameManager.UnsubscribeLevelSuccessEvent(_onLevelEnd);
+    }
 
     protected override void Awake()
     {
@@ -53,6 +69,9 @@ public sealed class SteerHint : Component
         _pressedAt = null;
         parent?.SetActive(true);
     }
+
+    // The road is behind the level-end menus now; the next first run of level 1 shows the hand again.
+    private void OnLevelEnd() => parent?.SetActive(false);
 
     protected override void Update()
     {

@@ -26,6 +26,12 @@ public sealed class UIMainMenuManager : Component
 
     public bool RunStarted => _startTouch;
 
+    /// <summary>
+    /// A tap, space or the gamepad may start the run: it has not started, and no other screen has taken the main
+    /// menu's place (the store) or stands over it (the settings).
+    /// </summary>
+    public bool WaitsForStart => !_startTouch && (parent == null || parent.ActiveSelf) && UISettingsMenuManager.Instance is not { IsOpen: true };
+
     protected override void Awake() => Instance = this;
 
     protected override void OnDestroy()
@@ -48,8 +54,7 @@ public sealed class UIMainMenuManager : Component
 
     protected override void Update()
     {
-        // Not while another screen (the store) has taken the main menu's place.
-        if (_startTouch || (parent != null && !parent.ActiveSelf)) return;
+        if (!WaitsForStart) return;
         if (Input.GetMouseButtonDown(0) && !Extension.IsPointerOverUIElement())
         {
             StartRunning();

@@ -16,7 +16,7 @@ public sealed class UISuccessMenuManager : Component
     public const float KeyRoomDelay = 1f;
     public const float EndingDelay = 1.5f;
     public const float MeterSeconds = 1f;
-    public const int KeysForKeyRoom = 3;
+    public const int KeysForKeyRoom = DataManager.MaxKeys;
     public const int MaxSkinsForMeter = 7;
 
     public static UISuccessMenuManager? Instance;
@@ -59,8 +59,9 @@ public sealed class UISuccessMenuManager : Component
     {
         StartRoutine(Opening());
         UIFlyMenuManager.Instance?.TurnOff();
-        // The keys are spent in the key room; while the game has none they are kept.
-        if (DataManager.gameData.key != KeysForKeyRoom || MenuScreens.KeyRoom == null) return;
+        // The keys are spent in the key room; while the game has none they are kept. At least three, not exactly:
+        // keys also come on lost runs, and a count that went past three must still open the room.
+        if (DataManager.gameData.key < KeysForKeyRoom || MenuScreens.KeyRoom == null) return;
         StartRoutine(ZarnCoroutine.Wait(KeyRoomDelay, () => MenuScreens.KeyRoom?.TurnOn()));
         DataManager.gameData.key = 0;
     }

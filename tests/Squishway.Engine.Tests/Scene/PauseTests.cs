@@ -69,6 +69,51 @@ public sealed class PauseTests : IDisposable
         Assert.Equal(new[] { true, false }, c.Pauses);
     }
 
+    private sealed class Cover : ICoveringService, IRealTimeSystem
+    {
+        public bool IsCovering { get; set; }
+        public float Ticked;
+        public void Tick(float deltaTime) => Ticked += deltaTime;
+    }
+
+    [Fact]
+    public void WhileACoveringServiceIsUp_GameTimeAndInputStand_ButItsOwnTimeRuns_AndThePlayersPauseIsLeftAlone()
+    {
+        var input = new ScriptedInput();
+        Input.ClearSources();
+        Input.AddSource(input);
+        try
+        {
+            var c = new GameObject("c").AddComponent<Counter>();
+            var cover = new Cover();
+            _rt.AddFrameSystem(cover);
+            _rt.Frame(1f / 60f);
+            float time = Time.TimeSinceStart;
+
+            cover.IsCovering = true;
+            input.TapKey(KeyCode.Space);
+            _rt.Frame(0.25f);
+            Assert.True(Time.IsHeld);
+            Assert.False(Time.IsPaused);
+            Assert.False(Input.GetKeyDown(KeyCode.Space));
+            Assert.True(OverlayInput.GetKeyDown(KeyCode.Space));
+            Assert.True(_audio.Paused);
+            for (int i = 0; i < 3; i++) _rt.Frame(0.25f);
+            Assert.Equal(time, Time.TimeSinceStart);
+            Assert.InRange(cover.Ticked, 1f, 1.02f);
+
+            cover.IsCovering = false;
+            input.TapKey(KeyCode.Space);
+            _rt.Frame(1f / 60f);
+            Assert.False(Time.IsHeld);
+            Assert.True(Input.GetKeyDown(KeyCode.Space));
+            Assert.False(_audio.Paused);
+            Assert.True(Time.TimeSinceStart > time);
+            Assert.Empty(c.Pauses);
+        }
+        finally { Input.ClearSources(); }
+    }
+
     [Fact]
     public void PausingTwice_TellsTheComponentsOnce()
     {

@@ -63,6 +63,41 @@ public sealed class QuickTapWindowTests
         }
     }
 
+    [XdotoolWindowFact]
+    public void AClickOfNoLengthAtAll_AsAToolPlaysIt_IsStillATap()
+    {
+        var backend = WindowEnvironment.Backend;
+        backend.SetSize(540, 960);
+        backend.SetShown(true);
+        try
+        {
+            using var source = new RaylibInputSource();
+            var state = new InputState();
+            WaitUntilShown();
+            Frame(source, state); // the watcher learns where the window is
+            Vector2 at = RL.GetWindowPosition();
+            // Moved and clicked in one go: press and release reach the server back to back.
+            Xdotool($"mousemove {(int)at.X + 200} {(int)at.Y + 300} click 1");
+            Settle();
+            Frame(source, state);
+            Assert.True(state.MousePressed[0], "the instant click was lost");
+            Frame(source, state);
+            Assert.True(state.MouseReleased[0]);
+            Assert.False(state.MouseHeld[0] || state.MousePressed[0]);
+
+            // Beside the window it is still not the game's.
+            Xdotool($"mousemove {(int)at.X + 540 + 100} {(int)at.Y + 300} click 1");
+            Settle();
+            Frame(source, state);
+            Frame(source, state);
+            Assert.False(state.MousePressed[0] || state.MouseHeld[0] || state.MouseReleased[0]);
+        }
+        finally
+        {
+            backend.SetShown(false);
+        }
+    }
+
     /// <summary>The end of one frame (the window library polls its events) and the start of the next.</summary>
     private static void Frame(RaylibInputSource source, InputState state)
     {

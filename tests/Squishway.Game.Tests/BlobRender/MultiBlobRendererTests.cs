@@ -24,18 +24,16 @@ public sealed class MultiBlobRendererTests : IDisposable
     private MultiBlobRenderer R => _f.Renderer;
 
     [Fact]
-    public void Start_MakesFourCamerasInOrder_ThatFollowTheMainCamera_AndBindsTheTargets()
+    public void Start_MakesThreeCamerasInOrder_ThatFollowTheMainCamera_AndBindsTheTargets()
     {
-        Assert.Equal(new[] { 0f, 1f, 2f, 3f }, new[] { R.SceneCamera!.Depth, R.DepthCamera1!.Depth, R.DepthCamera2!.Depth, R.BlobCamera!.Depth });
+        Assert.Equal(new[] { 0f, 1f, 3f }, new[] { R.SceneCamera!.Depth, R.DepthCamera1!.Depth, R.BlobCamera!.Depth });
         Assert.True(_f.Main.Depth > 3f);
         Assert.Same(_f.Main.Transform, R.BlobCamera.Transform.Parent);
         Assert.Equal(1 << Layers.NameToLayer("DepthSphere"), R.DepthCamera1.CullingMask);
         Assert.Equal(1 << Layers.NameToLayer("BlobCube"), R.BlobCamera.CullingMask);
         Assert.Equal(1, R.SceneCamera.CullingMask);
-        Assert.Same(R.SphereMaterial2!.GetTexture("_DepthTexture"), R.DepthTarget1);
         Assert.Same(R.SphereMaterial!.GetTexture("_DepthTexture"), R.SceneDepthTarget);
         Assert.Same(R.BlitMaterial!.GetTexture("_MainTexture"), R.ColorTarget);
-        Assert.Same(_f.Script.BlobMaterial!.GetTexture("_DepthTexture"), R.DepthTarget2);
         Assert.Same(_f.Script.BlobMaterial!.GetTexture("_SceneDepthTexture"), R.DepthTarget1);
         Assert.Equal((540, 960), (R.ColorTarget!.Width, R.ColorTarget.Height));
     }
@@ -49,7 +47,6 @@ public sealed class MultiBlobRendererTests : IDisposable
         _f.Frame();
 
         Assert.Equal(80, _f.DrawsOf(R.DepthCamera1).Count);
-        Assert.Equal(80, _f.DrawsOf(R.DepthCamera2).Count);
         var box = Assert.Single(_f.DrawsOf(R.BlobCamera));
         Assert.Equal(80, box.Properties["BlobCount"]);
         Assert.Equal(new Vector4(-2f + 79 * 0.04f, 0, 0, 0.3f), ((Vector4[])box.Properties["Blobs"])[79], new VectorComparer());
@@ -247,14 +244,14 @@ public sealed class MultiBlobRendererTests : IDisposable
     [Fact]
     public void ScreenSizeChange_RebuildsTheTargets_AndRebindsTheMaterials()
     {
-        var old = R.DepthTarget2;
+        var old = R.DepthTarget1;
         Screen.Width = 600;
         Screen.Height = 800;
         R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 1)), _f.Script.PropertyGroup);
         _f.Frame();
-        Assert.NotSame(old, R.DepthTarget2);
+        Assert.NotSame(old, R.DepthTarget1);
         Assert.Equal((600, 800), (R.ColorTarget!.Width, R.ColorTarget.Height));
-        Assert.Same(R.DepthTarget2, _f.Script.BlobMaterial!.GetTexture("_DepthTexture"));
+        Assert.Same(R.DepthTarget1, _f.Script.BlobMaterial!.GetTexture("_SceneDepthTexture"));
         Assert.Same(R.ColorTarget, R.BlitMaterial!.GetTexture("_MainTexture"));
         Assert.Single(_f.DrawsOf(R.BlobCamera));
     }

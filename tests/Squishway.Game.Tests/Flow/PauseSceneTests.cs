@@ -56,6 +56,30 @@ public sealed class PauseSceneTests : GameSceneFixture
         Assert.Empty(Rt.Exceptions);
     }
 
+    [Fact]
+    public void WhilePaused_ADragOrTheSteeringKeys_DoNotMoveTheRunner()
+    {
+        StartRun();
+        Script.TapKey(KeyCode.Escape);
+        Frames(1);
+        float x = Runner.PositionInSplineSpace.X;
+        float y = Screen.Height * 0.05f;
+        Script.SetPointer(new Vector2(Screen.Width * 0.3f, y));
+        Script.SetMouseButton(0, true);
+        for (int i = 1; i <= 20; i++)
+        {
+            Script.SetPointer(new Vector2(Screen.Width * (0.3f + 0.02f * i), y));
+            Frames(1);
+        }
+        Script.SetMouseButton(0, false);
+        Script.SetKey(KeyCode.A, true);
+        Frames(20);
+        Script.SetKey(KeyCode.A, false);
+        Frames(1);
+        Assert.True(Pause.IsPaused);
+        Assert.Equal(x, Runner.PositionInSplineSpace.X);
+    }
+
     [Theory]
     [InlineData(GamepadButton.Start)]
     [InlineData(GamepadButton.B)]

@@ -101,7 +101,8 @@ public sealed class DamagedSaveTests : GameSceneFixture
         DataManager.EarnKey();
         DataManager.Forget();
         var d = DataManager.gameData;
-        Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), (d.level, d.money, d.key));
+        // Keys stop at what the key room takes.
+        Assert.Equal((int.MaxValue, int.MaxValue, DataManager.MaxKeys), (d.level, d.money, d.key));
         Assert.Equal(0, StorageNotices.Count);
     }
 

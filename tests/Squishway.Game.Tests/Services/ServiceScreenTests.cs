@@ -1,6 +1,7 @@
 using System.Numerics;
 using Squishway.Engine;
 using Squishway.Game.Flow;
+using Squishway.Game.UI;
 using Squishway.Game.Services;
 using Squishway.Game.Tests.UI;
 
@@ -15,6 +16,7 @@ public sealed class ServiceScreenTests : MenuFixture
     {
         Ads.Service = _ads;
         Rt.AddFrameSystem(_ads);
+        Rt.AddCoveringService((ICoveringService)Review.Service);
     }
 
     private Vector2 Middle => new(Screen.Width * 0.5f, Screen.Height * 0.5f);
@@ -39,6 +41,126 @@ public sealed class ServiceScreenTests : MenuFixture
         Assert.False(AdCardScreen.Instance.IsShowing);
         Tap(Middle);
         Assert.True(GameStateManager.Instance!.GameRunning);
+    }
+
+    public enum Cover { Interstitial, Rewarded, Rating }
+
+    private void Open(Cover cover)
+    {
+        switch (cover)
+        {
+            case Cover.Interstitial: _ads.ShowInterstitial(); break;
+            case Cover.Rewarded: Assert.True(AdManager.Instance.ShowRewarded(() => { }, () => { }, RewardImpressionType.rw_claim_ad_impression)); break;
+            case Cover.Rating: Review.Service.LaunchReviewFlow(new ReviewInfo()); break;
+        }
+        Frames(1);
+        Assert.True(Rt.IsCovered);
+    }
+
+    private void Close(Cover cover)
+    {
+        switch (cover)
+        {
+            case Cover.Interstitial:
+                Seconds(1f);
+                Tap(AdCardScreen.Instance!.closeButton!);
+                break;
+            case Cover.Rewarded: Tap(AdCardScreen.Instance!.skipButton!); break;
+            case Cover.Rating: Tap(RatingDialog.Instance!.notNowButton!); break;
+        }
+        Assert.False(Rt.IsCovered);
+    }
+
+    [Theory]
+    [InlineData(Cover.Interstitial)]
+    [InlineData(Cover.Rewarded)]
+    [InlineData(Cover.Rating)]
+    public void UnderACoveringScreen_NoTapKeyOrPadButtonStartsTheRun(Cover cover)
+    {
+        LoadAtLevel(2);
+        Open(cover);
+        Pointer.TapKey(KeyCode.Space);
+        Frames(1);
+        Pointer.TapGamepadButton(GamepadButton.Start);
+        Frames(1);
+        Pointer.TapGamepadButton(GamepadButton.A);
+        Frames(1);
+        Tap(Middle);
+        Assert.True(Rt.IsCovered);
+        Assert.False(UIMainMenuManager.Instance!.RunStarted);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+
+        Close(cover);
+        Pointer.TapKey(KeyCode.Space);
+        Frames(2);
+        Assert.True(GameStateManager.Instance!.GameRunning);
+    }
+
+    [Theory]
+    [InlineData(Cover.Interstitial)]
+    [InlineData(Cover.Rewarded)]
+    [InlineData(Cover.Rating)]
+    public void UnderACoveringScreen_TheRunWaits_AndNoKeyPausesOrSteersIt(Cover cover)
+    {
+        LoadAtLevel(2);
+        Tap(Middle);
+        Seconds(1f);
+        var runner = GameStateManager.Instance!.RunnerControllers[0];
+        float progress = runner.Progress, time = Time.TimeSinceStart;
+        var position = runner.Transform.Position;
+
+        Open(cover);
+        Pointer.SetKey(KeyCode.D, true);
+        Pointer.TapGamepadButton(GamepadButton.Start); // Esc is the cards' own key, Start only pauses
+        Seconds(0.5f);
+        Pointer.SetKey(KeyCode.D, false);
+        Assert.True(Rt.IsCovered);
+        Assert.True(Time.IsHeld);
+        Assert.True(Audio.Paused);
+        Assert.Equal(time, Time.TimeSinceStart, 3);
+        Assert.Equal(progress, runner.Progress);
+        Assert.Equal(position, runner.Transform.Position);
+        Assert.False(PauseController.Instance!.IsPaused);
+
+        Close(cover);
+        Seconds(0.5f);
+        Assert.False(Time.IsHeld);
+        Assert.False(Audio.Paused);
+        Assert.False(PauseController.Instance.IsPaused);
+        Assert.True(runner.Progress > progress);
+        Assert.True(GameStateManager.Instance.GameRunning);
+    }
+
+    [Fact]
+    public void KeysWorkTheCards_EscSkipsAVideo_EnterClosesAnInterstitialOnceItCan_EscDismissesTheRating()
+    {
+        LoadAtLevel(2);
+        var results = new List<string>();
+        AdManager.Instance.ShowRewarded(() => results.Add("watched"), () => results.Add("skipped"), RewardImpressionType.rw_claim_ad_impression);
+        Frames(1);
+        Pointer.TapKey(KeyCode.Escape);
+        Frames(2);
+        Assert.Equal(["skipped"], results);
+        Assert.False(Rt.IsCovered);
+        Assert.False(PauseController.Instance!.IsPaused);
+
+        _ads.ShowInterstitial();
+        Frames(1);
+        Pointer.TapKey(KeyCode.Enter);
+        Frames(2);
+        Assert.True(AdCardScreen.Instance!.IsShowing); // still counting down
+        Seconds(1f);
+        Pointer.TapGamepadButton(GamepadButton.A);
+        Frames(2);
+        Assert.False(AdCardScreen.Instance.IsShowing);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+
+        Review.Service.LaunchReviewFlow(new ReviewInfo());
+        Frames(1);
+        Pointer.TapGamepadButton(GamepadButton.B);
+        Frames(2);
+        Assert.False(RatingDialog.Instance!.IsShowing);
+        Assert.False(GameStateManager.Instance.GameRunning);
     }
 
     [Fact]

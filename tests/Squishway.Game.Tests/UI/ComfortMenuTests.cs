@@ -48,6 +48,22 @@ public sealed class ComfortMenuTests : MenuFixture
     }
 
     [Fact]
+    public void UnderTheSettingsPanel_NeitherSpaceNorATapStartsTheRun()
+    {
+        LoadAtLevel(1);
+        Tap(Named("Settings Button"));
+        Pointer.TapKey(KeyCode.Space);
+        Frames(2);
+        Tap(new Vector2(Screen.Width * 0.5f, Screen.Height * 0.1f));
+        Assert.True(Settings.IsOpen);
+        Assert.False(UIMainMenuManager.Instance!.RunStarted);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+
+        Tap(Named("Back"));
+        StartRun();
+    }
+
+    [Fact]
     public void ThePausePanel_ComesWithThePause_AndResumes_OpensTheSettings_OrRestartsTheLevel()
     {
         LoadAtLevel(3);
@@ -107,6 +123,26 @@ public sealed class ComfortMenuTests : MenuFixture
         Assert.False(SceneObject.FindAnyObjectByType<SteerHint>()!.Showing);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheSteeringHand_GoesWhenTheLevelEnds_AndComesBackOnTheNextFirstRun(bool won)
+    {
+        LoadAtLevel(1);
+        StartRun();
+        var hint = SceneObject.FindAnyObjectByType<SteerHint>()!;
+        Assert.True(hint.Showing);
+        var character = GameStateManager.Instance!.RunnerControllers[0].CharacterBlob!;
+        if (won) character.Won = true;
+        else character.IsDead = true;
+        Frames(2);
+        Assert.False(hint.Showing);
+
+        LoadAtLevel(1);
+        StartRun();
+        Assert.True(SceneObject.FindAnyObjectByType<SteerHint>()!.Showing, "never steered: the hand comes again");
+    }
+
     [Fact]
     public void TheSteeringHand_StaysAwayFromLaterLevels()
     {
@@ -145,6 +181,33 @@ public sealed class GamepadMenuTests : MenuFixture
         Assert.True(UIPauseMenuManager.Instance.parent!.ActiveSelf);
         Press(GamepadButton.B);
         Assert.False(Time.IsPaused);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.A)]
+    [InlineData(GamepadButton.Start)]
+    public void UnderTheStore_TheGamepadDoesNotStartTheRun(GamepadButton button)
+    {
+        LoadAtLevel(2);
+        var store = UIStoreMenuManager.Instance!;
+        Tap(store.openButton!);
+        Assert.True(store.IsOpen);
+        Press(button);
+        Frames(5);
+        Assert.False(UIMainMenuManager.Instance!.RunStarted);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+        Assert.True(store.IsOpen);
+    }
+
+    [Fact]
+    public void Escape_BacksOutOfTheSettingsOfTheMainMenu()
+    {
+        LoadAtLevel(2);
+        UISettingsMenuManager.Instance!.Open();
+        Pointer.TapKey(KeyCode.Escape);
+        Frames(2);
+        Assert.False(UISettingsMenuManager.Instance.IsOpen);
+        Assert.False(GameStateManager.Instance!.GameRunning);
     }
 
     [Fact]

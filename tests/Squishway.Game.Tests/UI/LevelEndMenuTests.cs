@@ -143,8 +143,8 @@ public sealed class LevelEndMenuTests : MenuFixture
     [Theory]
     [InlineData(3, true)]
     [InlineData(2, false)]
-    [InlineData(4, false)]
-    public void TheKeyRoomOpens_OneSecondAfterAWin_OnlyWithExactlyThreeKeys(int keys, bool opens)
+    [InlineData(4, true)]
+    public void TheKeyRoomOpens_OneSecondAfterAWin_WithThreeKeysOrMore(int keys, bool opens)
     {
         var room = new KeyRoom();
         LoadAtLevel(2);
@@ -157,6 +157,42 @@ public sealed class LevelEndMenuTests : MenuFixture
         if (!opens) { Assert.Equal(keys, DataManager.gameData.key); return; }
         Assert.InRange(room.OpenedAt!.Value - won, 0.98f, 1.04f);
         Assert.Equal(0, DataManager.gameData.key);
+    }
+
+    [Fact]
+    public void KeysOfALostRun_StopAtThree_AndTheNextWinOpensTheRoom()
+    {
+        var room = new KeyRoom();
+        LoadAtLevel(2);
+        MenuScreens.KeyRoom = room;
+        DataManager.gameData.key = 2;
+        GameManager.OnLevelFail();
+        DataManager.EarnKey(); // two keys of the lost run arrive at the counter
+        DataManager.EarnKey();
+        DataManager.Forget();
+        Assert.Equal(DataManager.MaxKeys, DataManager.gameData.key);
+
+        GameManager.OnLevelSuccess();
+        Seconds(1.1f);
+        Assert.NotNull(room.OpenedAt);
+        Assert.Equal(0, DataManager.gameData.key);
+    }
+
+    [Fact]
+    public void ASaveHoldingFiveKeys_OpensTheRoomAtTheNextWin()
+    {
+        new PreferenceStore(Dir).SetString(DataManager.SaveKey, "{\"level\":2,\"money\":40,\"key\":5}");
+        PlayerPrefs.UseFolder(Dir);
+        DataManager.Forget();
+        var room = new KeyRoom();
+        LoadAtLevel(2);
+        MenuScreens.KeyRoom = room;
+        Assert.Equal(DataManager.MaxKeys, DataManager.gameData.key);
+        GameManager.OnLevelSuccess();
+        Seconds(1.1f);
+        Assert.NotNull(room.OpenedAt);
+        Assert.Equal(0, DataManager.gameData.key);
+        Assert.Equal(0, StorageNotices.Count);
     }
 
     [Fact]

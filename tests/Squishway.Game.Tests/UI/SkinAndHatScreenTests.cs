@@ -31,6 +31,108 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
     }
 
     [Fact]
+    public void AnInterstitialAtContinue_ComesBeforeTheSkinOffer_WhichOpensOnlyOnceTheCardIsClosed()
+    {
+        var ads = new DesktopAdService { InterstitialCountdown = 1f };
+        Ads.Service = ads;
+        Rt.AddFrameSystem(ads);
+        LoadAtLevel(4);
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Tap(Success.continueButton!);
+        Assert.Equal(1, ads.InterstitialsShown);
+
+        // The card stays up well past the hand-over delay; the offer must not open beneath it.
+        for (int frame = 0; frame < 180; frame++)
+        {
+            Frames(1);
+            Assert.True(AdCardScreen.Instance!.IsShowing);
+            Assert.False(SkinScreen.IsOpen);
+        }
+        Tap(AdCardScreen.Instance!.closeButton!);
+        Assert.False(AdCardScreen.Instance.IsShowing);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.05f);
+        Assert.True(SkinScreen.IsOpen);
+        Assert.False(AdCardScreen.Instance.IsShowing);
+    }
+
+    [Fact]
+    public void UnderTheKeyRoom_NeitherATapNorTheGamepadReachesContinue()
+    {
+        LoadAtLevel(2);
+        DataManager.gameData.key = DataManager.MaxKeys;
+        Pointer.TapKey(KeyCode.Space); // the run starts from the main menu, as a player's does
+        Frames(2);
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Assert.True(Room.IsOpen);
+        Assert.True(Success.continueButton!.IsActiveAndEnabled && Success.continueButton.Interactable);
+
+        int loads = Rt.SceneLoadCount;
+        Pointer.TapGamepadButton(GamepadButton.A);
+        Frames(1);
+        Tap(Success.continueButton);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
+        Assert.Equal(loads, Rt.SceneLoadCount);
+        Assert.True(Room.IsOpen);
+        Assert.True(Success.continueButton.Interactable);
+    }
+
+    private void PressPad(GamepadButton button)
+    {
+        Pointer.TapGamepadButton(button);
+        Frames(2);
+    }
+
+    [Fact]
+    public void TheGamepadsA_LeavesTheFoundHatAndTheKeyRoomByTheirWayOut_ThenContinues()
+    {
+        PlaceholderAds(rewardedReady: false);
+        LoadAtLevel(2);
+        DataManager.gameData.key = DataManager.MaxKeys;
+        HatFound.index = 11;
+        PressPad(GamepadButton.A); // starts the run
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Assert.True(HatFound.IsOpen && Room.IsOpen);
+
+        // The room was opened after the hat card, so it is on top: its way out comes once the keys are spent.
+        PressPad(GamepadButton.A);
+        Assert.True(Room.IsOpen);
+        Room.Roll = () => 0.5f;
+        for (int i = 0; i < 3; i++) Tap(Room.Cells.First(c => !c.Opened).button!);
+        Seconds(GameManager.RewardedSkipWaitTime + 0.3f);
+        PressPad(GamepadButton.A);
+        Assert.False(Room.IsOpen);
+        PressPad(GamepadButton.A);
+        Assert.False(HatFound.IsOpen);
+        Assert.DoesNotContain(11, DataManager.gameData.hatData.unlockedIDs);
+
+        int loads = Rt.SceneLoadCount;
+        PressPad(GamepadButton.A);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
+        Assert.Equal(loads + 1, Rt.SceneLoadCount);
+    }
+
+    [Fact]
+    public void TheGamepadsA_DeclinesTheSkinOffer_AndB_ClosesTheStore()
+    {
+        WinTheFourthLevelAndContinue();
+        PressPad(GamepadButton.A);
+        Assert.True(SkinScreen.IsOpen, "no, thanks is not there yet");
+        Seconds(GameManager.RewardedSkipWaitTime);
+        int loads = Rt.SceneLoadCount;
+        PressPad(GamepadButton.A);
+        Assert.Equal(loads + 1, Rt.SceneLoadCount);
+
+        Frames(2);
+        OpenStore();
+        PressPad(GamepadButton.B);
+        Assert.False(Store.IsOpen);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+    }
+
+    [Fact]
     public void TheFirstSkinScreen_ShowsSkin4InItsCameraPose_AndDecliningReloadsWithTheChosenSkin()
     {
         WinTheFourthLevelAndContinue();

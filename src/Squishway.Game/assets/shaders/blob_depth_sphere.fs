@@ -1,12 +1,58 @@
 #version 330
-// Near pass: r = scene view depth at this screen pixel, g = nearest entry into the grown shapes, b = coverage.
+// Depth pass, every channel keeping its largest value: r = scene view depth at this screen pixel,
+// g = 1 / nearest entry into the grown shapes (0: none), b = coverage, a = farthest exit cut at the scene.
+in vec3 vWorld;
 in vec3 vScreen;
 in vec3 vAtlas;
 in float vViewDepth;
+flat in vec3 vEndA;
+flat in vec3 vEndB;
+flat in float vRadius;
 uniform sampler2D _DepthTexture; // scene depth
+uniform vec4 CameraWorldPos;
 uniform vec4 SourceRectData;
 uniform vec4 DestRectData;
 out vec4 finalColor;
+
+// Where the ray enters and leaves the capsule from a to b (a sphere when a = b); false if it misses.
+bool rayCapsule(vec3 ro, vec3 rd, vec3 a, vec3 b, float r, out float t0, out float t1)
+{
+    t0 = 1e20; t1 = -1e20;
+    // The end spheres.
+    for (int e = 0; e < 2; e++)
+    {
+        vec3 oc = ro - (e == 0 ? a : b);
+        float hb = dot(oc, rd);
+        float h = hb * hb - (dot(oc, oc) - r * r);
+        if (h >= 0.0) { h = sqrt(h); t0 = min(t0, -hb - h); t1 = max(t1, -hb + h); }
+    }
+    // The body: the infinite cylinder cut to the stretch between the ends.
+    vec3 ba = b - a;
+    float baba = dot(ba, ba);
+    if (baba > 1e-10)
+    {
+        vec3 oa = ro - a;
+        float bard = dot(ba, rd), baoa = dot(ba, oa);
+        vec3 rdp = rd - ba * (bard / baba), oap = oa - ba * (baoa / baba);
+        float qa = dot(rdp, rdp), qb = dot(oap, rdp), qc = dot(oap, oap) - r * r;
+        float h = qb * qb - qa * qc;
+        if (qa > 1e-10 && h >= 0.0)
+        {
+            h = sqrt(h);
+            float c0 = (-qb - h) / qa, c1 = (-qb + h) / qa;
+            float s0 = -1e20, s1 = 1e20;
+            if (abs(bard) > 1e-8)
+            {
+                s0 = -baoa / bard; s1 = (baba - baoa) / bard;
+                if (s0 > s1) { float s = s0; s0 = s1; s1 = s; }
+            }
+            else if (baoa < 0.0 || baoa > baba) { s0 = 1.0; s1 = 0.0; }
+            float e0 = max(c0, s0), e1 = min(c1, s1);
+            if (e1 > e0) { t0 = min(t0, e0); t1 = max(t1, e1); }
+        }
+    }
+    return t1 > max(t0, 0.0);
+}
 
 // The farthest scene depth under this atlas texel's footprint on screen (0 = open sky somewhere).
 float sceneDepthUnder(vec2 screenUv)
@@ -26,8 +72,19 @@ void main()
     vec2 atlasUv = vAtlas.xy / vAtlas.z * 0.5 + 0.5;
     // Never write outside the group's own region: neighbours share the target.
     if (any(lessThan(atlasUv, DestRectData.xy)) || any(greaterThan(atlasUv, DestRectData.xy + DestRectData.zw))) discard;
+    vec3 ro = CameraWorldPos.xyz;
+    vec3 toFrag = vWorld - ro;
+    float fragDist = length(toFrag);
+    vec3 rd = toFrag / fragDist;
+    float t0, t1;
+    if (!rayCapsule(ro, rd, vEndA, vEndB, vRadius, t0, t1)) discard;
+    float depthPerT = vViewDepth / fragDist;
+    float entry = max(t0, 0.0) * depthPerT;
+    float exit = t1 * depthPerT;
     vec2 screenUv = vScreen.xy / vScreen.z * 0.5 + 0.5;
     float scene = sceneDepthUnder(screenUv);
-    if (scene > 0.0 && vViewDepth > scene) discard; // hidden by the scene
-    finalColor = vec4(scene, vViewDepth, 1.0, 1.0);
+    if (scene > 0.0) exit = min(exit, scene);
+    // A shape hidden by the scene covers nothing, but still reaches the scene behind the visible ones.
+    if (scene > 0.0 && entry > scene) { finalColor = vec4(scene, 0.0, 0.0, exit); return; }
+    finalColor = vec4(scene, 1.0 / max(entry, 1e-6), 1.0, exit);
 }

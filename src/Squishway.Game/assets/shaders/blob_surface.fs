@@ -16,13 +16,14 @@ uniform vec4 LightDir;
 uniform int BlobCount;
 uniform vec4 Blobs[80];
 uniform vec4 BlobColors[80];
+uniform vec4 BlobChunks[10];   // ball round each run of ChunkSize spheres, grown by the blend
+uniform float BlobRadiusMax;
 uniform int CapsuleCount;
 uniform vec4 CapsuleData[80];
 uniform vec4 CapsuleColors[40];
 uniform int BoxCount;
 uniform mat4 Boxes[10];
-uniform sampler2D _DepthTexture;      // far pass
-uniform sampler2D _SceneDepthTexture; // near pass: scene depth, entry depth, coverage
+uniform sampler2D _SceneDepthTexture; // depth pass: scene depth, 1 / nearest entry, coverage, farthest exit
 
 uniform float BlobSmoothness;  // blend reach as a fraction of the radius
 uniform vec4 BlobClipParams;   // near and far clip of the camera
@@ -60,6 +61,10 @@ out vec4 finalColor;
 
 const int MaxList = 24;
 const int MaxSteps = 64;
+const int MaxCandidates = 40;
+const int ChunkSize = 8;
+
+int cand[MaxCandidates];
 
 int listS[MaxList];
 int listCount;
@@ -208,7 +213,8 @@ void main()
     atlasUv = clamp(atlasUv, DestRectData.xy + 0.5 * texel, DestRectData.xy + DestRectData.zw - 0.5 * texel);
     vec4 nearPass = texture(_SceneDepthTexture, atlasUv);
     if (nearPass.b < 0.5) discard;
-    float farDepth = texture(_DepthTexture, atlasUv).r;
+    float nearDepth = nearPass.g > 0.0 ? 1.0 / nearPass.g : 0.0;
+    float farDepth = nearPass.a;
 
     vec3 ro = CameraWorldPos.xyz;
     vec3 toFrag = vWorld - ro;
@@ -220,28 +226,47 @@ void main()
     if (!rayBox(ro, rd, tb0, tb1)) discard;
 
     float t = tb0, tEnd = tb1;
-    float rMaxAll = 0.0;
-    for (int i = 0; i < BlobCount; i++) rMaxAll = max(rMaxAll, Blobs[i].w);
-    float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
-    if (nearPass.g > 0.0) t = max(t, nearPass.g / depthPerT - margin0);
-    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
-
-    // The blended surface never lies behind the first sphere the ray enters, so nothing beyond
-    // that entry can matter: march no further, and list only the shapes whose grown bounds reach
-    // the part of the ray that is left.
-    for (int i = 0; i < BlobCount; i++)
+    // One walk over the spheres, run by run: the first sphere the ray enters (the blended surface
+    // never lies behind it, so nothing beyond that entry can matter) and the spheres whose grown
+    // bounds the ray passes inside the box, kept as candidates for the list.
+    float rMaxAll = BlobRadiusMax;
+    int candCount = 0;
+    for (int c = 0; c * ChunkSize < BlobCount; c++)
     {
-        vec4 s = Blobs[i];
-        vec3 oc = s.xyz - ro;
-        float b = dot(oc, rd);
-        float h = s.w * s.w - (dot(oc, oc) - b * b);
-        if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
+        // A run whose ball the ray passes outside holds no sphere it could touch.
+        vec4 cb = BlobChunks[c];
+        vec3 occ = cb.xyz - ro;
+        float bc = dot(occ, rd);
+        if (dot(occ, occ) - bc * bc >= cb.w * cb.w || bc + cb.w <= tb0 || bc - cb.w >= tb1) continue;
+        int end = min(BlobCount, c * ChunkSize + ChunkSize);
+        for (int i = c * ChunkSize; i < end; i++)
+        {
+            vec4 s = Blobs[i];
+            vec3 oc = s.xyz - ro;
+            float b = dot(oc, rd);
+            float miss2 = dot(oc, oc) - b * b;
+            float h = s.w * s.w - miss2;
+            if (h > 0.0) tEnd = min(tEnd, b - sqrt(h) + 0.01);
+            float R = s.w * (1.0 + 2.0 * BlobSmoothness);
+            if (miss2 < R * R && b + R > tb0 && b - R < tb1)
+            {
+                if (candCount < MaxCandidates) cand[candCount] = i;
+                candCount++;
+            }
+        }
     }
+    float margin0 = max(rMaxAll, 1e-3) * BlobSmoothness * 2.0 + 0.01;
+    if (nearDepth > 0.0) t = max(t, nearDepth / depthPerT - margin0);
+    if (farDepth > 0.0) tEnd = min(tEnd, farDepth / depthPerT + margin0);
     if (tEnd < t) discard;
 
+    // The list: candidates that reach the stretch of the ray that is left.
     listCount = 0; listAll = false; float rMax = 0.0;
-    for (int i = 0; i < BlobCount; i++)
+    bool fromCandidates = candCount <= MaxCandidates;
+    int nWalk = fromCandidates ? candCount : BlobCount;
+    for (int j = 0; j < nWalk; j++)
     {
+        int i = fromCandidates ? cand[j] : j;
         vec4 s = Blobs[i];
         vec3 oc = s.xyz - ro;
         float b = dot(oc, rd);

@@ -110,6 +110,58 @@ public sealed class BlobWindowTests
     }
 
     [WindowFact]
+    public void GroupsCutByTheScreenEdges_ReachRightUpToThem_CapsuleBodiesIncluded()
+    {
+        using var w = new WindowScene();
+        var s = Build();
+        // Centres just beyond the left and right edges, half way up, 8 units down the view.
+        var left = s.Camera.ViewportToWorldPoint(new Vector3(-0.03f, 0.5f, 8f));
+        var right = s.Camera.ViewportToWorldPoint(new Vector3(1.03f, 0.6f, 8f));
+        for (int i = 0; i < 3; i++)
+        {
+            Lump(s, left, Color.Red);
+            // A bar lying across the right edge: one end on screen, the other beyond it.
+            var bar = ObjectPoolGroup.Instance.Allocate<BlobContainer>();
+            bar.Capsules.Add(new Capsule(right + new Vector3(-2.5f, 0f, 0f), right + new Vector3(2.5f, 0f, 0f), 0.3f, Color.Red));
+            s.Renderer.AddBlobGroupToVisualize(bar, s.Look.PropertyGroup);
+            w.Frames(1);
+        }
+        w.SaveImage("blob-edges.png");
+
+        int yl = (int)s.Camera.WorldToScreenPoint(left).Y, yr = (int)s.Camera.WorldToScreenPoint(right).Y;
+        Assert.True(IsRed(w.Pixel(0, yl)), $"left edge {w.Pixel(0, yl)}");
+        Assert.True(IsRed(w.Pixel(w.Width - 1, yr)), $"right edge {w.Pixel(w.Width - 1, yr)}");
+        Assert.True(IsRed(w.Pixel(w.Width - 60, yr)), "the bar's body on screen");
+        Assert.True(IsSky(w.Pixel(w.Width / 2, w.Height / 2)), "between them");
+    }
+
+    [WindowFact]
+    public void GroupCutByAWall_ShowsOnlyThePartInFrontOfIt()
+    {
+        using var w = new WindowScene();
+        var s = Build();
+        var grey = new Color(0.5f, 0.5f, 0.5f);
+        // A wall through the lump's front, facing the camera: only a cap sticks out of it.
+        var wall = new GameObject("wall");
+        wall.Transform.Position = new Vector3(0f, 1f, -0.3f);
+        wall.Transform.LocalScale = new Vector3(5f, 4f, 0.1f);
+        var mr = wall.AddComponent<MeshRenderer>();
+        mr.Mesh = Mesh.Cube;
+        mr.Material = new Material(Shader.Find("unlit")) { Color = grey };
+        var at = new Vector3(0f, 1f, 0f);
+        Frames(w, s, 3, (at, Color.Red));
+        w.SaveImage("blob-through-wall.png");
+
+        var front = w.PixelAt(s.Camera, at + new Vector3(0f, 0f, -0.6f));
+        Assert.True(IsRed(front) && front.R > 0.45f, $"the cap in front {front}");
+        // Towards the rim the lump's surface lies behind the wall.
+        var rim = w.PixelAt(s.Camera, at + new Vector3(-0.85f, 0f, -0.35f));
+        Assert.True(MathF.Abs(rim.R - grey.R) < 0.03f && MathF.Abs(rim.G - grey.G) < 0.03f, $"the rim behind the wall {rim}");
+        var beside = w.PixelAt(s.Camera, at + new Vector3(2f, 0f, -0.35f));
+        Assert.True(MathF.Abs(beside.R - grey.R) < 0.03f && MathF.Abs(beside.G - grey.G) < 0.03f, $"the wall beside {beside}");
+    }
+
+    [WindowFact]
     public void SceneShadow_DarkensTheBlobUnderneath()
     {
         using var w = new WindowScene();
