@@ -48,5 +48,6 @@ internal static unsafe partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glGetUniformLocation")] public static partial int GetUniformLocation(uint program, byte* name);
     [LibraryImport(Lib, EntryPoint = "glIsTexture")] public static partial byte IsTexture(uint texture);
     [LibraryImport(Lib, EntryPoint = "glIsFramebuffer")] public static partial byte IsFramebuffer(uint framebuffer);
+    [LibraryImport(Lib, EntryPoint = "glIsRenderbuffer")] public static partial byte IsRenderbuffer(uint renderbuffer);
     [LibraryImport(Lib, EntryPoint = "glReadPixels")] public static partial void ReadPixels(int x, int y, int width, int height, uint format, uint type, void* data);
 }
