@@ -20,6 +20,8 @@ public sealed class GameManager : Component
     public static float RewardedSkipWaitTime = 2f;
     public static float SkinUnlockFrequency = 4f;
     public static float KeyDestroyFrequency = 4f;
+    /// <summary>Seconds an interstitial or a rewarded video holds back the next interstitial.</summary>
+    public static float InterstitialCooldown = 30f;
     public static List<int>? LevelRemoteList;
     public static bool bannerLoaded;
 
@@ -124,6 +126,7 @@ public sealed class GameManager : Component
         [nameof(RewardedSkipWaitTime)] = RewardedSkipWaitTime,
         [nameof(SkinUnlockFrequency)] = SkinUnlockFrequency,
         [nameof(KeyDestroyFrequency)] = KeyDestroyFrequency,
+        [nameof(InterstitialCooldown)] = InterstitialCooldown,
         [nameof(LevelRemoteList)] = LevelRemoteList == null ? null : new List<int>(LevelRemoteList),
     };
 
@@ -141,6 +144,7 @@ public sealed class GameManager : Component
         RewardedSkipWaitTime = 2f;
         SkinUnlockFrequency = 4f;
         KeyDestroyFrequency = 4f;
+        InterstitialCooldown = 30f;
         LevelRemoteList = null;
         bannerLoaded = false;
         _hapticTime = 0f;

@@ -27,6 +27,7 @@ public sealed class RemoteManager : Component
         // Cycles shorter than one level divide by zero or never come round.
         GameManager.SkinUnlockFrequency = AtLeast(config, "skin_unlock_frequency", 4, minimum: 1);
         GameManager.KeyDestroyFrequency = AtLeast(config, "key_destroy_frequency", 3, minimum: 1);
+        GameManager.InterstitialCooldown = AtLeast(config, "interstitial_cooldown", 30, minimum: 0);
 
         string text = config.GetString("level_list", "-1");
         string[] pieces = text.Split(',');

@@ -24,8 +24,6 @@ public sealed class AdManager : Component
     private Action? _skippedFunction;
     private RewardImpressionType _rewardedTypeIndex;
 
-    /// <summary>Seconds an interstitial or a rewarded video holds back the next interstitial.</summary>
-    public float interstitialCD = 30f;
     private float _interstitialCD;
 
     private IAdService? _service;
@@ -81,7 +79,6 @@ public sealed class AdManager : Component
         _service.AdLoaded += _onLoadBanner;
         GameManager.SubscribeLevelSuccessEvent(ShowInstantInterstitial);
         GameManager.SubscribeLevelFailEvent(ShowInstantInterstitial);
-        interstitialCD = 30f;
     }
 
     protected override void OnDisable()
@@ -103,7 +100,7 @@ public sealed class AdManager : Component
     {
         if (_service == null || _interstitialCD > 0f) return;
         if (!_service.IsInterstitialReady() || GameManager.CurrentLevel <= GameManager.FirstInterstitial) return;
-        _interstitialCD = interstitialCD;
+        _interstitialCD = GameManager.InterstitialCooldown;
         _service.ShowInterstitial();
         Raise(ShowInterstitialEvent);
     }
@@ -126,7 +123,7 @@ public sealed class AdManager : Component
         {
             _watchedFunction = watchedFunction;
             _skippedFunction = skippedFunction;
-            _interstitialCD = interstitialCD;
+            _interstitialCD = GameManager.InterstitialCooldown;
             _service.ShowRewardedVideo();
             shown = true;
         }

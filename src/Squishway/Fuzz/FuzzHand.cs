@@ -42,6 +42,13 @@ public sealed class FuzzHand(Random random)
     public int Keys { get; private set; }
     public int PadPresses { get; private set; }
     public int StickPushes { get; private set; }
+    public int Seeks { get; private set; }
+
+    /// <summary>Where a pickup lies across the road (+1 right, −1 left, 0 none); the hand steers there when <see cref="SeeksPickups"/>.</summary>
+    public int PickupSide { get; set; }
+    public bool SeeksPickups { get; set; }
+    /// <summary>The repair key held through every run, not only for stretches.</summary>
+    public bool HoldsRepair { get; set; }
 
     /// <summary>True while a gesture is under way or about to start: input is being thrown.</summary>
     public bool Busy => _gesture != Gesture.None || _wait > 0;
@@ -60,7 +67,7 @@ public sealed class FuzzHand(Random random)
         bool run = screen is ScreenProbe.Running or ScreenProbe.Flight;
         // The debug repair key held for stretches of a run (about two thirds of it), beside the other input: random
         // steering alone loses nearly every level, and the screens after a win would hardly be seen.
-        HoldRepair(run && (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0));
+        HoldRepair(run && (HoldsRepair || (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0)));
         if (_gesture != Gesture.None) { Continue(); return; }
         if (_wait > 0) { _wait--; return; }
         Begin(run, pressable);
@@ -69,6 +76,8 @@ public sealed class FuzzHand(Random random)
 
     private void Begin(bool run, IReadOnlyList<Button> pressable)
     {
+        // Two gestures in three head for the pickup while one is in sight; the rest stay random.
+        if (run && SeeksPickups && PickupSide != 0 && random.Next(3) != 0) { Seek(); return; }
         // Weights of: a button, a tap anywhere, a drag, a key, a gamepad button, a stick push.
         ReadOnlySpan<int> weights = run ? stackalloc[] { 1, 6, 40, 30, 8, 15 } : stackalloc[] { 50, 14, 5, 15, 12, 4 };
         int total = 0;
@@ -142,6 +151,17 @@ public sealed class FuzzHand(Random random)
         _gesture = Gesture.Key;
         _frames = 0;
         _length = _key is KeyCode.A or KeyCode.D or KeyCode.P ? random.Next(10, 100) : random.Next(1, 6);
+        Input.SetKey(_key, true);
+    }
+
+    private void Seek()
+    {
+        Seeks++;
+        Keys++;
+        _key = PickupSide > 0 ? KeyCode.D : KeyCode.A;
+        _gesture = Gesture.Key;
+        _frames = 0;
+        _length = random.Next(4, 16);
         Input.SetKey(_key, true);
     }
 

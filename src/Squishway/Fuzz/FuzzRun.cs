@@ -60,9 +60,9 @@ public static class FuzzRun
     private static int Fuzz(float minutes, int seed, string folder, int width, int height, string? reportFile)
     {
         Directory.CreateDirectory(folder);
-        // The rating dialog asks on level 2 and interstitials come from level 3 on, so they are met early.
-        string remote = Path.Combine(folder, FileRemoteConfig.DefaultFileName);
-        if (!File.Exists(remote)) File.WriteAllText(remote, "{\"first_interstitial\": 2}");
+        int frames = 0, total = Math.Max(1, (int)MathF.Round(minutes * 3600f));
+        var phases = new FuzzPhases(Path.Combine(folder, FileRemoteConfig.DefaultFileName), total);
+        phases.WriteFirst();
 
         using var runtime = new Runtime();
         SceneCatalog.RegisterAll(runtime);
@@ -73,7 +73,7 @@ public static class FuzzRun
         if (freshSave)
         {
             // Two keys to start with, so one picked up on the track opens the key room after the next win.
-            DataManager.gameData.key = 2;
+            DataManager.gameData.key = FuzzPhases.All[0].KeysAtLeast;
             DataManager.Save();
         }
         using var backend = new RaylibBackend(new RaylibBackendOptions
@@ -102,7 +102,7 @@ public static class FuzzRun
         var stuck = new StuckWatch(StuckSeconds);
         var pressable = new List<Button>();
         var exceptions = new List<string>();
-        int frames = 0, total = Math.Max(1, (int)MathF.Round(minutes * 3600f));
+        var compass = new PickupCompass();
         var wall = Stopwatch.StartNew();
         var windowWatch = new Stopwatch();
         var probeWatch = new Stopwatch();
@@ -118,7 +118,14 @@ public static class FuzzRun
                 chaos.Tick(Step);
                 windowWatch.Stop();
                 if (chaos.Suspended) hand.LetGo();
-                else hand.Tick(screen, pressable);
+                else
+                {
+                    compass.Tick(screen is ScreenProbe.Running);
+                    hand.PickupSide = compass.Side;
+                    hand.SeeksPickups = phases.Current.SeeksPickups;
+                    hand.HoldsRepair = phases.Current.HoldsRepair;
+                    hand.Tick(screen, pressable);
+                }
                 int clicksBefore = clicks;
                 try { runtime.Frame(Step); }
                 catch (Exception e)
@@ -136,6 +143,7 @@ public static class FuzzRun
                 PressableButtons.Collect(pressable);
                 stuck.Observe(screen, ScreenProbe.Fingerprint(screen, pressable.Count), clicks > clicksBefore, !chaos.Suspended, Step, frames * (double)Step);
                 probeWatch.Stop();
+                phases.Tick(frames, screen);
                 if (frames % 3600 == 0)
                     Console.Error.WriteLine($"fuzz: minute {frames / 3600} of game time, {wall.Elapsed.TotalSeconds:F0} s of real time: {tally.Visits.Count} screens seen, {runtime.Exceptions.Count} exceptions, {stuck.Stuck.Count} stuck");
             }
@@ -168,11 +176,13 @@ public static class FuzzRun
             $"drags={hand.Drags}",
             $"keys={hand.Keys}",
             $"pad_presses={hand.PadPresses + hand.StickPushes}",
+            $"seeks={hand.Seeks}",
             $"resizes={chaos.Resizes}",
             $"minimises={chaos.Minimises}",
             $"focus_losses={chaos.FocusLosses}",
             $"reminders_due={chaos.RemindersDue}",
             $"sim_speed_x={(real > 0 ? gameSeconds / real : 0).ToString("F2", inv)}",
+            $"phases={string.Join(',', FuzzPhases.All.Select(p => $"{p.Name}:{phases.Frames[p.Name]}"))}",
             $"visits={visits}",
             $"unvisited={(missed.Count == 0 ? "-" : string.Join(',', missed))}");
 
@@ -198,10 +208,15 @@ public static class FuzzRun
                 ["levels_won"] = won,
                 ["levels_failed"] = failed,
                 ["level_reached"] = GameManager.CurrentLevel,
+                ["phases"] = FuzzPhases.All.Select(p => new Dictionary<string, object>
+                {
+                    ["name"] = p.Name, ["from_share"] = p.From, ["frames"] = phases.Frames[p.Name], ["remote"] = p.Remote,
+                    ["keys_at_least"] = p.KeysAtLeast, ["seeks_pickups"] = p.SeeksPickups, ["holds_repair"] = p.HoldsRepair,
+                }).ToList(),
                 ["input"] = new Dictionary<string, int>
                 {
                     ["clicks"] = clicks, ["taps"] = hand.Taps, ["button_taps"] = hand.ButtonTaps, ["drags"] = hand.Drags,
-                    ["keys"] = hand.Keys, ["pad_presses"] = hand.PadPresses, ["stick_pushes"] = hand.StickPushes,
+                    ["keys"] = hand.Keys, ["seeks"] = hand.Seeks, ["pad_presses"] = hand.PadPresses, ["stick_pushes"] = hand.StickPushes,
                 },
                 ["window"] = new Dictionary<string, int>
                 {

@@ -62,6 +62,20 @@ public sealed class RemoteManagerTests : GameFixture
     }
 
     [Theory]
+    [InlineData("{}", 30f, false)]
+    [InlineData("{\"interstitial_cooldown\": 5}", 5f, false)]
+    [InlineData("{\"interstitial_cooldown\": 0}", 0f, false)]
+    [InlineData("{\"interstitial_cooldown\": -4}", 30f, true)]
+    public void TheInterstitialCooldown_ComesFromTheTable_NeverBelowZero(string json, float expected, bool warned)
+    {
+        var service = new JsonRemoteConfig();
+        service.Apply(json);
+        RemoteManager.Apply(service);
+        Assert.Equal(expected, GameManager.InterstitialCooldown);
+        Assert.Equal(warned, LogLines.Any(l => l.kind == Log.Kind.Warning && l.text.Contains("interstitial_cooldown")));
+    }
+
+    [Theory]
     [InlineData("3,,2")]
     [InlineData("3,x")]
     [InlineData("")]

@@ -1,0 +1,81 @@
+using Squishway.Engine;
+using Squishway.Game.Flow;
+
+namespace Squishway.Fuzz;
+
+/// <summary>One stretch of a fuzz run: the remote settings it brings and how the hand plays.</summary>
+/// <param name="Name">Its name in the report.</param>
+/// <param name="From">Where it starts, as a share of the run.</param>
+/// <param name="Remote">The remote settings, as the service would deliver them.</param>
+/// <param name="KeysAtLeast">Keys the player is given (as a reward would give them) up to this count.</param>
+/// <param name="SeeksPickups">The hand steers towards keys and hats much of the time.</param>
+/// <param name="HoldsRepair">The repair key is held through every run, so most levels are won.</param>
+public sealed record FuzzPhase(string Name, float From, string Remote, int KeysAtLeast, bool SeeksPickups, bool HoldsRepair);
+
+/// <summary>
+/// The phases of a fuzz run, one save and one window throughout. Random input alone leaves screens unseen in
+/// ten minutes: the skin offer needs several wins, a hat on the track is seldom touched, and random claims keep
+/// starting rewarded videos that hold interstitials back. Later phases change only what the game itself lets
+/// change mid-run (a fresh remote configuration, keys given as a reward) and how the hand steers.
+/// </summary>
+public sealed class FuzzPhases
+{
+    public static readonly FuzzPhase[] All =
+    {
+        // As a new player meets the game: the rating dialog on level 2 and interstitials from level 3 on.
+        new("plain", 0f, "{\"first_interstitial\": 2}", 2, SeeksPickups: false, HoldsRepair: false),
+        // Hats on every odd level, the skin offer every second level, interstitials 5 s apart, the key room one win away.
+        new("offers", 0.4f, "{\"first_interstitial\": 2, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
+            3, SeeksPickups: true, HoldsRepair: false),
+        // The same with the body kept whole, so the runs that reach a hat end in wins.
+        new("steady", 0.7f, "{\"first_interstitial\": 2, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
+            3, SeeksPickups: true, HoldsRepair: true),
+    };
+
+    private readonly string _remoteFile;
+    private readonly int _totalFrames;
+    private int _next;
+    private const int MaxWaitFrames = 3600;
+    private int _waited;
+
+    public FuzzPhases(string remoteFile, int totalFrames)
+    {
+        _remoteFile = remoteFile;
+        _totalFrames = totalFrames;
+    }
+
+    public FuzzPhase Current { get; private set; } = All[0];
+
+    /// <summary>Frames each phase was under way, by name.</summary>
+    public Dictionary<string, int> Frames { get; } = All.ToDictionary(p => p.Name, _ => 0);
+
+    /// <summary>The first phase's remote settings, written before the game starts.</summary>
+    public void WriteFirst()
+    {
+        if (!File.Exists(_remoteFile)) File.WriteAllText(_remoteFile, All[0].Remote);
+    }
+
+    /// <summary>
+    /// Counts a frame, and moves on to the next phase once its share of the run is reached, on the main menu
+    /// (as a player would get new settings between levels), or anywhere after a minute of game time waiting for one.
+    /// </summary>
+    public void Tick(int frame, string screen)
+    {
+        Frames[Current.Name]++;
+        if (_next == 0) _next = 1;
+        if (_next >= All.Length || frame < All[_next].From * _totalFrames) return;
+        if (screen != ScreenProbe.MainMenu && ++_waited < MaxWaitFrames) return;
+        _waited = 0;
+        Enter(All[_next++]);
+    }
+
+    private void Enter(FuzzPhase phase)
+    {
+        Current = phase;
+        File.WriteAllText(_remoteFile, phase.Remote);
+        if (RemoteConfig.Service is JsonRemoteConfig remote && !remote.Apply(phase.Remote))
+            Console.Error.WriteLine($"fuzz: the remote settings of phase {phase.Name} were refused");
+        for (int i = Math.Min(phase.KeysAtLeast, DataManager.MaxKeys) - DataManager.gameData.key; i > 0; i--) DataManager.EarnKey();
+        Console.Error.WriteLine($"fuzz: phase {phase.Name} from frame {Frames.Values.Sum()}");
+    }
+}
