@@ -24,11 +24,12 @@ public sealed class FuzzPhases
     {
         // As a new player meets the game: the rating dialog on level 2 and interstitials from level 3 on.
         new("plain", 0f, "{\"first_interstitial\": 2}", 2, SeeksPickups: false, HoldsRepair: false),
-        // Hats on every odd level, the skin offer every second level, interstitials 5 s apart, the key room one win away.
-        new("offers", 0.4f, "{\"first_interstitial\": 2, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
+        // From the next level loaded: hats on every odd level, the skin offer every second level, interstitials from
+        // level 2 on and 5 s apart; the key room one win away.
+        new("offers", 0.3f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
             3, SeeksPickups: true, HoldsRepair: false),
         // The same with the body kept whole, so the runs that reach a hat end in wins.
-        new("steady", 0.7f, "{\"first_interstitial\": 2, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
+        new("steady", 0.6f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
             3, SeeksPickups: true, HoldsRepair: true),
     };
 
