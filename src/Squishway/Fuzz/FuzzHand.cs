@@ -49,6 +49,8 @@ public sealed class FuzzHand(Random random)
     public bool SeeksPickups { get; set; }
     /// <summary>The repair key held through every run, not only for stretches.</summary>
     public bool HoldsRepair { get; set; }
+    /// <summary>In a run only steering input: no menu keys and no gamepad buttons that pause it.</summary>
+    public bool KeepsRunning { get; set; }
 
     /// <summary>True while a gesture is under way or about to start: input is being thrown.</summary>
     public bool Busy => _gesture != Gesture.None || _wait > 0;
@@ -79,7 +81,8 @@ public sealed class FuzzHand(Random random)
         // Two gestures in three head for the pickup while one is in sight; the rest stay random.
         if (run && SeeksPickups && PickupSide != 0 && random.Next(3) != 0) { Seek(); return; }
         // Weights of: a button, a tap anywhere, a drag, a key, a gamepad button, a stick push.
-        ReadOnlySpan<int> weights = run ? stackalloc[] { 1, 6, 40, 30, 8, 15 } : stackalloc[] { 50, 14, 5, 15, 12, 4 };
+        ReadOnlySpan<int> weights = run && KeepsRunning ? stackalloc[] { 0, 0, 40, 30, 0, 15 }
+            : run ? stackalloc[] { 1, 6, 40, 30, 8, 15 } : stackalloc[] { 50, 14, 5, 15, 12, 4 };
         int total = 0;
         foreach (int w in weights) total += w;
         int pick = random.Next(total), kind = 0;
@@ -144,7 +147,7 @@ public sealed class FuzzHand(Random random)
     private void PressKey(bool run)
     {
         Keys++;
-        int roll = random.Next(10);
+        int roll = run && KeepsRunning ? 5 : random.Next(10);
         _key = roll < 2 ? (KeyCode)random.Next((int)KeyCode.A, (int)KeyCode.F12 + 1) // any key, the debug letters among them
             : run && roll < 9 ? RunKeys[random.Next(RunKeys.Length)] : MenuKeys[random.Next(MenuKeys.Length)];
         if (random.Next(3) == 0 && _key != KeyCode.A && _key != KeyCode.D) { Input.TapKey(_key); return; }

@@ -9,7 +9,8 @@ namespace Squishway.Fuzz;
 /// <param name="Remote">The remote settings, as the service would deliver them.</param>
 /// <param name="KeysAtLeast">Keys the player is given (as a reward would give them) up to this count.</param>
 /// <param name="SeeksPickups">The hand steers towards keys and hats much of the time.</param>
-/// <param name="HoldsRepair">The repair key is held through every run, so most levels are won.</param>
+/// <param name="HoldsRepair">The repair key is held through every run, and the runs get only steering input (nothing
+/// that pauses them), so most levels are won.</param>
 public sealed record FuzzPhase(string Name, float From, string Remote, int KeysAtLeast, bool SeeksPickups, bool HoldsRepair);
 
 /// <summary>
@@ -28,7 +29,7 @@ public sealed class FuzzPhases
         // level 2 on and 5 s apart; the key room one win away.
         new("offers", 0.3f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
             3, SeeksPickups: true, HoldsRepair: false),
-        // The same with the body kept whole, so the runs that reach a hat end in wins.
+        // The same with the body kept whole and the runs left unpaused, so they end in wins, hats and keys with them.
         new("steady", 0.6f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
             3, SeeksPickups: true, HoldsRepair: true),
     };

@@ -123,7 +123,7 @@ public static class FuzzRun
                     compass.Tick(screen is ScreenProbe.Running);
                     hand.PickupSide = compass.Side;
                     hand.SeeksPickups = phases.Current.SeeksPickups;
-                    hand.HoldsRepair = phases.Current.HoldsRepair;
+                    hand.HoldsRepair = hand.KeepsRunning = phases.Current.HoldsRepair;
                     hand.Tick(screen, pressable);
                 }
                 int clicksBefore = clicks;
