@@ -65,6 +65,8 @@ public sealed class UISuccessMenuManager : Component
         Instance = this;
         claimButton?.onClick.AddListener(ClaimButton);
         continueButton?.onClick.AddListener(ContinueButton);
+        // The meter's percentage texts are made with the level, not when the screen first opens.
+        SetPercent(0f);
     }
 
     protected override void OnEnable() => GameManager.SubscribeLevelSuccessEvent(_turnOn);
