@@ -130,22 +130,26 @@ public sealed class RaylibBackend : IPlatformBackend
     }
 
     /// <summary>
-    /// Live GL textures and framebuffers of the window's context, by asking GL about every name up to the
-    /// limit (names are handed out from 1 and reused): tests compare two counts to find a leak.
+    /// Live GL textures, framebuffers and renderbuffers of the window's context, by asking GL about every name up
+    /// to the limit (names are handed out from 1 and reused): tests compare two counts to find a leak.
     /// </summary>
-    internal static (int textures, int framebuffers) CountGlObjects(uint upTo = 8192)
+    internal static (int textures, int framebuffers, int renderbuffers) CountGlObjects(uint upTo = 8192)
     {
-        int textures = 0, framebuffers = 0;
+        int textures = 0, framebuffers = 0, renderbuffers = 0;
         for (uint id = 1; id <= upTo; id++)
         {
             if (GlNative.IsTexture(id) != 0) textures++;
             if (GlNative.IsFramebuffer(id) != 0) framebuffers++;
+            if (GlNative.IsRenderbuffer(id) != 0) renderbuffers++;
         }
-        return (textures, framebuffers);
+        return (textures, framebuffers, renderbuffers);
     }
 
-    /// <summary>Minimises or restores the window, waiting briefly for the window system to answer (tests).</summary>
-    internal void SetMinimised(bool minimised)
+    /// <summary>
+    /// Minimises or restores the window, waiting briefly for the window system to answer (tests and the fuzz).
+    /// It is the window manager that iconifies a window: under a bare X server the request changes nothing.
+    /// </summary>
+    public void SetMinimised(bool minimised)
     {
         if (minimised) Raylib_cs.Raylib.MinimizeWindow();
         else Raylib_cs.Raylib.RestoreWindow();
@@ -154,6 +158,13 @@ public sealed class RaylibBackend : IPlatformBackend
             Raylib_cs.Raylib.PollInputEvents();
             Thread.Sleep(10);
         }
+    }
+
+    /// <summary>Asks the window system to give this window the keyboard focus.</summary>
+    public void TakeFocus()
+    {
+        Raylib_cs.Raylib.SetWindowFocused();
+        Raylib_cs.Raylib.PollInputEvents();
     }
 
     /// <summary>Shows or hides the window (tests that need real pointer and key events show it for a while).</summary>

@@ -16,7 +16,8 @@ namespace Squishway.Engine.Raylib;
 /// the material, <see cref="Engine.Shader.Globals"/>, then these built-ins: _Color (white), _LightDir,
 /// _LightColor, _AmbientColor, _FogColor, _FogParams (start, end, on), _CameraPos, _CameraParams
 /// (near, far, tan of half the vertical field of view, aspect), _TargetSize (w, h, 1/w, 1/h), _Time,
-/// _ScreenParams, _ShadowMap, _WorldToShadow, _ShadowParams (strength, on, texel, soft), _ReceiveShadows.
+/// _ScreenParams, _ShadowMap, _WorldToShadow, _ShadowParams (strength, on, texel, soft), _ShadowBox (the
+/// light's box within the shadow map, which may be wider: min u, min v, max u, max v), _ReceiveShadows.
 /// raylib itself sets mvp, matModel, matView (world to camera space, +z forward), matProjection and
 /// matNormal. A sampler without a texture reads white.
 /// </para>
@@ -28,6 +29,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private static readonly int ReceiveShadowsId = ShaderPropertyId.Of("_ReceiveShadows");
     private static readonly int TargetSizeId = ShaderPropertyId.Of("_TargetSize");
     private static readonly int MainTexId = ShaderPropertyId.Of("_MainTex");
+    private static readonly int ShadowBoxId = ShaderPropertyId.Of("_ShadowBox");
     private const int MaxMaps = 12;
 
     private readonly List<(WeakReference<Engine.Mesh> mesh, GpuMesh gpu)> _meshes = new();
@@ -39,14 +41,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private Engine.Shader _shadowShader = null!;
     private Engine.Shader _blitShader = null!;
     private RenderTexture? _frameTarget;
-    private RenderTexture? _shadowTarget;
+    private ShadowMapTarget? _shadowTarget;
+    private ShadowCache? _shadowCache;
+    private bool _copyImage;
     private RenderTexture? _currentTarget;
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
     private Matrix4x4 _screenProjection, _screenModelView;
     private Engine.Material? _lastStateMaterial;
     private readonly Plane[] _frustum = new Plane[6];
     private Matrix4x4[] _instances = new Matrix4x4[128];
-    private GpuShader? _instancedShader;
+    private readonly VisibleDraws _visible = new();
     private bool _cullAll;
     private Vector3 _lodCameraPos;
     private float _lodPixelsPerUnit;
@@ -69,6 +73,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (_initialised) return;
         _initialised = true;
+        // Copying between textures keeps static shadows across frames; it came with GL 4.3.
+        _copyImage = GlNative.ContextVersion() >= 43;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _shadowShader = Engine.Shader.Find("shadow_depth");
         _blitShader = Engine.Shader.Find("blit");
@@ -162,54 +168,116 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _builtins.SetVector("_ShadowParams", Vector4.Zero);
         _builtins.SetTexture("_ShadowMap", Texture2D.White);
         _builtins.SetMatrix("_WorldToShadow", Matrix4x4.Identity);
+        _builtins.SetVector(ShadowBoxId, new Vector4(0f, 0f, 1f, 1f));
     }
 
     public void RenderShadowMap(RenderFrame frame)
     {
         int size = Math.Clamp(RenderSettings.ShadowMapSize, 256, 8192);
-        if (_shadowTarget == null || _shadowTarget.Width != size)
-        {
-            _shadowTarget?.Release();
-            _shadowTarget = new RenderTexture(size, size, RenderTextureFormat.ARGB32, true) { Name = "shadow map" };
-            _shadowTarget.Create();
-        }
-        BindTarget(_shadowTarget);
-        // Only the depth is sampled: no colour is cleared or written.
+        float distance = RenderSettings.ShadowDistance;
+        bool anyStatic = false;
+        for (int i = 0; i < frame.ShadowCasters.Count && !anyStatic; i++) anyStatic = frame.ShadowCasters[i].Static;
+        Rlgl.DrawRenderBatchActive();
+        _currentTarget = null;
         Rlgl.EnableDepthMask();
-        Rlgl.ColorMask(false, false, false, false);
-        GlNative.Clear(GlNative.DepthBufferBit);
-        SetMatrices(frame.LightProjection, frame.LightView);
         Rlgl.EnableDepthTest();
         GlNative.DepthFunc(GlNative.LessEqual);
-        Rlgl.DisableBackfaceCulling();
         Rlgl.DisableColorBlend();
         var gs = Gpu(_shadowShader);
         ResetMaps(gs);
         _material.Shader = gs.Shader;
-        // Casters outside the light's box would be clipped anyway.
-        Engine.Camera.FrustumPlanes(frame.LightView * frame.LightProjection, _frustum);
-        _cullAll = false;
+        Rlgl.EnableShader(gs.Shader.Id);
         _lodOrthographic = true;
-        _lodPixelsPerUnit = size / MathF.Max(RenderSettings.ShadowDistance, 1e-3f);
-        for (int i = 0; i < frame.ShadowCasters.Count; i++)
+        _lodPixelsPerUnit = size / MathF.Max(distance, 1e-3f);
+        _cullAll = false;
+
+        Texture map;
+        Matrix4x4 worldToShadow;
+        Vector4 lightBox = new(0f, 0f, 1f, 1f);
+        if (anyStatic && _copyImage)
         {
-            var d = frame.ShadowCasters[i];
+            var cache = _shadowCache ??= new ShadowCache();
+            bool redraw = cache.Prepare(frame.LightView, distance, size, frame.ShadowCasters);
+            SetMatrices(cache.Projection, cache.View);
+            Engine.Camera.FrustumPlanes(cache.WorldToShadow, _frustum);
+            if (redraw)
+            {
+                cache.Static!.Bind();
+                GlNative.Clear(GlNative.DepthBufferBit);
+                DrawCasters(frame.ShadowCasters, staticOnes: true, null);
+                Rlgl.DrawRenderBatchActive();
+                cache.CopyStaticToLive();
+            }
+            else cache.RestoreDirty();
+            cache.Live!.Bind();
+            DrawCasters(frame.ShadowCasters, staticOnes: false, cache);
+            map = cache.Live.Texture;
+            worldToShadow = cache.WorldToShadow;
+            lightBox = cache.LightBox;
+        }
+        else
+        {
+            if (_shadowTarget == null || _shadowTarget.Size != size)
+            {
+                _shadowTarget?.Dispose();
+        _shadowCache?.Dispose();
+                _shadowTarget = new ShadowMapTarget(size);
+            }
+            _shadowTarget.Bind();
+            GlNative.Clear(GlNative.DepthBufferBit);
+            SetMatrices(frame.LightProjection, frame.LightView);
+            // Casters outside the light's box would be clipped anyway.
+            Engine.Camera.FrustumPlanes(frame.LightView * frame.LightProjection, _frustum);
+            DrawCasters(frame.ShadowCasters, staticOnes: null, null);
+            map = _shadowTarget.Texture;
+            worldToShadow = frame.WorldToShadow;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+        _lastStateMaterial = null;
+        var light = frame.Light!;
+        float texel = distance / size;
+        _builtins.SetVector("_ShadowParams", new Vector4(Mathx.Clamp01(light.ShadowStrength), 1f, texel, light.Shadows == LightShadows.Soft ? 1f : 0f));
+        _builtins.SetTexture("_ShadowMap", map);
+        _builtins.SetMatrix("_WorldToShadow", worldToShadow);
+        _builtins.SetVector(ShadowBoxId, lightBox);
+    }
+
+    /// <summary>
+    /// Shadow casters into the bound depth map (all, or only the static or the moving ones). Depth alone:
+    /// neither the order nor the values matter, so they go out by mesh and cull mode. Faces are culled as
+    /// the material culls them: for a closed mesh the faces towards the light are the nearest anyway, and
+    /// the others would only cost fill. Moving casters drawn into the cache's live map are noted there.
+    /// </summary>
+    private void DrawCasters(List<QueuedDraw> casters, bool? staticOnes, ShadowCache? notes)
+    {
+        var gs = Gpu(_shadowShader);
+        _visible.Clear();
+        for (int i = 0; i < casters.Count; i++)
+        {
+            var d = casters[i];
+            if (staticOnes is bool s && d.Static != s) continue;
             var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
             if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
             var gm = Gpu(DetailFor(d.Mesh, bounds));
             if (gm.IsEmpty) continue;
-            Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
-            DrawCallsLastFrame++;
+            notes?.MarkDirty(bounds);
+            _visible.Add(d, gs, gm, replaced: true);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.EnableBackfaceCulling();
-        _lastStateMaterial = null;
-        var light = frame.Light!;
-        float texel = RenderSettings.ShadowDistance / size;
-        _builtins.SetVector("_ShadowParams", new Vector4(Mathx.Clamp01(light.ShadowStrength), 1f, texel, light.Shadows == LightShadows.Soft ? 1f : 0f));
-        _builtins.SetTexture("_ShadowMap", _shadowTarget.DepthTexture);
-        _builtins.SetMatrix("_WorldToShadow", frame.WorldToShadow);
+        _visible.SortByMesh();
+        int k = 0;
+        while (k < _visible.Count)
+        {
+            var cull = _visible[k].Draw.Material.Cull;
+            int end = k + 1;
+            while (end < _visible.Count && _visible[end].Mesh == _visible[k].Mesh && _visible[end].Draw.Material.Cull == cull) end++;
+            SetCull(cull);
+            if (end - k > _instances.Length) Array.Resize(ref _instances, Math.Max(end - k, _instances.Length * 2));
+            for (int j = k; j < end; j++) _instances[j - k] = _visible[j].Draw.Matrix;
+            DrawInstanced(gs, _visible[k].Mesh, end - k);
+            k = end;
+        }
     }
 
     public void BeginCamera(Engine.Camera camera)
@@ -247,75 +315,63 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         var replacement = pass.Camera.ReplacementShader;
         var draws = pass.Draws;
-        for (int i = 0; i < draws.Count; i++)
+        int i = 0;
+        while (i < draws.Count)
         {
-            var d = draws[i];
-            var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
-            if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
-            var gs = Gpu(replacement ?? d.Material.Shader);
-            var gm = Gpu(gs.Instanced ? d.Mesh : DetailFor(d.Mesh, bounds));
-            if (gm.IsEmpty) continue;
+            // A stretch of draws that may be reordered is grouped; any other stretch keeps its order.
+            bool anyOrder = VisibleDraws.AnyOrder(draws[i].Material);
+            int end = i + 1;
+            while (end < draws.Count && VisibleDraws.AnyOrder(draws[end].Material) == anyOrder) end++;
+            _visible.Clear();
+            for (int k = i; k < end; k++)
+            {
+                var d = draws[k];
+                var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
+                if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
+                var gm = Gpu(DetailFor(d.Mesh, bounds));
+                if (gm.IsEmpty) continue;
+                _visible.Add(d, Gpu(replacement ?? d.Material.Shader), gm, replacement != null, Vector3.DistanceSquared(bounds.Center, _lodCameraPos));
+            }
+            if (anyOrder) _visible.SortForBatching();
+            _visible.FormBatches(nearestFirst: anyOrder);
+            DrawVisible(frame);
+            i = end;
+        }
+    }
+
+    /// <summary>The gathered draws batch by batch; a batch of an instanced program is one draw.</summary>
+    private void DrawVisible(RenderFrame frame)
+    {
+        for (int b = 0; b < _visible.BatchCount; b++)
+        {
+            var batch = _visible.BatchAt(b);
+            ref var v = ref _visible[batch.Start];
+            var d = v.Draw;
+            var gs = v.Shader;
             ApplyStates(d.Material);
             _builtins.SetFloat(ReceiveShadowsId, d.ReceiveShadows && frame.Shadows ? 1f : 0f);
             Rlgl.EnableShader(gs.Shader.Id);
             ApplyUniforms(gs, d.Properties, d.Material.Properties, null);
             _material.Shader = gs.Shader;
-            if (gs.Instanced) { _instancedShader = gs; i = DrawRun(draws, i, gm); continue; }
-            Raylib_cs.Raylib.DrawMesh(gm.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
-            DrawCallsLastFrame++;
+            if (!gs.Instanced)
+            {
+                Raylib_cs.Raylib.DrawMesh(v.Mesh.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
+                DrawCallsLastFrame++;
+                continue;
+            }
+            int n = batch.End - batch.Start;
+            if (n > _instances.Length) Array.Resize(ref _instances, Math.Max(n, _instances.Length * 2));
+            for (int j = 0; j < n; j++) _instances[j] = _visible[batch.Start + j].Draw.Matrix;
+            DrawInstanced(gs, v.Mesh, n);
         }
-    }
-
-    /// <summary>
-    /// The draw at <paramref name="first"/> and every following one that differs from it only in its
-    /// matrix, as one instanced draw; returns the index of the last draw taken. Opaque depth-writing
-    /// draws do not depend on their order, so there the run reaches over draws of other meshes with the
-    /// same material and values, which are then drawn as runs of their own; so do draws that keep the maximum.
-    /// </summary>
-    private int DrawRun(List<QueuedDraw> draws, int first, GpuMesh gm)
-    {
-        var d = draws[first];
-        bool anyOrder = (d.Material.Blend == Engine.BlendMode.Opaque && d.Material.ZWrite) || d.Material.Blend == Engine.BlendMode.Max;
-        int end = first + 1;
-        while (end < draws.Count && SameBatch(draws[end], d) && (anyOrder || draws[end].Mesh == d.Mesh)) end++;
-        if (!anyOrder) { DrawInstances(draws, first, first, end, d.Mesh, gm); return end - 1; }
-        // One instanced draw per mesh of the block.
-        for (int i = first; i < end; i++)
-        {
-            var mesh = draws[i].Mesh;
-            bool seen = false;
-            for (int k = first; k < i && !seen; k++) seen = draws[k].Mesh == mesh;
-            if (!seen) DrawInstances(draws, first, i, end, mesh, mesh == d.Mesh ? gm : Gpu(mesh));
-        }
-        return end - 1;
-    }
-
-    private static bool SameBatch(QueuedDraw e, QueuedDraw d) =>
-        e.Material == d.Material && e.ReceiveShadows == d.ReceiveShadows && e.Properties.SameAs(d.Properties);
-
-    /// <summary>The draws of one mesh from <paramref name="from"/> to before <paramref name="end"/> as one draw (the first of the run is known to be in view).</summary>
-    private void DrawInstances(List<QueuedDraw> draws, int first, int from, int end, Engine.Mesh mesh, GpuMesh gm)
-    {
-        int n = 0;
-        for (int i = from; i < end; i++)
-        {
-            var e = draws[i];
-            if (e.Mesh != mesh) continue;
-            if (i != first && OutsideFrustum(e.Mesh.Bounds.Transformed(e.Matrix))) { CulledLastFrame++; continue; }
-            if (n == _instances.Length) Array.Resize(ref _instances, n * 2);
-            _instances[n++] = e.Matrix;
-        }
-        if (gm.IsEmpty || n == 0) return;
-        DrawInstanced(gm, n);
     }
 
     /// <summary>
     /// The mesh once per gathered matrix, through the program's matrix array: no per-draw buffers, so
     /// nothing makes the driver wait for work still queued on the old ones.
     /// </summary>
-    private void DrawInstanced(GpuMesh gm, int count)
+    private void DrawInstanced(GpuShader gs, GpuMesh gm, int count)
     {
-        var gs = _instancedShader!;
         var shader = gs.Shader;
         var viewProjection = _currentView * _currentProjection;
         int mvp = shader.Locs[(int)ShaderLocationIndex.MatrixMvp];
@@ -501,15 +557,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         return m;
     }
 
-    /// <summary>The mesh itself, or its coarse stand-in where it covers only a few pixels.</summary>
+    /// <summary>The mesh itself, or the coarsest of its stand-ins that its size on screen allows.</summary>
     private Engine.Mesh DetailFor(Engine.Mesh mesh, in Bounds b)
     {
-        var low = mesh.LowDetail;
-        if (low == null) return mesh;
+        if (mesh.LowDetail == null) return mesh;
         float radius = b.Extents.Length();
         float pixels = _lodOrthographic ? radius * _lodPixelsPerUnit
             : radius * _lodPixelsPerUnit / MathF.Max(Vector3.Distance(b.Center, _lodCameraPos), 1e-3f);
-        return pixels < mesh.LowDetailBelowPixels ? low : mesh;
+        while (mesh.LowDetail is { } low && pixels < mesh.LowDetailBelowPixels) mesh = low;
+        return mesh;
     }
 
     private bool OutsideFrustum(in Bounds b)
@@ -547,16 +603,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     {
         if (ReferenceEquals(m, _lastStateMaterial)) return;
         _lastStateMaterial = m;
+        SetCull(m.Cull);
+        if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
+        GlNative.DepthFunc(m.ZTest switch { DepthTest.Always => GlNative.Always, DepthTest.Greater => GlNative.Greater, _ => GlNative.LessEqual });
+        SetBlend(m.Blend);
+    }
+
+    private static void SetCull(CullMode cull)
+    {
         // Front faces wind clockwise on screen, which GL calls back faces.
-        switch (m.Cull)
+        switch (cull)
         {
             case CullMode.Back: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0); break;
             case CullMode.Front: Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(1); break;
             default: Rlgl.DisableBackfaceCulling(); break;
         }
-        if (m.ZWrite) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
-        GlNative.DepthFunc(m.ZTest switch { DepthTest.Always => GlNative.Always, DepthTest.Greater => GlNative.Greater, _ => GlNative.LessEqual });
-        SetBlend(m.Blend);
     }
 
     private static void SetBlend(Engine.BlendMode b)
@@ -639,6 +700,10 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         }
         _meshes.Clear();
         _frameTarget?.Release();
-        _shadowTarget?.Release();
+        // The backend may be attached again: the maps are made anew on first use.
+        _shadowTarget?.Dispose();
+        _shadowTarget = null;
+        _shadowCache?.Dispose();
+        _shadowCache = null;
     }
 }

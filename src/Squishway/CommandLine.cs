@@ -40,7 +40,8 @@ public sealed class CommandLine
         "                 [--report FILE] [--screenshot FILE.png] [--remote-config FILE] [--scene NAME]\n" +
         "                 [--width W] [--height H] [--no-ads] [--record FILE | --replay FILE]\n" +
         "       Squishway bench <blobs|render|frame> [--name value ...]\n" +
-        "       Squishway soak [--levels N] [--seed S] [--data-dir DIR]";
+        "       Squishway soak [--levels N] [--seed S] [--data-dir DIR]\n" +
+        "       Squishway fuzz [--minutes M] [--seed S] [--report FILE] [--data-dir DIR] [--width W] [--height H]";
 
     public static CommandLine Parse(string[] args, out string? errorText)
     {
@@ -52,11 +53,11 @@ public sealed class CommandLine
     /// <summary>Fills the command line; the first problem found, or null.</summary>
     private static string? Walk(string[] args, CommandLine c)
     {
-        if (args.Length > 0 && (args[0] == "bench" || args[0] == "soak"))
+        if (args.Length > 0 && args[0] is "bench" or "soak" or "fuzz")
         {
-            // soak takes its options as a bench does, and is told apart by its name.
+            // soak and fuzz take their options as a bench does, and are told apart by their names.
             int first = 1;
-            if (args[0] == "soak") c.Bench = "soak";
+            if (args[0] != "bench") c.Bench = args[0];
             else
             {
                 if (args.Length < 2 || args[1].StartsWith("--", StringComparison.Ordinal)) return "bench needs a name (blobs or render)";

@@ -28,6 +28,7 @@ public static class Program
             return 2;
         }
         if (cl.Bench == "soak") return Soak.SoakRun.Run(cl.BenchArgs);
+        if (cl.Bench == "fuzz") return Fuzz.FuzzRun.Run(cl.BenchArgs);
         if (cl.Bench != null) return BenchDispatcher.Run(cl);
         return RunGame(cl);
     }

@@ -5,18 +5,26 @@ using Jitter2.LinearMath;
 namespace Squishway.Engine;
 
 /// <summary>
-/// Jitter has one broad-phase and one narrow-phase slot, so both live here. Broad phase: triggers
-/// never respond physically, and the layer matrix decides which pairs collide. Narrow phase: a
-/// sphere on a triangle mesh gets the exact sphere–triangle contact, with the face normal on inner
-/// edges so rolling across them is smooth. Both run on worker threads during the step: read only.
+/// The pair filters of the world. Tree pairs: triggers never respond physically, and the layer matrix
+/// decides which pairs collide. Narrow phase: a sphere on a triangle mesh gets the exact sphere–triangle
+/// contact, with the face normal on inner edges so rolling across them is smooth. Both may run on worker
+/// threads during the step: read only.
 /// </summary>
-internal sealed class PhysicsFilters : IBroadPhaseFilter, INarrowPhaseFilter
+internal sealed class PhysicsFilters : INarrowPhaseFilter
 {
     private readonly TriangleEdgeCollisionFilter _edgeFilter = new();
 
-    public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    /// <summary>
+    /// Which overlapping shapes the tree keeps as candidate pairs; Jitter asks again before each step's
+    /// contact search. Jitter walks every kept candidate each step, and the character's trigger nodes alone
+    /// overlap each other and the track by the thousand, so pairs that can never touch are refused when
+    /// they first overlap. A trigger or layer change re-adds the collider's shapes and a matrix change
+    /// re-adds every collider, so a refusal never outlives its reason.
+    /// </summary>
+    public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+        if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
         var ca = ColliderOf(sa);
         var cb = ColliderOf(sb);
         if (ca == null || cb == null) return true;

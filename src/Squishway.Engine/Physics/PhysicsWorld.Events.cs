@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -36,6 +37,30 @@ public sealed partial class PhysicsWorld
             return c != 0 ? c : x.Sub.CompareTo(y.Sub);
         });
 
+        private long[] _keys = new long[64];
+        private int[] _order = new int[64];
+        private PairRecord[] _sorted = new PairRecord[64];
+
+        /// <summary>
+        /// By key alone, for records whose key says everything (trigger pairs): the keys sort as plain
+        /// numbers, and each record moves once instead of at every swap.
+        /// </summary>
+        public void SortByKey()
+        {
+            if (Count < 2) return;
+            if (_keys.Length < Count)
+            {
+                _keys = new long[Items.Length];
+                _order = new int[Items.Length];
+            }
+            for (int i = 0; i < Count; i++) { _keys[i] = Items[i].Key; _order[i] = i; }
+            Array.Sort(_keys, _order, 0, Count);
+            if (_sorted.Length < Items.Length) _sorted = new PairRecord[Items.Length];
+            for (int i = 0; i < Count; i++) _sorted[i] = Items[_order[i]];
+            (Items, _sorted) = (_sorted, Items);
+            Array.Clear(_sorted, 0, Count);
+        }
+
         /// <summary>Keeps one record per key (the first).</summary>
         public void Unique()
         {
@@ -61,7 +86,25 @@ public sealed partial class PhysicsWorld
     private PairBuffer _contactPrev = new(), _contactCur = new();
     private ContactPoint[] _points = new ContactPoint[1024];
     private int _pointCount;
-    private readonly List<IDynamicTreeProxy> _triggerProxies = new();
+    private readonly List<RigidBodyShape> _triggerShapes = new(256);
+
+    /// <summary>
+    /// What a trigger's box query keeps: shapes of other bodies, and for a static trigger only those of
+    /// bodies that can move, since two static colliders never report. Most of what a trigger on the track
+    /// overlaps is track.
+    /// </summary>
+    private struct TriggerCandidates : ISink<IDynamicTreeProxy>
+    {
+        public List<RigidBodyShape> Shapes;
+        public PhysicsBody Trigger;
+
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody body || body == Trigger) return;
+            if (Trigger.Rigidbody == null && body.Rigidbody == null) return;
+            Shapes.Add(s);
+        }
+    }
     private readonly Collision _collision = new();
     private long _callbackBytes;
 
@@ -93,24 +136,21 @@ public sealed partial class PhysicsWorld
             for (int si = 0; si < t.Shapes.Count; si++)
             {
                 var ts = t.Shapes[si];
-                _triggerProxies.Clear();
-                var sink = new ProxySink { List = _triggerProxies };
+                _triggerShapes.Clear();
+                var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = tb };
                 tree.Query(ref sink, ts.WorldBoundingBox);
                 long lastKey = 0;
-                for (int i = 0; i < _triggerProxies.Count; i++)
+                for (int i = 0; i < _triggerShapes.Count; i++)
                 {
-                    if (_triggerProxies[i] is not RigidBodyShape os || ReferenceEquals(os, ts)) continue;
-                    if (os.RigidBody?.Tag is not PhysicsBody ob || ob == tb) continue;
-                    if (tb.Rigidbody == null && ob.Rigidbody == null) continue; // two static colliders never report
+                    var os = _triggerShapes[i];
+                    var ob = (PhysicsBody)os.RigidBody.Tag!;
                     var o = ob.ColliderOf(os);
                     if (o == null || o == t || !o.InWorld) continue;
                     if (o.CachedTrigger && o.InstanceId < t.InstanceId) continue; // the other trigger reports this pair
                     if (!Physics.LayersCollide(t.CachedLayer, o.CachedLayer)) continue;
                     long key = KeyOf(t, o);
                     if (key == lastKey) continue;
-                    var tj = tb.J;
-                    var oj = ob.J;
-                    if (!NarrowPhase.Overlap(ts, os, tj.Orientation, oj.Orientation, tj.Position, oj.Position)) continue;
+                    if (!TriggerOverlap.Test(ts, os)) continue;
                     lastKey = key;
                     ref var rec = ref cur.Add();
                     rec.Key = key;
@@ -121,8 +161,8 @@ public sealed partial class PhysicsWorld
                 }
             }
         }
-        _triggerProxies.Clear();
-        cur.Sort();
+        _triggerShapes.Clear();
+        cur.SortByKey();
         cur.Unique();
     }
 

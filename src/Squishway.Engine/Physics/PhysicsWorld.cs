@@ -26,8 +26,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     private bool _disposed;
     private int _matrixVersion;
 
-    /// <summary>Above this many awake bodies the world steps on several threads.</summary>
-    public int MultiThreadThreshold { get; set; } = 150;
+    /// <summary>
+    /// Above this many awake bodies the world steps on several threads. A level's few hundred awake bodies
+    /// step faster on one thread (Jitter's workers cost more to wake and to keep in order than they save,
+    /// and while parked they spin on the cores the game needs), so only much larger worlds use them.
+    /// </summary>
+    public int MultiThreadThreshold { get; set; } = DefaultMultiThreadThreshold;
+    public const int DefaultMultiThreadThreshold = 1000;
     /// <summary>When set, every step records the bytes allocated inside the Jitter step (costs a little).</summary>
     public bool MeasureAllocations { get; set; }
 
@@ -40,6 +45,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
 
     public int BodyCount => _bodies.Count;
     public int ActiveBodyCount { get; private set; }
+    /// <summary>Whether the last step ran on several threads.</summary>
+    public bool LastStepMultiThreaded { get; private set; }
     public long StepCount { get; private set; }
     /// <summary>Whole physics step: sync, solver, triggers, contacts and callbacks.</summary>
     public double LastStepMilliseconds { get; private set; }
@@ -78,7 +85,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         // A seeded run must play the same again; the several-thread solver does not keep its order otherwise.
         if (GameRandom.RunSeed.HasValue) Deterministic = true;
         _filters = new PhysicsFilters();
-        Jitter.BroadPhaseFilter = _filters;
+        // The tree refuses pairs that can never touch, and hands Jitter only pairs it has just accepted,
+        // so no separate broad-phase filter is needed.
+        Jitter.DynamicTree.Filter = PhysicsFilters.MayPair;
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
         _matrixVersion = Physics.MatrixVersion;
@@ -427,7 +436,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         long a0 = measure ? GC.GetTotalAllocatedBytes(true) : 0;
         long s0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t1 = Stopwatch.GetTimestamp();
-        Jitter.Step(dt, active >= MultiThreadThreshold);
+        LastStepMultiThreaded = active >= MultiThreadThreshold;
+        Jitter.Step(dt, LastStepMultiThreaded);
         long t2 = Stopwatch.GetTimestamp();
         long s1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         if (measure)

@@ -13,6 +13,8 @@ public enum DepthTest { LessEqual, Always, Greater }
 /// </summary>
 public class Material : ShaderPropertyHolder
 {
+    private static int _lastId;
+
     public Material(Shader shader) { Shader = shader; Name = shader.Name; }
 
     public Material(Material copy)
@@ -28,6 +30,8 @@ public class Material : ShaderPropertyHolder
         Properties.CopyFrom(copy.Properties);
     }
 
+    /// <summary>Unique to this material for the run: lets a backend group draws that share it.</summary>
+    public int Id { get; } = Interlocked.Increment(ref _lastId);
     public Shader Shader { get; set; }
     public string Name { get; set; }
     /// <summary>Draw order within a camera: lower first; 3000 and above are drawn after the opaque ones.</summary>

@@ -24,7 +24,8 @@ public sealed class Mesh
     public object? BackendHandle { get; set; }
     /// <summary>
     /// A coarser stand-in drawn where this mesh's bounds cover less than <see cref="LowDetailBelowPixels"/>
-    /// pixels of radius (the facets then stay under a pixel); null: always this mesh.
+    /// pixels of radius (the facets then stay under a pixel); it may have a coarser one of its own.
+    /// Null: always this mesh.
     /// </summary>
     public Mesh? LowDetail { get; set; }
     public float LowDetailBelowPixels { get; set; }
@@ -85,11 +86,13 @@ public sealed class Mesh
 
     private static Mesh? _sphere, _cube, _cylinder, _quad, _capsule, _plane;
     /// <summary>Diameter 1, centred.</summary>
-    public static Mesh Sphere => _sphere ??= WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 24, 16), PrimitiveMeshes.Sphere(0.5f, 12, 8), 24f);
+    public static Mesh Sphere => _sphere ??= WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 24, 16),
+        WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 12, 8), PrimitiveMeshes.Sphere(0.5f, 8, 6), 12f), 24f);
     /// <summary>Side 1, centred.</summary>
     public static Mesh Cube => _cube ??= PrimitiveMeshes.Cube();
     /// <summary>Diameter 1, height 2 along y, centred.</summary>
-    public static Mesh Cylinder => _cylinder ??= WithLowDetail(PrimitiveMeshes.Cylinder(0.5f, 2f, 24), PrimitiveMeshes.Cylinder(0.5f, 2f, 12), 24f);
+    public static Mesh Cylinder => _cylinder ??= WithLowDetail(PrimitiveMeshes.Cylinder(0.5f, 2f, 24),
+        WithLowDetail(PrimitiveMeshes.Cylinder(0.5f, 2f, 12), PrimitiveMeshes.Cylinder(0.5f, 2f, 8), 12f), 24f);
     /// <summary>1 x 1 in the xy plane, facing -z.</summary>
     public static Mesh Quad => _quad ??= PrimitiveMeshes.Quad();
     /// <summary>Diameter 1, height 2 along y, centred.</summary>
@@ -97,7 +100,8 @@ public sealed class Mesh
     /// <summary>10 x 10 in the xz plane, facing +y.</summary>
     public static Mesh Plane => _plane ??= PrimitiveMeshes.Plane(10f, 10);
 
-    // Twelve segments stay within 3.5 % of the radius: under a pixel up to 24 pixels of radius.
+    // Twelve segments stay within 3.5 % of the radius: under a pixel up to 24 pixels of radius; eight
+    // within 7.7 %: under a pixel up to 12.
     private static Mesh WithLowDetail(Mesh mesh, Mesh low, float belowPixels)
     {
         low.Name = mesh.Name;

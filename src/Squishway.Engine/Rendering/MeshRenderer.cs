@@ -11,13 +11,19 @@ public sealed class MeshRenderer : Component, IRenderSubmitter
     /// <summary>Only casts a shadow; invisible itself.</summary>
     public bool ShadowsOnly { get; set; }
     public MaterialPropertyBlock? Properties { get; set; }
+    /// <summary>
+    /// A hint that this object stays where it is with the same mesh and material (scenery, road): a
+    /// backend may then keep its shadow from frame to frame. Moving or removing it stays correct, only slower.
+    /// </summary>
+    public bool Static { get; set; }
 
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
     void IRenderSubmitter.Submit()
     {
         if (Mesh == null || Material == null) return;
-        Graphics.DrawMesh(Mesh, Transform.LocalToWorld, Material, GameObject.Layer, null, Properties, CastShadows, ReceiveShadows, ShadowsOnly);
+        if ((uint)GameObject.Layer >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(GameObject.Layer), $"Layer {GameObject.Layer} is not in 0..31.");
+        RenderPipeline.Current?.Enqueue(Mesh, Transform.LocalToWorld, Material, GameObject.Layer, null, Properties, CastShadows, ReceiveShadows, ShadowsOnly, Static);
     }
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);

@@ -14,6 +14,8 @@ public sealed class QueuedDraw
     public bool CastShadows;
     public bool ReceiveShadows;
     public bool ShadowsOnly;
+    /// <summary>Queued by a renderer marked static: a backend may keep what it drew of it (a shadow) until it changes.</summary>
+    public bool Static;
     /// <summary>The per-draw values as they were when queued (empty when none were given).</summary>
     public DrawValues Properties;
     public long Sequence;

@@ -67,11 +67,11 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     public static void RemoveOverlay(IOverlayDrawer d) => OverlayDrawers.Remove(d);
 
     internal void Enqueue(Mesh mesh, in Matrix4x4 matrix, Material material, int layer, Camera? camera,
-        MaterialPropertyBlock? props, bool castShadows, bool receiveShadows, bool shadowsOnly)
+        MaterialPropertyBlock? props, bool castShadows, bool receiveShadows, bool shadowsOnly, bool isStatic = false)
     {
         var d = _pool.Count > 0 ? _pool.Pop() : new QueuedDraw();
         d.Mesh = mesh; d.Material = material; d.Matrix = matrix; d.Layer = layer; d.Camera = camera;
-        d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly;
+        d.CastShadows = castShadows; d.ReceiveShadows = receiveShadows; d.ShadowsOnly = shadowsOnly; d.Static = isStatic;
         d.Sequence = ++_sequence;
         d.Properties = props != null && !props.IsEmpty ? Capture(props.Properties) : default;
         _queue.Add(d);
@@ -189,7 +189,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
             profiler?.Stop(Backend, RenderProfiler.Scene);
             _overlaySorted.Clear();
             _overlaySorted.AddRange(OverlayDrawers);
-            InsertionSort(_overlaySorted, static (a, b) => a.OverlayOrder.CompareTo(b.OverlayOrder));
+            InsertionSort(_overlaySorted, new ByOverlayOrder());
             profiler?.Start(Backend);
             Backend.DrawOverlay(_overlaySorted);
             profiler?.Stop(Backend, RenderProfiler.Ui);
@@ -233,25 +233,41 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         into.Clear();
         var all = Camera.AllEnabled;
         for (int i = 0; i < all.Count; i++) if (all[i].IsActiveAndEnabled) into.Add(all[i]);
-        InsertionSort(into, static (a, b) => a.Depth.CompareTo(b.Depth));
+        InsertionSort(into, new ByDepth());
     }
 
-    private static void SortForDrawing(List<QueuedDraw> draws) =>
-        InsertionSort(draws, static (a, b) =>
-        {
-            int q = a.Material.RenderQueue.CompareTo(b.Material.RenderQueue);
-            return q != 0 ? q : a.Sequence.CompareTo(b.Sequence);
-        });
+    private static void SortForDrawing(List<QueuedDraw> draws) => InsertionSort(draws, new ByQueueThenSequence());
 
-    // Stable and allocation-free; the lists are short or already nearly sorted.
-    private static void InsertionSort<T>(List<T> list, Comparison<T> cmp)
+    private struct ByQueueThenSequence : IComparer<QueuedDraw>
     {
-        for (int i = 1; i < list.Count; i++)
+        public readonly int Compare(QueuedDraw? a, QueuedDraw? b)
         {
-            var x = list[i];
+            int q = a!.Material.RenderQueue.CompareTo(b!.Material.RenderQueue);
+            return q != 0 ? q : a.Sequence.CompareTo(b.Sequence);
+        }
+    }
+
+    private struct ByDepth : IComparer<Camera>
+    {
+        public readonly int Compare(Camera? a, Camera? b) => a!.Depth.CompareTo(b!.Depth);
+    }
+
+    private struct ByOverlayOrder : IComparer<IOverlayDrawer>
+    {
+        public readonly int Compare(IOverlayDrawer? a, IOverlayDrawer? b) => a!.OverlayOrder.CompareTo(b!.OverlayOrder);
+    }
+
+    // Stable and allocation-free; the lists are short or already nearly sorted. A struct comparer, so the
+    // comparison is compiled into the loop (the frame's few hundred draws go through here).
+    private static void InsertionSort<T, TComparer>(List<T> list, TComparer cmp) where TComparer : struct, IComparer<T>
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
+        for (int i = 1; i < items.Length; i++)
+        {
+            var x = items[i];
             int j = i - 1;
-            while (j >= 0 && cmp(list[j], x) > 0) { list[j + 1] = list[j]; j--; }
-            list[j + 1] = x;
+            while (j >= 0 && cmp.Compare(items[j], x) > 0) { items[j + 1] = items[j]; j--; }
+            items[j + 1] = x;
         }
     }
 

@@ -59,7 +59,16 @@ public sealed class Button : Component
     public float PressedScale = 0.92f;
 
     /// <summary>Held down by the pointer since a press on it.</summary>
-    public bool IsHeld { get; internal set; }
+    public bool IsHeld
+    {
+        get => _held;
+        internal set
+        {
+            _held = value;
+            if (value) UiEvents.StartedMoving(this);
+        }
+    }
+    private bool _held;
     /// <summary>0 at rest, 1 fully pressed; eases between the two.</summary>
     internal float PressAmount;
 
@@ -72,6 +81,9 @@ public sealed class Button : Component
         float step = dt / PressSeconds;
         PressAmount = PressAmount < target ? MathF.Min(target, PressAmount + step) : MathF.Max(target, PressAmount - step);
     }
+
+    /// <summary>Held, or easing back: only then does a frame change anything.</summary>
+    internal bool IsMoving => IsHeld || PressAmount != 0f;
 
     protected internal override void OnDisable()
     {

@@ -48,8 +48,44 @@ public static class UiEvents
             Release();
             if (b.Interactable && ButtonAt(p) == b) Click(b);
         }
-        float dt = rt.Clock.UnscaledDeltaTime;
-        for (int c = 0; c < Canvas.All.Count; c++) AnimateButtons(Canvas.All[c].Transform, dt);
+        AnimateButtons(rt.Clock.UnscaledDeltaTime);
+    }
+
+    /// <summary>Buttons held or easing back; the rest are at rest and a frame would not change them.</summary>
+    private static readonly List<Button> Moving = new();
+
+    internal static void StartedMoving(Button b)
+    {
+        if (!Moving.Contains(b)) Moving.Add(b);
+    }
+
+    /// <summary>
+    /// Eases each moving button once for every active canvas it lies in (a button in a nested canvas is
+    /// reached from both), as a walk of every canvas's tree would, without walking the whole interface.
+    /// </summary>
+    private static void AnimateButtons(float dt)
+    {
+        for (int i = Moving.Count - 1; i >= 0; i--)
+        {
+            var b = Moving[i];
+            if (!b.IsDestroyed)
+            {
+                int canvases = ActiveCanvasesAround(b.Transform);
+                for (int n = 0; n < canvases; n++) b.Animate(dt);
+                if (b.IsMoving) continue;
+            }
+            Moving.RemoveAt(i);
+        }
+    }
+
+    private static int ActiveCanvasesAround(Transform t)
+    {
+        int n = 0;
+        var all = Canvas.All;
+        for (int c = 0; c < all.Count; c++)
+            for (var a = t; a != null; a = a.Parent)
+                if (a == all[c].Transform) { n++; break; }
+        return n;
     }
 
     /// <summary>Clicks a button as the pointer would (a key standing in for a tap).</summary>
@@ -63,13 +99,6 @@ public static class UiEvents
     {
         if (_held != null) _held.IsHeld = false;
         _held = null;
-    }
-
-    private static void AnimateButtons(Transform t, float dt)
-    {
-        var b = t.GameObject.GetComponent<Button>();
-        b?.Animate(dt);
-        for (int i = 0; i < t.ChildCount; i++) AnimateButtons(t.GetChild(i), dt);
     }
 
     internal static void LayoutAll()
@@ -132,10 +161,11 @@ public static class UiEvents
         for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), p);
     }
 
-    /// <summary>Forgets the held button (tests start many runtimes in one process).</summary>
+    /// <summary>Forgets the held and moving buttons (tests start many runtimes in one process).</summary>
     public static void Reset()
     {
         _held = null;
+        Moving.Clear();
         _runtime = null;
         _frame = -1;
     }

@@ -12,7 +12,7 @@ public sealed class BenchOptions(string bench, IReadOnlyDictionary<string, strin
 
     public string? Error { get; private set; }
 
-    private string Label => bench == "soak" ? "soak" : "bench " + bench;
+    private string Label => bench is "soak" or "fuzz" ? bench : "bench " + bench;
 
     public int Int(string name, int fallback, int minimum = int.MinValue, string? why = null)
     {

@@ -126,6 +126,35 @@ public sealed class ContactTests : PhysicsFixture
         Assert.True(ball.Transform.Position.Y < -0.5f, $"ball at {ball.Transform.Position}");
     }
 
+    public enum Refusal { FloorIsATrigger, LayersIgnored, FloorOnAnIgnoredLayer }
+
+    /// <summary>
+    /// Pairs that cannot touch are refused when they first overlap; once the reason goes, the pair must
+    /// collide even though neither body has moved since.
+    /// </summary>
+    [Theory]
+    [InlineData(Refusal.FloorIsATrigger)]
+    [InlineData(Refusal.LayersIgnored)]
+    [InlineData(Refusal.FloorOnAnIgnoredLayer)]
+    public void ARefusedPair_CollidesOnceItsReasonGoes_WithoutMoving(Refusal refusal)
+    {
+        var floor = Box("floor", new Vector3(0, -0.5f, 0), new Vector3(4, 1, 4), trigger: refusal == Refusal.FloorIsATrigger);
+        floor.Layer = refusal == Refusal.FloorOnAnIgnoredLayer ? 10 : 9;
+        if (refusal != Refusal.FloorIsATrigger) Engine.Physics.IgnoreLayerCollision(0, refusal == Refusal.LayersIgnored ? 9 : 10);
+        var ball = Sphere("ball", new Vector3(0, 0.3f, 0), gravity: false); // sunk 0.2 into the floor
+        Step(5);
+        Assert.Equal(0.3f, ball.Transform.Position.Y, 4);
+
+        switch (refusal)
+        {
+            case Refusal.FloorIsATrigger: floor.GetComponent<BoxCollider>()!.IsTrigger = false; break;
+            case Refusal.LayersIgnored: Engine.Physics.IgnoreLayerCollision(0, 9, false); break;
+            default: floor.Layer = 9; break;
+        }
+        Step(20);
+        Assert.True(ball.Transform.Position.Y > 0.45f, $"ball at {ball.Transform.Position}");
+    }
+
     [Theory]
     [InlineData(0f)]   // flat
     [InlineData(2f)]   // rising and falling over hills

@@ -26,6 +26,7 @@ public sealed class ThreadedStepTests : PhysicsFixture
             var pile = Pile(800);
             for (int i = 0; i < 40; i++) rt.Frame(Dt);
             Assert.True(w.ActiveBodyCount >= 100);
+            Assert.True(w.LastStepMultiThreaded);
             Assert.All(pile, b => Assert.True(b.Transform.Position.Y > 0.1f, $"{b.Name} at {b.Transform.Position}"));
             var sb = new System.Text.StringBuilder();
             foreach (var b in pile) sb.Append(b.Transform.Position.ToString()).Append(';');
@@ -33,5 +34,16 @@ public sealed class ThreadedStepTests : PhysicsFixture
         }
         Rt.Dispose();
         Assert.Equal(Run(), Run());
+    }
+
+    /// <summary>A level's few hundred awake bodies step faster on one thread, and the workers would spin meanwhile.</summary>
+    [Fact]
+    public void ALevelSizedWorld_StepsOnOneThread()
+    {
+        var w = World;
+        Pile(400);
+        Step(3);
+        Assert.True(w.ActiveBodyCount >= 400, $"{w.ActiveBodyCount} awake");
+        Assert.False(w.LastStepMultiThreaded);
     }
 }

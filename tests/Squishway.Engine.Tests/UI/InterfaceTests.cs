@@ -93,6 +93,30 @@ public sealed class InterfaceTests : IDisposable
     }
 
     [Fact]
+    public void AHeldButton_EasesIn_AndBackOutOnRelease_WhileTheOthersStayAtRest()
+    {
+        var log = new List<string>();
+        var a = MakeButton("A", _canvas, new Vector2(0.5f), new Vector2(0f, 300f), log);
+        var b = MakeButton("B", _canvas, new Vector2(0.5f), new Vector2(0f, -300f), log);
+        Vector2 pa = a.RectTransform.ScreenRect.Center;
+        float step = (1f / 60f) / Button.PressSeconds;
+        _rt.Frame(1f / 60f);
+
+        Press(pa);
+        Assert.Equal(step, a.PressAmount, 4);
+        for (int i = 0; i < 5; i++) _rt.Frame(1f / 60f);
+        Assert.Equal(1f, a.PressAmount);
+        Release(pa);
+        Assert.Equal(1f - step, a.PressAmount, 4);
+        for (int i = 0; i < 5; i++) _rt.Frame(1f / 60f);
+        Assert.Equal(0f, a.PressAmount);
+        Assert.Equal(0f, b.PressAmount);
+
+        Press(pa); // pressed again after coming to rest
+        Assert.Equal(step, a.PressAmount, 4);
+    }
+
+    [Fact]
     public void AClick_NeedsAPressAndAReleaseOverTheSameInteractableButton_AndTheTopmostElementTakesIt()
     {
         var log = new List<string>();

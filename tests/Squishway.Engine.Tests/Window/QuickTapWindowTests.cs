@@ -135,17 +135,3 @@ public sealed class QuickTapWindowTests
     }
 
 }
-
-/// <summary>A window test that plays input with xdotool: skipped without it, failed instead under CI=true.</summary>
-public sealed class XdotoolWindowFactAttribute : FactAttribute
-{
-    public static bool HasXdotool => (Environment.GetEnvironmentVariable("PATH") ?? "")
-        .Split(':', StringSplitOptions.RemoveEmptyEntries).Any(d => File.Exists(Path.Combine(d, "xdotool")));
-
-    public XdotoolWindowFactAttribute()
-    {
-        if (WindowEnvironment.IsCi) return;
-        if (WindowEnvironment.UnavailableReason is { } why) Skip = "window tests skipped: " + why;
-        else if (!HasXdotool) Skip = "input window tests skipped: install xdotool";
-    }
-}

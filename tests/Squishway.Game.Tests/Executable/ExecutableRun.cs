@@ -5,7 +5,10 @@ namespace Squishway.Game.Tests.Executable;
 /// <summary>Runs the built executable as its own process, with its data kept under a test folder.</summary>
 internal static class ExecutableRun
 {
-    public static (int exit, string output) Run(string dir, params string[] args)
+    public static (int exit, string output) Run(string dir, params string[] args) => Run(dir, TimeSpan.FromMinutes(1), args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with a longer wait for a run that has more to do.</summary>
+    public static (int exit, string output) Run(string dir, TimeSpan limit, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -17,7 +20,11 @@ internal static class ExecutableRun
         using var p = Process.Start(psi)!;
         var stderr = p.StandardError.ReadToEndAsync();
         string stdout = p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the run did not finish within a minute");
+        if (!p.WaitForExit(limit))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the run did not finish within {limit.TotalSeconds:F0} s");
+        }
         return (p.ExitCode, stdout + stderr.Result);
     }
 }

@@ -33,7 +33,9 @@ public sealed class LevelTemplateTests : IDisposable
             Assert.All(new[] { content.Traps, content.FreeBlobs, content.Pickups, content.Finish }, Assert.NotNull);
             Assert.Equal(spline.Length - LevelBuilder.FinishStretch, content.FinishDistance, 3);
 
-            Assert.NotNull(content.Road!.GameObject.GetComponent<MeshRenderer>()!.Mesh);
+            var roadPieces = content.Road!.GameObject.GetComponentsInChildren<MeshRenderer>();
+            Assert.True(roadPieces.Length > 1, "the road is drawn in pieces");
+            Assert.Equal(content.Road.GameObject.GetComponent<MeshCollider>()!.TriangleCount, roadPieces.Sum(p => p.Mesh!.TriangleCount));
             _rt.Frame(1f / 60f);
             _at = spline.EvaluateAtDistance(8f);
             // Across the start (heading along +z): the surface between the walls, a wall a unit high, then off the road.

@@ -13,6 +13,7 @@ public static class LevelBuilder
     /// <summary>Length of the finish stretch kept free at the end of the track.</summary>
     public const float FinishStretch = 25f;
     private const float RoadHalfWidth = 12f; // half the driving surface plus a border
+    private const float RoadPieceSize = 24f;
 
     public static Template Template(LevelLayout layout) => new(layout.Name, go => Build(go, layout));
 
@@ -100,10 +101,17 @@ public static class LevelBuilder
         };
         mesh.Upload();
         var road = new GameObject("Road", parent);
-        var r = road.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = LevelMaterials.Lit(Color.White, 0.2f);
         road.AddComponent<MeshCollider>().SetMesh(data.Positions, data.Indices);
+        // Drawn in pieces: each pass then culls what it cannot see instead of setting up the whole track.
+        var material = LevelMaterials.Lit(Color.White, 0.2f);
+        foreach (var piece in MeshSplitter.ByCells(mesh, RoadPieceSize))
+        {
+            var part = new GameObject(piece.Name, road.Transform);
+            var r = part.AddComponent<MeshRenderer>();
+            r.Mesh = piece;
+            r.Material = material;
+            r.Static = true;
+        }
         return road.Transform;
     }
 
@@ -141,6 +149,7 @@ public static class LevelBuilder
             ? LevelMaterials.Glowing(look.GroundColor)
             : LevelMaterials.Lit(look.GroundColor, look.Ground == GroundKind.Water ? 0.9f : 0.05f);
         r.CastShadows = false;
+        r.Static = true;
         if (look.Ground == GroundKind.Water) ground.Layer = Layers.NameToLayer("Water");
 
         // A slab under the surface catches whatever falls off the road.
@@ -169,6 +178,7 @@ public static class LevelBuilder
                 var r = go.AddComponent<MeshRenderer>();
                 r.Mesh = Mesh.Cylinder;
                 r.Material = material;
+                r.Static = true;
             }
         }
     }

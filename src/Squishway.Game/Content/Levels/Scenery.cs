@@ -142,5 +142,6 @@ public static class Scenery
         r.Mesh = mesh;
         r.Material = glow ? LevelMaterials.Glowing(color) : LevelMaterials.Lit(color);
         r.CastShadows = castShadows;
+        r.Static = true;
     }
 }

@@ -18,6 +18,7 @@ uniform vec4 _FogParams;     // start, end, on
 uniform sampler2D _ShadowMap;
 uniform mat4 _WorldToShadow;
 uniform vec4 _ShadowParams;  // strength, on, texel size, soft
+uniform vec4 _ShadowBox;     // where the light's box lies in the map: shadows reach no further
 uniform float _ReceiveShadows;
 
 out vec4 finalColor;
@@ -29,7 +30,7 @@ float shadowFactor(vec3 n, vec3 toLight)
     vec3 wp = fragWorldPos + n * (_ShadowParams.z * 1.5);
     vec4 sc = _WorldToShadow * vec4(wp, 1.0);
     vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+    if (p.x <= _ShadowBox.x || p.x >= _ShadowBox.z || p.y <= _ShadowBox.y || p.y >= _ShadowBox.w || p.z >= 1.0) return 1.0;
     float bias = 0.0008 + 0.002 * (1.0 - clamp(dot(n, toLight), 0.0, 1.0));
     float lit = 0.0;
     if (_ShadowParams.w > 0.5)

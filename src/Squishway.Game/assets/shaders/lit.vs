@@ -1,13 +1,13 @@
 #version 330
-// Scene meshes: world-space position and normal for lighting, shadows and fog.
+// Scene meshes: world-space position and normal for lighting, shadows and fog. Drawn instanced, so
+// mvp is view and projection only and each copy's model matrix comes from the array.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
 
+uniform mat4 InstanceMatrices[128];
 uniform mat4 mvp;
-uniform mat4 matModel;
-uniform mat4 matNormal;
 
 out vec3 fragWorldPos;
 out vec3 fragNormal;
@@ -16,10 +16,16 @@ out vec4 fragColor;
 
 void main()
 {
-    vec4 wp = matModel * vec4(vertexPosition, 1.0);
+    mat4 model = InstanceMatrices[gl_InstanceID];
+    vec4 wp = model * vec4(vertexPosition, 1.0);
+    // The cofactors of the model's 3x3 part: the inverse transpose up to its determinant, whose sign
+    // keeps mirrored copies' normals pointing out.
+    vec3 a = model[0].xyz, b = model[1].xyz, c = model[2].xyz;
+    mat3 cofactor = mat3(cross(b, c), cross(c, a), cross(a, b));
+    float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
     fragWorldPos = wp.xyz;
-    fragNormal = normalize(mat3(matNormal) * vertexNormal);
+    fragNormal = normalize(cofactor * vertexNormal) * handedness;
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position = mvp * wp;
 }

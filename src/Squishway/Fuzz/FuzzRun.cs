@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Squishway.Bench;
+using Squishway.Engine;
+using Squishway.Engine.Raylib;
+using Squishway.Game.Content;
+using Squishway.Game.Flow;
+
+namespace Squishway.Fuzz;
+
+/// <summary>
+/// fuzz --minutes M [--seed S] [--report FILE] [--data-dir DIR] [--width W] [--height H]: the game in its window
+/// for M minutes of game time in fixed 1/60 s steps, with random input (<see cref="FuzzHand"/>) and window events
+/// (<see cref="WindowChaos"/>) thrown at it. Every frame it notes the screen on top; it records the exceptions and
+/// the stuck states (<see cref="StuckWatch"/>), prints its figures as key=value pairs on the last line, and exits 1
+/// when it saw either.
+/// </summary>
+public static class FuzzRun
+{
+    public const float StuckSeconds = 30f;
+    private const float Step = 1f / 60f;
+
+    public static int Run(IReadOnlyDictionary<string, string?> args)
+    {
+        var options = new BenchOptions("fuzz", args);
+        float minutes = options.Float("minutes", 10f, 0f, 600f);
+        int seed = options.Int("seed", 1);
+        string? report = options.Text("report");
+        string? dataDir = options.Text("data-dir");
+        // As for a game run: give one side and the other follows at 9 : 16.
+        var size = new CommandLine();
+        if (args.ContainsKey("width")) size.WidthGiven = options.Int("width", CommandLine.DefaultWidth, minimum: 120);
+        if (args.ContainsKey("height")) size.HeightGiven = options.Int("height", CommandLine.DefaultHeight, minimum: 200);
+        int width = size.Width, height = size.Height;
+        if (report != null && StartChecks.FolderProblem("the folder of --report", Path.GetDirectoryName(Path.GetFullPath(report))!) is string reportProblem)
+            options.Refuse(reportProblem);
+        if (options.Check() is string problem)
+        {
+            Console.Error.WriteLine(problem);
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (!DisplayProbe.TryFind(out string noDisplay))
+        {
+            Console.Error.WriteLine("fuzz: " + noDisplay);
+            return 1;
+        }
+        // Never the player's own save: a folder of its own unless one is given.
+        string folder = dataDir ?? Directory.CreateTempSubdirectory("squishway-fuzz-").FullName;
+        try { return Fuzz(minutes, seed, folder, width, height, report); }
+        finally
+        {
+            Analytics.Disconnect();
+            (Notifications.Service as FileNotificationService)?.Flush();
+            if (dataDir == null) TryDelete(folder);
+        }
+    }
+
+    private static int Fuzz(float minutes, int seed, string folder, int width, int height, string? reportFile)
+    {
+        Directory.CreateDirectory(folder);
+        // The rating dialog asks on level 2 and interstitials come from level 3 on, so they are met early.
+        string remote = Path.Combine(folder, FileRemoteConfig.DefaultFileName);
+        if (!File.Exists(remote)) File.WriteAllText(remote, "{\"first_interstitial\": 2}");
+
+        using var runtime = new Runtime();
+        SceneCatalog.RegisterAll(runtime);
+        GameRandom.SeedRun(seed);
+        DataFolder.Path = folder;
+        bool freshSave = !File.Exists(Path.Combine(folder, "prefs.json"));
+        Program.ConnectServices(runtime, new CommandLine { DataDir = folder });
+        if (freshSave)
+        {
+            // Two keys to start with, so one picked up on the track opens the key room after the next win.
+            DataManager.gameData.key = 2;
+            DataManager.Save();
+        }
+        using var backend = new RaylibBackend(new RaylibBackendOptions
+        {
+            Width = width, Height = height, FitToMonitor = false, RememberPlacement = false, TargetFps = 0,
+            Title = "Squishway fuzz",
+        });
+        backend.Attach(runtime);
+        PauseController.PauseOnFocusLoss = true;
+        Screen.FullScreen = false;
+
+        var random = new Random(seed);
+        var x = XWindowTool.ForThisProcess(out string? xProblem);
+        if (xProblem != null) Console.Error.WriteLine($"fuzz: {xProblem}; the focus is not moved and minimising does not unmap the window");
+        var hand = new FuzzHand(new Random(random.Next()));
+        var chaos = new WindowChaos(backend, x, new Random(random.Next()), width, height);
+        Input.AddSource(hand.Input);
+        int won = 0, failed = 0, clicks = 0;
+        GameManager.SubscribeLevelSuccessEvent(() => won++);
+        GameManager.SubscribeLevelFailEvent(() => failed++);
+        void OnClick(Button _) => clicks++;
+        UiEvents.ButtonClicked += OnClick;
+
+        var tally = new ScreenTally();
+        var flow = new FlowChecks();
+        var stuck = new StuckWatch(StuckSeconds);
+        var pressable = new List<Button>();
+        var exceptions = new List<string>();
+        int frames = 0, total = Math.Max(1, (int)MathF.Round(minutes * 3600f));
+        var wall = Stopwatch.StartNew();
+        var windowWatch = new Stopwatch();
+        var probeWatch = new Stopwatch();
+        try
+        {
+            runtime.LoadSceneNow(GameScene.Name);
+            string screen = ScreenProbe.Current();
+            tally.Observe(screen, 0f);
+            while (frames < total && !backend.ShouldClose && !runtime.QuitRequested)
+            {
+                backend.NextFrameDelta();
+                windowWatch.Start();
+                chaos.Tick(Step);
+                windowWatch.Stop();
+                if (chaos.Suspended) hand.LetGo();
+                else hand.Tick(screen, pressable);
+                int clicksBefore = clicks;
+                try { runtime.Frame(Step); }
+                catch (Exception e)
+                {
+                    // The loop's own faults end the run: the state after one is unknown.
+                    exceptions.Add($"{e.GetType().Name} in the frame loop: {e.Message}");
+                    Console.Error.WriteLine(e);
+                    break;
+                }
+                frames++;
+                probeWatch.Start();
+                screen = ScreenProbe.Current();
+                tally.Observe(screen, Step);
+                flow.Observe(screen, Step);
+                PressableButtons.Collect(pressable);
+                stuck.Observe(screen, ScreenProbe.Fingerprint(screen, pressable.Count), clicks > clicksBefore, !chaos.Suspended, Step, frames * (double)Step);
+                probeWatch.Stop();
+                if (frames % 3600 == 0)
+                    Console.Error.WriteLine($"fuzz: minute {frames / 3600} of game time, {wall.Elapsed.TotalSeconds:F0} s of real time: {tally.Visits.Count} screens seen, {runtime.Exceptions.Count} exceptions, {stuck.Stuck.Count} stuck");
+            }
+        }
+        finally
+        {
+            UiEvents.ButtonClicked -= OnClick;
+            Input.RemoveSource(hand.Input);
+            chaos.Settle();
+        }
+        exceptions.InsertRange(0, runtime.Exceptions);
+        double real = wall.Elapsed.TotalSeconds;
+        double gameSeconds = frames * (double)Step;
+
+        var inv = CultureInfo.InvariantCulture;
+        var visits = string.Join(',', tally.Visited.Select(s => $"{s}:{tally.Visits[s]}"));
+        var missed = ScreenProbe.All.Where(s => !tally.Visits.ContainsKey(s)).ToList();
+        string line = string.Join(' ',
+            $"minutes={(gameSeconds / 60.0).ToString("F2", inv)}",
+            $"frames={frames}",
+            $"exceptions={exceptions.Count}",
+            $"stuck={stuck.Stuck.Count}",
+            $"screens_visited={tally.Visits.Count}",
+            $"flow_faults={(flow.Broken.Count == 0 ? "-" : string.Join(',', flow.Broken.Select(b => $"{b.Key}:{b.Value}")))}",
+            $"levels_won={won}",
+            $"levels_failed={failed}",
+            $"clicks={clicks}",
+            $"taps={hand.Taps}",
+            $"button_taps={hand.ButtonTaps}",
+            $"drags={hand.Drags}",
+            $"keys={hand.Keys}",
+            $"pad_presses={hand.PadPresses + hand.StickPushes}",
+            $"resizes={chaos.Resizes}",
+            $"minimises={chaos.Minimises}",
+            $"focus_losses={chaos.FocusLosses}",
+            $"reminders_due={chaos.RemindersDue}",
+            $"sim_speed_x={(real > 0 ? gameSeconds / real : 0).ToString("F2", inv)}",
+            $"visits={visits}",
+            $"unvisited={(missed.Count == 0 ? "-" : string.Join(',', missed))}");
+
+        int exit = exceptions.Count > 0 || stuck.Stuck.Count > 0 ? 1 : 0;
+        if (reportFile != null)
+        {
+            var report = new Dictionary<string, object?>
+            {
+                ["seed"] = seed,
+                ["minutes"] = gameSeconds / 60.0,
+                ["frames"] = frames,
+                ["wall_seconds"] = real,
+                ["window_event_seconds"] = windowWatch.Elapsed.TotalSeconds,
+                ["probe_seconds"] = probeWatch.Elapsed.TotalSeconds,
+                ["exceptions"] = exceptions,
+                ["stuck"] = stuck.Stuck.Select(s => new Dictionary<string, object> { ["screen"] = s.Screen, ["at_seconds"] = s.AtSeconds }).ToList(),
+                ["screens"] = ScreenProbe.All.ToDictionary(s => s, s => new Dictionary<string, object>
+                {
+                    ["visits"] = tally.Visits.GetValueOrDefault(s),
+                    ["seconds"] = Math.Round(tally.Seconds.GetValueOrDefault(s), 2),
+                }),
+                ["flow_faults"] = flow.Broken,
+                ["levels_won"] = won,
+                ["levels_failed"] = failed,
+                ["level_reached"] = GameManager.CurrentLevel,
+                ["input"] = new Dictionary<string, int>
+                {
+                    ["clicks"] = clicks, ["taps"] = hand.Taps, ["button_taps"] = hand.ButtonTaps, ["drags"] = hand.Drags,
+                    ["keys"] = hand.Keys, ["pad_presses"] = hand.PadPresses, ["stick_pushes"] = hand.StickPushes,
+                },
+                ["window"] = new Dictionary<string, int>
+                {
+                    ["resizes"] = chaos.Resizes, ["minimises"] = chaos.Minimises, ["focus_losses"] = chaos.FocusLosses,
+                    ["reminders_due"] = chaos.RemindersDue, ["failed_calls"] = chaos.FailedCalls,
+                },
+            };
+            try { File.WriteAllText(reportFile, JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true })); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"The report {reportFile} could not be written: {e.Message}");
+                exit = 1;
+            }
+        }
+        foreach (var text in exceptions.Take(10)) Console.Error.WriteLine(text);
+        foreach (var (s, at) in stuck.Stuck) Console.Error.WriteLine($"stuck on {s} at {at.ToString("F1", inv)} s of game time");
+        Console.WriteLine(line);
+        return exit;
+    }
+
+    private static void TryDelete(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}
