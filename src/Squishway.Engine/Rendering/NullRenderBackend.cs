@@ -48,7 +48,9 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 {
     private readonly List<RecordedDraw> _draws = new();
     private readonly Stack<RecordedDraw> _pool = new();
-    private readonly List<RecordedOverlayItem> _overlay = new(1024);
+    /// <summary>Room for the busiest screen (the store's pages with every item), so the record never grows in play.</summary>
+    private const int OverlayRoom = 8192;
+    private readonly List<RecordedOverlayItem> _overlay = new(OverlayRoom);
     private readonly List<PostCommand> _blits = new();
     private uint _nextId = 1;
     private int _clipDepth;

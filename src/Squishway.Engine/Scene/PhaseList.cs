@@ -9,8 +9,9 @@ internal enum Phase { Fixed = 0, Update = 1, Late = 2 }
 internal sealed class PhaseList
 {
     private readonly Phase _phase;
-    private readonly List<Component> _items = new();
-    private readonly List<Component> _pending = new();
+    // Room for every piece of a body that came apart joining at once, so the lists do not grow mid-level.
+    private readonly List<Component> _items = new(1024);
+    private readonly List<Component> _pending = new(1024);
     private readonly byte _bit;
     private bool _running;
 

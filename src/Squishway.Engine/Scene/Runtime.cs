@@ -38,8 +38,9 @@ public sealed class Runtime : IDisposable
     private readonly PhaseList _fixed = new(Phase.Fixed);
     private readonly PhaseList _update = new(Phase.Update);
     private readonly PhaseList _late = new(Phase.Late);
-    private readonly List<Component> _pendingStart = new();
-    private readonly List<Component> _startBatch = new();
+    // Room for a body coming apart at once (every piece and its parts switched on in one step).
+    private readonly List<Component> _pendingStart = new(1024);
+    private readonly List<Component> _startBatch = new(1024);
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject obj, double due)> _timedDestroy = new();
     private readonly Dictionary<string, Action> _scenes = new();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -132,27 +133,40 @@ public sealed class AnalyticsJournal : IDisposable
             + (dropped > 0 ? $", {dropped} of the oldest were dropped." : "."));
     }
 
+    // Kept per thread from line to line: an event makes only its line.
+    [ThreadStatic] private static MemoryStream? _lineBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? _lineWriter;
+
     internal static string Format(string sink, string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters, int? level, DateTimeOffset time)
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-        {
-            w.WriteStartObject();
-            w.WriteString("sink", sink);
-            w.WriteString("name", name);
-            w.WriteStartObject("parameters");
-            if (parameters != null)
-                foreach (var (k, v) in parameters)
+        var buffer = _lineBuffer ??= new MemoryStream();
+        buffer.SetLength(0);
+        var w = _lineWriter ??= new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(buffer);
+        w.WriteStartObject();
+        w.WriteString("sink", sink);
+        w.WriteString("name", name);
+        w.WriteStartObject("parameters");
+        if (parameters != null)
+            for (int i = 0; i < parameters.Count; i++)
+            {
+                var (k, v) = parameters[i];
+                w.WritePropertyName(k);
+                switch (v)
                 {
-                    w.WritePropertyName(k);
-                    JsonSerializer.Serialize(w, v);
+                    case int n: w.WriteNumberValue(n); break;
+                    case string text: w.WriteStringValue(text); break;
+                    default: JsonSerializer.Serialize(w, v); break;
                 }
-            w.WriteEndObject();
-            if (level.HasValue) w.WriteNumber("level", level.Value);
-            else w.WriteNull("level");
-            w.WriteString("time", time.ToString("O"));
-            w.WriteEndObject();
-        }
+            }
+        w.WriteEndObject();
+        if (level.HasValue) w.WriteNumber("level", level.Value);
+        else w.WriteNull("level");
+        Span<char> stamp = stackalloc char[40];
+        if (time.TryFormat(stamp, out int written, "O", CultureInfo.InvariantCulture)) w.WriteString("time", stamp[..written]);
+        else w.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
+        w.WriteEndObject();
+        w.Flush();
         return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
     }
 }

@@ -145,33 +145,37 @@ public sealed class PreferenceStore
 
     private static bool IsIntegerLiteral(string raw) => raw.IndexOfAny(['.', 'e', 'E']) < 0;
 
+    // Kept from write to write: saving at a level's end makes no garbage beyond the file handle.
+    private readonly MemoryStream _buffer = new();
+    private Utf8JsonWriter? _writer;
+    private string? _tempPath;
+
     private void Write()
     {
-        Directory.CreateDirectory(Folder);
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
+        _buffer.SetLength(0);
+        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        w.Reset(_buffer);
+        w.WriteStartObject();
+        foreach (var (key, value) in _values)
         {
-            w.WriteStartObject();
-            foreach (var (key, value) in _values)
+            w.WritePropertyName(key);
+            switch (value)
             {
-                w.WritePropertyName(key);
-                switch (value)
-                {
-                    case int i: w.WriteNumberValue(i); break;
-                    // Always with a point or exponent, so a float reads back as a float.
-                    case float f: w.WriteRawValue(FloatLiteral(f)); break;
-                    case string s: w.WriteStringValue(s); break;
-                    case JsonElement e: e.WriteTo(w); break;
-                }
+                case int i: w.WriteNumberValue(i); break;
+                // Always with a point or exponent, so a float reads back as a float.
+                case float f: w.WriteRawValue(FloatLiteral(f)); break;
+                case string s: w.WriteStringValue(s); break;
+                case JsonElement e: e.WriteTo(w); break;
             }
-            w.WriteEndObject();
         }
+        w.WriteEndObject();
+        w.Flush();
 
-        string temp = FilePath + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp = _tempPath ??= FilePath + ".tmp";
+        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
         {
-            buffer.Position = 0;
-            buffer.CopyTo(fs);
+            fs.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
             fs.Flush(flushToDisk: true);
         }
         File.Move(temp, FilePath, overwrite: true);

@@ -20,12 +20,11 @@ public sealed class FreeBlobPool
 
     public void Warm(int count)
     {
-        for (int i = 0; i < count; i++)
-        {
-            var blob = Make();
-            blob.GameObject.SetActive(false);
-            _free.Push(blob);
-        }
+        if (count <= 0) return;
+        for (int i = 0; i < count; i++) _free.Push(Make());
+        // Their bodies and shapes are made now and kept while the blobs wait switched off.
+        Physics.AttachPending();
+        foreach (var blob in _free) blob.GameObject.SetActive(false);
     }
 
     /// <summary>An active blob at the position, at rest, its collider on.</summary>

@@ -70,12 +70,26 @@ public sealed class GameManager : Component
         if (i >= 0) list.RemoveAt(i);
     }
 
+    // Snapshot lists kept for reuse; a handler that raises another event takes the next one.
+    private static readonly List<List<Action>> Snapshots = new();
+    private static int _raiseDepth;
+
     private static void Raise(List<Action> list)
     {
         if (list.Count == 0) return;
         // A snapshot: handlers often unsubscribe themselves (a menu closing) while the notification runs.
-        var handlers = list.ToArray();
-        for (int i = 0; i < handlers.Length; i++) handlers[i]();
+        if (_raiseDepth == Snapshots.Count) Snapshots.Add(new List<Action>(8));
+        var handlers = Snapshots[_raiseDepth++];
+        handlers.AddRange(list);
+        try
+        {
+            for (int i = 0; i < handlers.Count; i++) handlers[i]();
+        }
+        finally
+        {
+            handlers.Clear();
+            _raiseDepth--;
+        }
     }
 
     /// <summary>Plays a pulse unless another one played less than minimumGap seconds ago.</summary>

@@ -71,7 +71,7 @@ public sealed class AnalyticsManager : Component
     {
         if (Instance == null) return;
         int level = GameManager.CurrentLevel;
-        Analytics.Social.LogAppEvent("LevelStart", [new("level", level)]);
+        Analytics.Social.LogAppEvent("LevelStart", LevelParameters(level));
         Analytics.Publisher.LevelStarted(level);
         Analytics.Engine.LevelStart(level);
     }
@@ -81,7 +81,7 @@ public sealed class AnalyticsManager : Component
     {
         if (Instance == null) return;
         int level = GameManager.CurrentLevel;
-        Analytics.Social.LogAppEvent("LevelFinish", [new("level", level)]);
+        Analytics.Social.LogAppEvent("LevelFinish", LevelParameters(level));
         Analytics.Publisher.LevelCompleted(level);
         Analytics.Engine.LevelComplete(level);
         Analytics.Flush();
@@ -91,7 +91,7 @@ public sealed class AnalyticsManager : Component
     {
         if (Instance == null) return;
         int level = GameManager.CurrentLevel;
-        Analytics.Social.LogAppEvent("LevelFail", [new("level", level)]);
+        Analytics.Social.LogAppEvent("LevelFail", LevelParameters(level));
         Analytics.Publisher.LevelFailed(level);
         Analytics.Engine.LevelFail(level);
         Analytics.Flush();
@@ -114,6 +114,15 @@ public sealed class AnalyticsManager : Component
         Analytics.Social.LogAppEvent("ShowInterstitial");
         Analytics.Publisher.CustomEvent("ShowInterstitial", GameManager.CurrentLevel);
         Analytics.Engine.CustomEvent("ShowInterstitial");
+    }
+
+    // One parameter list, refilled for each level event: the sinks read it before the call returns.
+    private static readonly KeyValuePair<string, object?>[] LevelParameter = new KeyValuePair<string, object?>[1];
+
+    private static IReadOnlyList<KeyValuePair<string, object?>> LevelParameters(int level)
+    {
+        if (LevelParameter[0].Value is not int kept || kept != level) LevelParameter[0] = new("level", level);
+        return LevelParameter;
     }
 
     internal static void ResetStatics() => Instance = null;

@@ -36,7 +36,27 @@ public sealed class UISuccessMenuManager : Component
     private readonly Action _turnOn;
     private float _shownPercent;
 
-    public UISuccessMenuManager() => _turnOn = TurnOn;
+    // Made once: the level-end screen opens within a level's counted frames.
+    private readonly Action _meterPulse = static () => GameManager.Haptic(HapticKind.LightImpact, 0.1f);
+    private readonly Func<float> _getShownPercent;
+    private readonly Action<float> _setShownPercent;
+    private readonly WaitForSeconds _openDelay = new(OpenDelay);
+    private readonly WaitForSeconds _endingDelay = new(EndingDelay);
+    private WaitForSeconds? _skipWait;
+
+    public UISuccessMenuManager()
+    {
+        _turnOn = TurnOn;
+        _getShownPercent = () => _shownPercent;
+        _setShownPercent = v => { _shownPercent = v; SetPercent(v); };
+    }
+
+    /// <summary>A wait of the given length, kept while the length stays the same.</summary>
+    private static WaitForSeconds Kept(ref WaitForSeconds? wait, float seconds)
+    {
+        if (wait == null || wait.Seconds != seconds) wait = new WaitForSeconds(seconds);
+        return wait;
+    }
 
     public bool SkinUnlocked => _skinUnlocked;
 
@@ -45,6 +65,8 @@ public sealed class UISuccessMenuManager : Component
         Instance = this;
         claimButton?.onClick.AddListener(ClaimButton);
         continueButton?.onClick.AddListener(ContinueButton);
+        // The meter's percentage texts are made with the level, not when the screen first opens.
+        SetPercent(0f);
     }
 
     protected override void OnEnable() => GameManager.SubscribeLevelSuccessEvent(_turnOn);
@@ -70,12 +92,12 @@ public sealed class UISuccessMenuManager : Component
 
     private IEnumerator<object?> Opening()
     {
-        yield return new WaitForSeconds(OpenDelay);
+        yield return _openDelay;
         parent?.SetActive(true);
         FillImage();
         if (DataManager.gameData.skinData.unlockedIDs.Count > MaxSkinsForMeter) fillBackgroundImage?.SetActive(false);
         continueButton?.GameObject.SetActive(false);
-        yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
+        yield return Kept(ref _skipWait, GameManager.RewardedSkipWaitTime);
         continueButton?.GameObject.SetActive(true);
     }
 
@@ -95,10 +117,10 @@ public sealed class UISuccessMenuManager : Component
         {
             fillImage.FillAmount = start;
             fillImage.TweenFillAmount(end, MeterSeconds).SetEase(Ease.Linear)
-                .OnUpdate(() => GameManager.Haptic(HapticKind.LightImpact, 0.1f));
+                .OnUpdate(_meterPulse);
         }
         _shownPercent = start;
-        Tweens.To(() => _shownPercent, v => { _shownPercent = v; SetPercent(v); }, end, MeterSeconds).SetTarget(this);
+        Tweens.To(_getShownPercent, _setShownPercent, end, MeterSeconds).SetTarget(this);
         if (DataManager.gameData.skinData.unlockedIDs.Count <= MaxSkinsForMeter && completes) _skinUnlocked = true;
     }
 
@@ -123,7 +145,7 @@ public sealed class UISuccessMenuManager : Component
         bool handOver = _skinUnlocked && MenuScreens.SkinUnlock != null;
         GameStateManager.Instance?.NextLevel(multiplier, true, !handOver);
         SetButtonsInteractable(false);
-        yield return new WaitForSeconds(EndingDelay);
+        yield return _endingDelay;
         if (!handOver) yield break;
         MenuScreens.SkinUnlock?.Open();
         TurnOff();

@@ -13,13 +13,12 @@ public sealed class LevelAllocationTests : MenuFixture
     private const int WarmUpFrames = 300;
     private const int MostFrames = 60 * 180;
 
-    // What a level still allocates after its warm-up, all of it in single event frames: a free blob's first
-    // physics body and shape when pieces come off (made in play, since making them earlier reorders the
-    // solver and changes how a seeded run plays), the take-off, the body turning into blobs, the landing with
-    // the save of the won level, and the level-end screen. Every other frame allocates nothing; one allocation
-    // a frame fails at once.
-    private const int MostEventFrames = 32;
-    private const long MostEventBytes = 48 * 1024;
+    // What this seeded level still allocates after its warm-up, all of it in single event frames (17 KB in 13
+    // frames when last measured): the physics solver's and the trigger callbacks' first contacts of a kind
+    // (pieces coming off, the landing among the lost pieces), the take-off, the save of the won level and the
+    // level-end screen's way out. Every other frame allocates nothing; one allocation a frame fails at once.
+    private const int MostEventFrames = 13;
+    private const long MostEventBytes = 18 * 1024;
 
     public LevelAllocationTests()
     {

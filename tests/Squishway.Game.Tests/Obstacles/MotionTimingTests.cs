@@ -162,7 +162,7 @@ public sealed class MotionTimingTests : ObstacleFixture
     }
 
     [Fact]
-    public void Summoner_SpawnsAtOnce_ThenEveryPeriod_AndEachCopyLastsTenSeconds()
+    public void Summoner_SpawnsAtOnce_ThenEveryPeriod_AndEachCopyLastsTenSeconds_FromCopiesMadeAtStart()
     {
         var copyTemplate = new Template("Rock", _ => { });
         var summoner = new GameObject("Summoner").AddComponent<SummonerScript>();
@@ -170,17 +170,26 @@ public sealed class MotionTimingTests : ObstacleFixture
         summoner.frequency = 3f;
         Frames(1, Dt);
         Assert.Equal(1, summoner.SpawnCount);
-        Assert.Equal(1, summoner.Transform.ChildCount);
-        Assert.True(summoner.Transform.GetChild(0).GameObject.ActiveSelf);
+        int made = summoner.Transform.ChildCount;
+        Assert.Equal(1, Out(summoner));
 
         Seconds(9.9f); // 9.92 s: copies of 0, 3, 6 and 9 s
         Assert.Equal(4, summoner.SpawnCount);
-        Assert.Equal(4, summoner.Transform.ChildCount);
+        Assert.Equal(4, Out(summoner));
         Seconds(0.2f); // the first copy is gone at 10 s
-        Assert.Equal(3, summoner.Transform.ChildCount);
+        Assert.Equal(3, Out(summoner));
         Seconds(3f);
         Assert.Equal(5, summoner.SpawnCount);
-        Assert.Equal(3, summoner.Transform.ChildCount);
+        Assert.Equal(3, Out(summoner));
+        Assert.Equal(made, summoner.Transform.ChildCount); // the copies are used again, none made in play
         Assert.Empty(Rt.Exceptions);
+    }
+
+    private static int Out(SummonerScript summoner)
+    {
+        int n = 0;
+        for (int i = 0; i < summoner.Transform.ChildCount; i++)
+            if (summoner.Transform.GetChild(i).GameObject.ActiveSelf) n++;
+        return n;
     }
 }

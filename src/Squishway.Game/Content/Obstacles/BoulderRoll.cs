@@ -1,15 +1,16 @@
 using System.Numerics;
 using Squishway.Engine;
+using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Content.Obstacles;
 
-/// <summary>Sends a dropped boulder rolling back down the track towards the runner, a little to one side.</summary>
-public sealed class BoulderRoll : Component
+/// <summary>Sends a boulder, each time it is dropped, rolling back down the track towards the runner, a little to one side.</summary>
+public sealed class BoulderRoll : Component, ISummoned
 {
     public float Speed = 4f;
     public float Sideways = 2f;
 
-    protected override void Start()
+    public void Summoned()
     {
         var body = GetComponent<Rigidbody>();
         if (body == null) return;

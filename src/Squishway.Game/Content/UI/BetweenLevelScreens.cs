@@ -55,7 +55,7 @@ public static class BetweenLevelScreens
         store.openButton = button;
     }
 
-    /// <summary>A character standing on a round podium far from the level, hidden until a screen shows it.</summary>
+    /// <summary>A character standing on a round podium far from the level, hidden once it has started until a screen shows it.</summary>
     private static GameObject Showcase(string name, GameStateManager director, MultiBlobRenderer renderer, BlobMaterialScript skin, Vector3 spot)
     {
         var podium = new GameObject(name + " Podium");
@@ -66,13 +66,15 @@ public static class BetweenLevelScreens
         r.Material = _podium ??= LevelMaterials.Lit(Color.FromHex("#F3EEE6"), 0.3f);
         podium.AddComponent<BoxCollider>();
 
-        var go = SceneObject.Instantiate(_showcase ??= CharacterTemplate.Create(), Vector3.Zero, Quaternion.Identity);
+        // It starts on its podium with the level, so its body is built at level load, not when a
+        // screen first shows it.
+        var go = SceneObject.Instantiate(_showcase ??= CharacterTemplate.Create(), spot, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
         go.Name = name;
         var c = go.GetComponent<CharacterBlob>()!;
         c.BlobRenderer = renderer;
         c.BlobMaterial = skin;
         director.ShowcaseCharacters.Add(c);
-        go.SetActive(false);
+        go.AddComponent<HiddenOnceStarted>();
         return go;
     }
 }
