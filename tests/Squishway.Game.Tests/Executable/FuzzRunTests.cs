@@ -33,6 +33,11 @@ public sealed class FuzzRunTests : IDisposable
         Assert.Contains("main_menu", visited);
         Assert.Contains("running", visited);
         Assert.Equal(int.Parse(figures["screens_visited"], CultureInfo.InvariantCulture), visited.Count);
+        // Every frame falls in one phase, and none begins before its share of the run.
+        var phases = doc.RootElement.GetProperty("phases").EnumerateArray().ToList();
+        Assert.Equal(1080, phases.Sum(p => p.GetProperty("frames").GetInt32()));
+        Assert.True(phases[0].GetProperty("frames").GetInt32() >= 1080 * phases[1].GetProperty("from_share").GetDouble() - 1, last);
+        Assert.Contains("phases=plain:", last);
         var window = doc.RootElement.GetProperty("window");
         Assert.True(window.GetProperty("resizes").GetInt32() > 0, last);
         Assert.Equal(0, window.GetProperty("failed_calls").GetInt32());
