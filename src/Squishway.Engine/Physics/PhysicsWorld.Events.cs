@@ -178,6 +178,8 @@ public sealed partial class PhysicsWorld
     {
         var cur = _contactCur;
         cur.Clear();
+        // Points hold colliders; left in the buffer they would keep old scenes alive.
+        Array.Clear(_points, 0, _pointCount);
         _pointCount = 0;
         for (int bi = 0; bi < _bodies.Count; bi++)
         {

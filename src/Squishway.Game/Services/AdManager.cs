@@ -134,8 +134,13 @@ public sealed class AdManager : Component
 
     public void RewardedAdResultCallback(RewardedAdResult result)
     {
-        if (result == RewardedAdResult.Skipped) _skippedFunction?.Invoke();
-        else _watchedFunction?.Invoke();
+        // One result per video; let go of the callbacks so a finished level's screens are not kept.
+        var watched = _watchedFunction;
+        var skipped = _skippedFunction;
+        _watchedFunction = null;
+        _skippedFunction = null;
+        if (result == RewardedAdResult.Skipped) skipped?.Invoke();
+        else watched?.Invoke();
     }
 
     public void ShowBanner(string text) => _service?.LoadBanner();
