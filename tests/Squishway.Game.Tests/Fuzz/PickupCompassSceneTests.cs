@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Fuzz;
 using Squishway.Game.Flow;
+using Squishway.Game.Obstacles;
 
 namespace Squishway.Game.Tests.Fuzz;
 
@@ -14,6 +15,12 @@ public sealed class PickupCompassSceneTests : GameSceneFixture
         DataManager.Save();
         LoadGameScene();
         Frames(2);
+        // The key is placed at random across the road; one that lands in line is picked up without steering.
+        foreach (var key in SceneObject.FindObjectsByType<Key>())
+        {
+            var at = key.Transform.LocalPosition;
+            key.Transform.LocalPosition = at with { X = 0.6f };
+        }
         int keys = DataManager.gameData.key;
         Script.TapKey(KeyCode.Space);
         Script.SetKey(KeyCode.P, true); // kept whole, so traps on the way do not end the run
