@@ -66,6 +66,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// <summary>How many times the frame target was (re)built.</summary>
     public int FrameTargetBuilds { get; private set; }
     public int DrawCallsLastFrame { get; private set; }
+    /// <summary>Triangles sent last frame, by pass (camera name, or "shadow"): the driver shades every vertex on the calling thread.</summary>
+    public IReadOnlyDictionary<string, long> TrianglesLastFrame => _triangles;
+    private readonly Dictionary<string, long> _triangles = new();
+    private string _trianglePass = "";
+    private readonly List<string> _triangleKeys = new();
+
+    private void CountTriangles(long n)
+    {
+        if (!_triangles.TryGetValue(_trianglePass, out long had)) _triangleKeys.Add(_trianglePass);
+        _triangles[_trianglePass] = had + n;
+    }
     /// <summary>Draws skipped last frame because their bounds lay outside the camera's view.</summary>
     public int CulledLastFrame { get; private set; }
 
@@ -143,6 +154,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         if (++_frames % 600 == 0) SweepMeshes();
         DrawCallsLastFrame = 0;
         CulledLastFrame = 0;
+        foreach (var key in _triangleKeys) _triangles[key] = 0;
         Raylib_cs.Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
         _screenProjection = Rlgl.GetMatrixProjection();
@@ -176,6 +188,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         int size = Math.Clamp(RenderSettings.ShadowMapSize, 256, 8192);
         float distance = RenderSettings.ShadowDistance;
         bool anyStatic = false;
+        _trianglePass = "shadow";
         for (int i = 0; i < frame.ShadowCasters.Count && !anyStatic; i++) anyStatic = frame.ShadowCasters[i].Static;
         Rlgl.DrawRenderBatchActive();
         _currentTarget = null;
@@ -283,6 +296,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginCamera(Engine.Camera camera)
     {
         var target = camera.TargetTexture ?? _frameTarget!;
+        _trianglePass = camera.GameObject.Name;
         BindTarget(target);
         if (camera.ScissorRect is { } sr) Scissor(sr, target);
         switch (camera.ClearFlags)
@@ -357,6 +371,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             {
                 Raylib_cs.Raylib.DrawMesh(v.Mesh.Mesh, _material, Matrix4x4.Transpose(d.Matrix));
                 DrawCallsLastFrame++;
+                CountTriangles(v.Mesh.Mesh.TriangleCount);
                 continue;
             }
             int n = batch.End - batch.Start;
@@ -386,6 +401,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (gm.Mesh.Indices != null) GlNative.DrawElementsInstanced(GlNative.Triangles, gm.Mesh.TriangleCount * 3, GlNative.UnsignedShort, null, batch);
             else GlNative.DrawArraysInstanced(GlNative.Triangles, 0, gm.Mesh.VertexCount, batch);
             DrawCallsLastFrame++;
+            CountTriangles((long)gm.Mesh.TriangleCount * batch);
         }
         Rlgl.DisableVertexArray();
         UnbindMaps(bound);

@@ -82,6 +82,8 @@ public static class FrameBench
             var counts = new System.Text.StringBuilder("draws queued:");
             foreach (var pass in last.Passes) counts.Append(' ').Append(pass.Camera.GameObject.Name.Replace(' ', '_')).Append('=').Append(pass.Draws.Count);
             counts.Append(" shadow_casters=").Append(last.Shadows ? last.ShadowCasters.Count : 0);
+            counts.Append(" | triangles:");
+            foreach (var (pass, n) in backend.Renderer.TrianglesLastFrame) counts.Append(' ').Append(pass.Replace(' ', '_')).Append('=').Append(n);
             Console.WriteLine(counts.ToString());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"main_thread_cpu_ms_p50={Percentile(plainCpu, 0.5):0.00} profiled frames: scene_depth_ms={passes.Median(PassSamples.SceneDepth):0.00} main_scene_ms={passes.Median(PassSamples.MainScene):0.00} draw_calls={backend.Renderer.DrawCallsLastFrame} render_scale={renderer?.RenderTextureScale ?? 0f:0.###}"));
