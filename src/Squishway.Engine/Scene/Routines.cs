@@ -44,10 +44,11 @@ public sealed class Routine
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Routine> _running = new();
+    // Room for every routine a level-end screen runs at once, so starting one does not grow the lists.
+    private readonly List<Routine> _running = new(256);
     // Swapped each end of frame, so a routine that waits for the end again lands in the next frame's list.
-    private List<Routine> _endOfFrame = new();
-    private List<Routine> _endOfFrameNow = new();
+    private List<Routine> _endOfFrame = new(64);
+    private List<Routine> _endOfFrameNow = new(64);
 
     internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
 
