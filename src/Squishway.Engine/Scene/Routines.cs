@@ -3,7 +3,8 @@ namespace Squishway.Engine;
 /// <summary>Yield this from a routine to wait seconds of game time.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the routine yields it, so one instance can be yielded again with another length.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yield this from a routine to wait until a condition holds (tested once per frame).</summary>
