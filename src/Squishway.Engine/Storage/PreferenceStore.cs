@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Unicode;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -35,8 +37,9 @@ public sealed class PreferenceStore
         ? v switch { float f => f, int i => i, _ => defaultValue }
         : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v)
+        ? v switch { string s => s, Utf8Text t => Encoding.UTF8.GetString(t.Span), _ => defaultValue }
+        : defaultValue;
 
     /// <summary>The value under the key as JSON text, whatever its type (a text comes back quoted); null when absent.</summary>
     public string? GetJson(string key)
@@ -47,6 +50,7 @@ public sealed class PreferenceStore
             int i => i.ToString(CultureInfo.InvariantCulture),
             float f => FloatLiteral(f),
             string s => JsonSerializer.Serialize(s),
+            Utf8Text t => JsonSerializer.Serialize(Encoding.UTF8.GetString(t.Span)),
             JsonElement e => e.GetRawText(),
             _ => null,
         };
@@ -55,6 +59,34 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value) { _values[key] = value; Write(); }
     public void SetFloat(string key, float value) { _values[key] = value; Write(); }
     public void SetString(string key, string value) { _values[key] = value; Write(); }
+
+    /// <summary>
+    /// Sets a text given as UTF-8 bytes; it reads back as any other text. The bytes are copied into a buffer the
+    /// store keeps for the key, so a value rewritten often (the saved progress) makes no new string each time.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (!Utf8.IsValid(utf8)) throw new ArgumentException("The text is not valid UTF-8.", nameof(utf8));
+        if (!_values.TryGetValue(key, out var v) || v is not Utf8Text kept) _values[key] = kept = new Utf8Text();
+        kept.Set(utf8);
+        Write();
+    }
+
+    /// <summary>A text held as UTF-8 in a buffer that is reused when the text is replaced.</summary>
+    private sealed class Utf8Text
+    {
+        private byte[] _bytes = [];
+        private int _length;
+
+        public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+        public void Set(ReadOnlySpan<byte> utf8)
+        {
+            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length, _bytes.Length * 2)];
+            utf8.CopyTo(_bytes);
+            _length = utf8.Length;
+        }
+    }
 
     public void DeleteKey(string key) { if (_values.Remove(key)) Write(); }
     public void DeleteAll() { _values.Clear(); Write(); }
@@ -166,6 +198,7 @@ public sealed class PreferenceStore
                 // Always with a point or exponent, so a float reads back as a float.
                 case float f: w.WriteRawValue(FloatLiteral(f)); break;
                 case string s: w.WriteStringValue(s); break;
+                case Utf8Text t: w.WriteStringValue(t.Span); break;
                 case JsonElement e: e.WriteTo(w); break;
             }
         }
@@ -173,10 +206,10 @@ public sealed class PreferenceStore
         w.Flush();
 
         string temp = _tempPath ??= FilePath + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length), 0);
+            RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, FilePath, overwrite: true);
     }

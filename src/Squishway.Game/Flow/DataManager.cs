@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Squishway.Engine;
 
@@ -128,6 +129,20 @@ public static class DataManager
 
     internal static string Serialize(Data d) => JsonSerializer.Serialize(d, Json);
 
+    // Kept from save to save: a save serializes into the same buffer every time and makes no text.
+    private static readonly ArrayBufferWriter<byte> SaveText = new(1024);
+    private static Utf8JsonWriter? _saveWriter;
+
+    internal static ReadOnlySpan<byte> SerializeToKeptBuffer(Data d)
+    {
+        SaveText.ResetWrittenCount();
+        var w = _saveWriter ??= new Utf8JsonWriter(SaveText);
+        w.Reset(SaveText);
+        JsonSerializer.Serialize(w, d, DataWriteContext.Default.Data);
+        w.Flush();
+        return SaveText.WrittenSpan;
+    }
+
     /// <summary>
     /// Writes the record. A write that fails (a full disk, a folder made read-only) is counted as an exception of
     /// the run and logged; the game goes on with the record in memory, and the next change tries again.
@@ -135,7 +150,7 @@ public static class DataManager
     public static void Save()
     {
         _progressUnsaved = false;
-        try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
+        try { PlayerPrefs.SetString(SaveKey, SerializeToKeptBuffer(gameData)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             var failure = new IOException($"The saved progress could not be written ({e.Message}); this session's progress is kept in memory only.", e);

@@ -32,6 +32,28 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
+    public void AUtf8Text_ReadsBackAsText_BeforeAndAfterAReopen_AndAShorterOneReplacesItWhole()
+    {
+        var s = new PreferenceStore(_dir.Path);
+        s.SetString("t", "{\"name\":\"gr\u00fcn \\ \u00e9t\u00e9\"}"u8);
+        s.SetString("t", "{\"a\":1}"u8);
+        Assert.Equal("{\"a\":1}", s.GetString("t"));
+        Assert.Equal("{\"a\":1}", JsonSerializer.Deserialize<string>(s.GetJson("t")!));
+
+        s.SetString("u", "gr\u00fcn \"\\\n"u8);
+        var again = new PreferenceStore(_dir.Path);
+        Assert.Equal("{\"a\":1}", again.GetString("t"));
+        Assert.Equal("gr\u00fcn \"\\\n", again.GetString("u"));
+        // A text given as a string replaces one given as bytes, and the other way round.
+        again.SetString("u", "plain");
+        again.SetString("t", "bytes"u8);
+        var third = new PreferenceStore(_dir.Path);
+        Assert.Equal("plain", third.GetString("u"));
+        Assert.Equal("bytes", third.GetString("t"));
+        Assert.Throws<ArgumentException>(() => third.SetString("bad", [0xC3, 0x28]));
+    }
+
+    [Fact]
     public void Defaults_DeleteAndTypeMismatch()
     {
         var s = new PreferenceStore(_dir.Path);
