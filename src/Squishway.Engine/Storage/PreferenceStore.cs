@@ -21,6 +21,7 @@ public sealed class PreferenceStore
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         Load();
+        PrepareWriting();
     }
 
     public string Folder { get; }
@@ -178,15 +179,23 @@ public sealed class PreferenceStore
     private static bool IsIntegerLiteral(string raw) => raw.IndexOfAny(['.', 'e', 'E']) < 0;
 
     // Kept from write to write: saving at a level's end makes no garbage beyond the file handle.
-    private readonly MemoryStream _buffer = new();
+    private readonly MemoryStream _buffer = new(4096);
     private Utf8JsonWriter? _writer;
     private string? _tempPath;
+
+    /// <summary>Makes the writer and its buffer now, so even the first write of a run makes little garbage.</summary>
+    private void PrepareWriting()
+    {
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        _tempPath = FilePath + ".tmp";
+    }
 
     private void Write()
     {
         if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
         _buffer.SetLength(0);
-        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        if (_writer == null) PrepareWriting();
+        var w = _writer!;
         w.Reset(_buffer);
         w.WriteStartObject();
         foreach (var (key, value) in _values)
@@ -196,7 +205,7 @@ public sealed class PreferenceStore
             {
                 case int i: w.WriteNumberValue(i); break;
                 // Always with a point or exponent, so a float reads back as a float.
-                case float f: w.WriteRawValue(FloatLiteral(f)); break;
+                case float f: WriteFloat(w, f); break;
                 case string s: w.WriteStringValue(s); break;
                 case Utf8Text t: w.WriteStringValue(t.Span); break;
                 case JsonElement e: e.WriteTo(w); break;
@@ -205,13 +214,31 @@ public sealed class PreferenceStore
         w.WriteEndObject();
         w.Flush();
 
-        string temp = _tempPath ??= FilePath + ".tmp";
+        string temp = _tempPath!;
         using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             RandomAccess.Write(handle, _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length), 0);
             RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, FilePath, overwrite: true);
+    }
+
+    /// <summary>The float as <see cref="FloatLiteral"/> writes it, formatted on the stack: a write makes no text.</summary>
+    private static void WriteFloat(Utf8JsonWriter w, float f)
+    {
+        if (!float.IsFinite(f)) f = 0f;
+        Span<byte> text = stackalloc byte[40];
+        if (!f.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture))
+        {
+            w.WriteRawValue(FloatLiteral(f));
+            return;
+        }
+        if (text[..n].IndexOfAny(".eE"u8) < 0)
+        {
+            ".0"u8.CopyTo(text[n..]);
+            n += 2;
+        }
+        w.WriteRawValue(text[..n], skipInputValidation: true);
     }
 
     private static string FloatLiteral(float f)

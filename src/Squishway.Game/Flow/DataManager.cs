@@ -131,15 +131,14 @@ public static class DataManager
 
     // Kept from save to save: a save serializes into the same buffer every time and makes no text.
     private static readonly ArrayBufferWriter<byte> SaveText = new(1024);
-    private static Utf8JsonWriter? _saveWriter;
+    private static readonly Utf8JsonWriter SaveWriter = new(SaveText);
 
     internal static ReadOnlySpan<byte> SerializeToKeptBuffer(Data d)
     {
         SaveText.ResetWrittenCount();
-        var w = _saveWriter ??= new Utf8JsonWriter(SaveText);
-        w.Reset(SaveText);
-        JsonSerializer.Serialize(w, d, DataWriteContext.Default.Data);
-        w.Flush();
+        SaveWriter.Reset(SaveText);
+        JsonSerializer.Serialize(SaveWriter, d, DataWriteContext.Default.Data);
+        SaveWriter.Flush();
         return SaveText.WrittenSpan;
     }
 

@@ -18,12 +18,16 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetInt("i", 7);
         s.SetFloat("whole", 1f);
         s.SetFloat("f", 0.25f);
+        s.SetFloat("tiny", -1.5e-7f);
+        s.SetFloat("huge", 3e38f);
         s.SetString("t", "say \"hi\"");
 
         var again = new PreferenceStore(_dir.Path);
         Assert.Equal(7, again.GetInt("i"));
         Assert.Equal(1f, again.GetFloat("whole"));
         Assert.Equal(0.25f, again.GetFloat("f"));
+        Assert.Equal(-1.5e-7f, again.GetFloat("tiny"));
+        Assert.Equal(3e38f, again.GetFloat("huge"));
         Assert.Equal("say \"hi\"", again.GetString("t"));
         // A float stays a float on disk even when whole, so it is not read back as an integer.
         Assert.Equal(-1, again.GetInt("whole", -1));
