@@ -382,11 +382,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             for (int k = i; k < end; k++)
             {
                 var d = draws[k];
-                    var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
+                var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
                 if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
-                var gm = Gpu(DetailFor(d.Mesh, d.Matrix, bounds));
+                var gs = Gpu(replacement ?? d.Material.Shader);
+                var mesh = gs.Fogged && FullyFogged(bounds) ? Coarsest(d.Mesh) : DetailFor(d.Mesh, d.Matrix, bounds);
+                var gm = Gpu(mesh);
                 if (gm.IsEmpty) continue;
-                _visible.Add(d, Gpu(replacement ?? d.Material.Shader), gm, replacement != null, Vector3.DistanceSquared(bounds.Center, _lodCameraPos));
+                _visible.Add(d, gs, gm, replacement != null, Vector3.DistanceSquared(bounds.Center, _lodCameraPos));
             }
             if (anyOrder) _visible.SortForBatching();
             _visible.FormBatches(nearestFirst: anyOrder);
@@ -630,6 +632,23 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             : radius * _lodPixelsPerUnit / MathF.Max(Vector3.Distance(b.Center, _lodCameraPos), 1e-3f);
         while (mesh.LowDetail is { } low && pixels < mesh.LowDetailBelowPixels) mesh = low;
         return mesh;
+    }
+
+    private static Engine.Mesh Coarsest(Engine.Mesh mesh)
+    {
+        while (mesh.LowDetail is { } low) mesh = low;
+        return mesh;
+    }
+
+    /// <summary>
+    /// True when every point of the bounds lies past the fog's end: a fogged program then draws the mesh
+    /// in the flat fog colour, so only its outline shows and its coarsest stand-in serves.
+    /// </summary>
+    private bool FullyFogged(in Bounds b)
+    {
+        if (!RenderSettings.Fog || _lodOrthographic) return false;
+        var outside = Vector3.Max(Vector3.Abs(b.Center - _lodCameraPos) - b.Extents, Vector3.Zero);
+        return outside.LengthSquared() > RenderSettings.FogEnd * RenderSettings.FogEnd;
     }
 
     private bool OutsideFrustum(in Bounds b)

@@ -5,7 +5,7 @@ namespace Squishway.Engine;
 /// <summary>
 /// Draws a mesh with blend shapes, each weighted 0 to 100 (percent of its full offset). The mixed shape goes
 /// into a mesh of its own, made once and refilled only when a weight changes, so every backend draws (and the
-/// headless one records) the deformed geometry.
+/// headless one records) the deformed geometry; the mesh's coarser stand-ins with the same shapes are mixed too.
 /// </summary>
 public sealed class BlendShapeRenderer : Component, IRenderSubmitter
 {
@@ -60,22 +60,36 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
     {
         var m = _mesh;
         if (m == null || (!_dirty && _blended != null)) return;
+        _blended ??= NewBlended(m);
+        // Each coarser stand-in with the same shapes is mixed alike, so the far pad bulges as the near one.
+        for (Mesh? rest = m, blended = _blended; rest != null && blended != null; rest = rest.LowDetail, blended = blended.LowDetail)
+            Mix(rest, blended);
+        _dirty = false;
+    }
+
+    private Mesh NewBlended(Mesh m)
+    {
         int n = m.VertexCount;
-        if (_blended == null)
+        var blended = new Mesh(m.Name + " (blended)")
         {
-            _blended = new Mesh(m.Name + " (blended)")
-            {
-                Vertices = new Vector3[n],
-                Normals = m.Normals == null ? null : new Vector3[n],
-                Uvs = m.Uvs,
-                Colors = m.Colors,
-                Indices = m.Indices,
-                Dynamic = true,
-            };
-        }
-        var v = _blended.Vertices;
+            Vertices = new Vector3[n],
+            Normals = m.Normals == null ? null : new Vector3[n],
+            Uvs = m.Uvs,
+            Colors = m.Colors,
+            Indices = m.Indices,
+            Dynamic = true,
+            LowDetailBelowPixels = m.LowDetailBelowPixels,
+        };
+        if (m.LowDetail is { } low && low.BlendShapeCount == m.BlendShapeCount) blended.LowDetail = NewBlended(low);
+        return blended;
+    }
+
+    private void Mix(Mesh m, Mesh blended)
+    {
+        int n = m.VertexCount;
+        var v = blended.Vertices;
         m.Vertices.AsSpan().CopyTo(v);
-        var normals = _blended.Normals;
+        var normals = blended.Normals;
         if (normals != null) m.Normals!.AsSpan().CopyTo(normals);
         for (int s = 0; s < _weights.Length; s++)
         {
@@ -87,8 +101,7 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
                 for (int i = 0; i < n; i++) normals[i] += shape.DeltaNormals[i] * w;
         }
         if (normals != null) for (int i = 0; i < n; i++) normals[i] = normals[i].Normalized();
-        _blended.Upload();
-        _dirty = false;
+        blended.Upload();
     }
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);

@@ -93,7 +93,8 @@ public sealed class Mesh
     /// <summary>Diameter 1, centred.</summary>
     public static Mesh Sphere => _sphere ??= WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 24, 16),
         WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 16, 10),
-            WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 12, 8), PrimitiveMeshes.Sphere(0.5f, 8, 6), 12f), 24f), 52f);
+            WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 12, 8),
+                WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 8, 6), PrimitiveMeshes.Sphere(0.5f, 6, 4), 7f), 12f), 24f), 52f);
     /// <summary>Side 1, centred.</summary>
     public static Mesh Cube => _cube ??= PrimitiveMeshes.Cube();
     /// <summary>Diameter 1, height 2 along y, centred.</summary>
@@ -107,7 +108,7 @@ public sealed class Mesh
     public static Mesh Plane => _plane ??= PrimitiveMeshes.Plane(10f, 10);
 
     // Sixteen segments stay within 1.9 % of the radius: under a pixel up to 52 pixels of radius; twelve
-    // within 3.5 %: up to 24; eight within 7.7 %: up to 12.
+    // within 3.5 %: up to 24; eight within 7.7 %: up to 12; six within 13.4 %: up to 7.
     private static Mesh WithLowDetail(Mesh mesh, Mesh low, float belowPixels)
     {
         low.Name = mesh.Name;

@@ -67,12 +67,20 @@ public sealed class SphereDetailWindowTests
         float perUnit = cam.PixelHeight * 0.5f / MathF.Tan(30f * Mathx.Deg2Rad);
         var levels = new List<Mesh>();
         for (var m = Mesh.Sphere; m != null; m = m.LowDetail) levels.Add(m);
-        foreach (float pixels in new[] { 90f, 40f, 18f, 8f })
+        int Drawn(float pixels)
         {
             sphere.Transform.Position = new Vector3(0f, 0f, 0.5f * perUnit / pixels);
             w.Frames(1);
-            var expected = levels.First(m => m.LowDetail == null || pixels >= m.LowDetailBelowPixels);
-            Assert.Equal(expected.TriangleCount, w.Backend.Renderer.TrianglesLastFrame["cam"]);
+            return (int)w.Backend.Renderer.TrianglesLastFrame["cam"];
         }
+        foreach (float pixels in new[] { 90f, 40f, 18f, 10f, 5f })
+            Assert.Equal(levels.First(m => m.LowDetail == null || pixels >= m.LowDetailBelowPixels).TriangleCount, Drawn(pixels));
+
+        // Wholly past the fog's end it shows as a flat fog-coloured outline: the coarsest will do. Not before.
+        RenderSettings.Fog = true;
+        RenderSettings.FogStart = 5f;
+        RenderSettings.FogEnd = 0.5f * perUnit / 40f - 0.9f; // the turned sphere's box reaches 0.87 nearer
+        Assert.Equal(levels[^1].TriangleCount, Drawn(40f));
+        Assert.Equal(levels[1].TriangleCount, Drawn(50f));
     }
 }
