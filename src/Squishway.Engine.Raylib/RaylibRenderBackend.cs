@@ -294,7 +294,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 _visible.Add(d, sphereProgram, disc, replaced: true);
                 continue;
             }
-            var gm = Gpu(DetailFor(d.Mesh, d.Matrix, bounds));
+            var gm = Gpu(DetailFor(d.Mesh.ShadowStandIn ?? d.Mesh, d.Matrix, bounds));
             if (gm.IsEmpty) continue;
             _visible.Add(d, gs, gm, replaced: true);
         }

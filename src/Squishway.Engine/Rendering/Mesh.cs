@@ -29,6 +29,8 @@ public sealed class Mesh
     /// </summary>
     public Mesh? LowDetail { get; set; }
     public float LowDetailBelowPixels { get; set; }
+    /// <summary>A coarser mesh of the same outline, within a shadow texel, drawn instead into shadow maps. Null: this one.</summary>
+    public Mesh? ShadowStandIn { get; set; }
     /// <summary>
     /// Above zero when the mesh stands for a sphere of this radius about its origin: a depth-only pass may
     /// then draw the sphere itself, as a disc at the depth of its surface, instead of the triangles.

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Squishway.Engine.Tests.Window;
 
-/// <summary>Spheres cost what their size on screen needs, and a sphere's shadow is the sphere's, wherever it is kept.</summary>
-public sealed class SphereDetailWindowTests
+/// <summary>Meshes cost what their size on screen needs, and a shadow is still the caster's, wherever it is kept.</summary>
+public sealed class DetailWindowTests
 {
     private static readonly Color Sky = new(0.2f, 0.4f, 0.8f);
 
@@ -82,5 +82,22 @@ public sealed class SphereDetailWindowTests
         RenderSettings.FogEnd = 0.5f * perUnit / 40f - 0.9f; // the turned sphere's box reaches 0.87 nearer
         Assert.Equal(levels[^1].TriangleCount, Drawn(40f));
         Assert.Equal(levels[1].TriangleCount, Drawn(50f));
+    }
+
+    [WindowFact]
+    public void ShadowMap_TakesTheCastersShadowStandIn_TheViewTheMeshItself()
+    {
+        using var w = new WindowScene();
+        WindowScene.FlatCamera(new Vector3(0, 12, -0.01f), Sky, lookAt: Vector3.Zero);
+        WindowScene.Sun(new Vector3(0.5f, -1f, 0f), LightShadows.Hard);
+        var fine = PrimitiveMeshes.Cylinder(0.5f, 2f, 24);
+        fine.ShadowStandIn = PrimitiveMeshes.Cylinder(0.5f, 2f, 8);
+        var caster = new GameObject("caster").AddComponent<MeshRenderer>();
+        caster.Mesh = fine;
+        caster.Material = new Material(Shader.Find("lit"));
+        caster.Transform.Position = new Vector3(0f, 2f, 0f);
+        w.Frames(1);
+        Assert.Equal(fine.ShadowStandIn.TriangleCount, w.Backend.Renderer.TrianglesLastFrame["shadow"]);
+        Assert.Equal(fine.TriangleCount, w.Backend.Renderer.TrianglesLastFrame["cam"]);
     }
 }
