@@ -23,7 +23,9 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
         set
         {
             _mesh = value;
-            _blended = null;
+            // Made with the mesh, not at the first draw: a renderer first seen in the middle of a level (the
+            // finale's pad) must not allocate its mixed mesh then.
+            _blended = value == null ? null : MakeBlended(value);
             _weights = value == null ? Array.Empty<float>() : new float[value.BlendShapeCount];
             _dirty = true;
         }
@@ -60,28 +62,11 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
     {
         var m = _mesh;
         if (m == null || (!_dirty && _blended != null)) return;
-        _blended ??= NewBlended(m);
+        _blended ??= MakeBlended(m);
         // Each coarser stand-in with the same shapes is mixed alike, so the far pad bulges as the near one.
         for (Mesh? rest = m, blended = _blended; rest != null && blended != null; rest = rest.LowDetail, blended = blended.LowDetail)
             Mix(rest, blended);
         _dirty = false;
-    }
-
-    private Mesh NewBlended(Mesh m)
-    {
-        int n = m.VertexCount;
-        var blended = new Mesh(m.Name + " (blended)")
-        {
-            Vertices = new Vector3[n],
-            Normals = m.Normals == null ? null : new Vector3[n],
-            Uvs = m.Uvs,
-            Colors = m.Colors,
-            Indices = m.Indices,
-            Dynamic = true,
-            LowDetailBelowPixels = m.LowDetailBelowPixels,
-        };
-        if (m.LowDetail is { } low && low.BlendShapeCount == m.BlendShapeCount) blended.LowDetail = NewBlended(low);
-        return blended;
     }
 
     private void Mix(Mesh m, Mesh blended)
@@ -102,6 +87,23 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
         }
         if (normals != null) for (int i = 0; i < n; i++) normals[i] = normals[i].Normalized();
         blended.Upload();
+    }
+
+    /// <summary>The mixed mesh, with a mixed one of each coarser stand-in that carries the same shapes.</summary>
+    private static Mesh MakeBlended(Mesh m)
+    {
+        var blended = new Mesh(m.Name + " (blended)")
+        {
+            Vertices = new Vector3[m.VertexCount],
+            Normals = m.Normals == null ? null : new Vector3[m.VertexCount],
+            Uvs = m.Uvs,
+            Colors = m.Colors,
+            Indices = m.Indices,
+            Dynamic = true,
+            LowDetailBelowPixels = m.LowDetailBelowPixels,
+        };
+        if (m.LowDetail is { } low && low.BlendShapeCount == m.BlendShapeCount) blended.LowDetail = MakeBlended(low);
+        return blended;
     }
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);
