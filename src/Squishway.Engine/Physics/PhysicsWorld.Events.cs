@@ -119,9 +119,10 @@ public sealed partial class PhysicsWorld
 
     private SilentGroup[] _silentGroups = new SilentGroup[8];
     private int _silentGroupCount;
-    private (Collider Trigger, RigidBodyShape Shape)[] _silentShapes = new (Collider, RigidBodyShape)[256];
+    // Room for a few characters' nodes from the start, so play never grows these.
+    private (Collider Trigger, RigidBodyShape Shape)[] _silentShapes = new (Collider, RigidBodyShape)[1024];
     private int _silentShapeCount;
-    private (Collider Trigger, RigidBodyShape Shape, int Group)[] _silentScratch = new (Collider, RigidBodyShape, int)[256];
+    private (Collider Trigger, RigidBodyShape Shape, int Group)[] _silentScratch = new (Collider, RigidBodyShape, int)[1024];
 
     private readonly Collision _collision = new();
     private long _callbackBytes;
