@@ -8,7 +8,9 @@ in float vViewDepth;
 flat in vec3 vEndA;
 flat in vec3 vEndB;
 flat in float vRadius;
-uniform sampler2D _DepthTexture; // scene depth
+uniform sampler2D _CameraDepthTexture; // the main camera's window depth after its opaque pass
+uniform vec4 BlobClipParams;            // near and far clip of that camera
+uniform vec4 _TargetSize;               // this (atlas) target: w, h, 1/w, 1/h
 uniform vec4 CameraWorldPos;
 uniform vec4 SourceRectData;
 uniform vec4 DestRectData;
@@ -57,14 +59,16 @@ bool rayCapsule(vec3 ro, vec3 rd, vec3 a, vec3 b, float r, out float t0, out flo
 // The farthest scene depth under this atlas texel's footprint on screen (0 = open sky somewhere).
 float sceneDepthUnder(vec2 screenUv)
 {
-    vec2 atlasTexel = 1.0 / vec2(textureSize(_DepthTexture, 0));
-    vec2 hw = 0.5 * atlasTexel * SourceRectData.zw / max(DestRectData.zw, vec2(1e-6));
-    float a = texture(_DepthTexture, screenUv + vec2(-hw.x, -hw.y)).r;
-    float b = texture(_DepthTexture, screenUv + vec2(hw.x, -hw.y)).r;
-    float c = texture(_DepthTexture, screenUv + vec2(-hw.x, hw.y)).r;
-    float d = texture(_DepthTexture, screenUv + vec2(hw.x, hw.y)).r;
-    if (min(min(a, b), min(c, d)) <= 0.0) return 0.0;
-    return max(max(a, b), max(c, d));
+    vec2 hw = 0.5 * _TargetSize.zw * SourceRectData.zw / max(DestRectData.zw, vec2(1e-6));
+    float a = texture(_CameraDepthTexture, screenUv + vec2(-hw.x, -hw.y)).r;
+    float b = texture(_CameraDepthTexture, screenUv + vec2(hw.x, -hw.y)).r;
+    float c = texture(_CameraDepthTexture, screenUv + vec2(-hw.x, hw.y)).r;
+    float d = texture(_CameraDepthTexture, screenUv + vec2(hw.x, hw.y)).r;
+    // Window depth grows with distance, so the farthest is the largest; 1 is the cleared sky.
+    float deepest = max(max(a, b), max(c, d));
+    if (deepest >= 1.0) return 0.0;
+    float n = BlobClipParams.x, f = BlobClipParams.y;
+    return 2.0 * f * n / ((f + n) - (deepest * 2.0 - 1.0) * (f - n));
 }
 
 void main()
