@@ -442,12 +442,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         RestoreDefaultStates();
     }
 
-    public Texture? CameraDepthTexture(Engine.Camera camera)
-    {
-        var target = camera.TargetTexture ?? _frameTarget;
-        return target is { HasDepth: true } ? target.DepthTexture : null;
-    }
-
     public void Blit(Texture? source, RenderTexture? destination, Engine.Material material)
     {
         var back = _currentTarget;

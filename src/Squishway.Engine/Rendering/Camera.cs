@@ -34,10 +34,6 @@ public sealed class Camera : Component
     /// keeps what it held. Null: the whole target.
     /// </summary>
     public (Vector2 Min, Vector2 Max)? ScissorRect { get; set; }
-    /// <summary>Only draws whose material's render queue lies in this range are drawn by this camera.</summary>
-    public RenderQueueRange QueueRange { get; set; } = RenderQueueRange.All;
-    /// <summary>Whether later passes can sample this camera's depth (see <see cref="Engine.DepthTextureMode"/>).</summary>
-    public DepthTextureMode DepthTextureMode { get; set; }
 
     /// <summary>
     /// Raised before and after each camera renders. Blits and mesh draws for that camera made inside
@@ -171,8 +167,6 @@ public sealed class Camera : Component
         BackgroundColor = other.BackgroundColor;
         TargetTexture = other.TargetTexture;
         ReplacementShader = other.ReplacementShader;
-        QueueRange = other.QueueRange;
-        DepthTextureMode = other.DepthTextureMode;
         _aspect = other._aspect;
         GameObject.Layer = other.GameObject.Layer;
         Transform.SetPositionAndRotation(other.Transform.Position, other.Transform.Rotation);

@@ -19,8 +19,6 @@ public interface IRenderBackend : IDisposable
     void BeginCamera(Camera camera);
     void DrawCamera(CameraPass pass, RenderFrame frame);
     void EndCamera(Camera camera);
-    /// <summary>The depth the camera's pass left, as a texture: its target's, or the screen frame's (null when it has none).</summary>
-    Texture? CameraDepthTexture(Camera camera);
     /// <summary>Draws a full-target quad with the material into the destination (null: the current target or the screen).</summary>
     void Blit(Texture? source, RenderTexture? destination, Material material);
     void DrawOverlay(IReadOnlyList<IOverlayDrawer> drawers);

@@ -114,21 +114,6 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 
     public void EndCamera(Camera camera) { }
 
-    // Stands for the screen's depth, so passes that read a screen camera's depth get a texture as they would on a GPU.
-    private RenderTexture? _screenDepth;
-
-    public Texture? CameraDepthTexture(Camera camera)
-    {
-        if (camera.TargetTexture is { } t) return t.HasDepth ? t.DepthTexture : null;
-        int w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
-        if (_screenDepth == null || _screenDepth.Width != w || _screenDepth.Height != h)
-        {
-            _screenDepth = new RenderTexture(w, h) { Name = "screen" };
-            CreateRenderTexture(_screenDepth);
-        }
-        return _screenDepth.DepthTexture;
-    }
-
     public void Blit(Texture? source, RenderTexture? destination, Material material)
     {
         destination?.EnsureCreated();

@@ -11,9 +11,6 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     private static readonly List<IRenderSubmitter> Submitters = new();
     private static readonly List<IOverlayDrawer> OverlayDrawers = new();
 
-    /// <summary>The global texture a camera that keeps its depth leaves it in.</summary>
-    public static readonly int CameraDepthTextureId = ShaderPropertyId.Of("_CameraDepthTexture");
-
     private readonly Runtime _runtime;
     /// <summary>Draws a frame may queue before the lists grow: a finale with every decal, platform and gem.</summary>
     private const int QueueRoom = 8192;
@@ -80,8 +77,7 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         _queue.Add(d);
         // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
         var cam = CurrentCamera;
-        if (_rendering && cam != null && !shadowsOnly && (camera == null || camera == cam) && Layers.Contains(cam.CullingMask, layer)
-            && cam.QueueRange.Contains(material.RenderQueue))
+        if (_rendering && cam != null && !shadowsOnly && (camera == null || camera == cam) && Layers.Contains(cam.CullingMask, layer))
         {
             _immediatePass.Camera = cam;
             _immediatePass.Draws.Clear();
@@ -139,7 +135,6 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
                 if (d.ShadowsOnly) continue;
                 if (d.Camera != null && d.Camera != cam) continue;
                 if (!Layers.Contains(cam.CullingMask, d.Layer)) continue;
-                if (!cam.QueueRange.Contains(d.Material.RenderQueue)) continue;
                 pass.Draws.Add(d);
             }
             SortForDrawing(pass.Draws);
@@ -182,8 +177,6 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
                 else DrawProfiled(pass, frame, profiler, label);
                 Camera.RaisePostRender(pass.Camera);
                 Backend.EndCamera(pass.Camera);
-                if (pass.Camera.DepthTextureMode == DepthTextureMode.Depth)
-                    Shader.Globals.SetTexture(CameraDepthTextureId, Backend.CameraDepthTexture(pass.Camera));
                 profiler?.Stop(Backend, label);
                 CurrentCamera = null;
             }

@@ -98,6 +98,7 @@ public sealed partial class MultiBlobRenderer
             _blobSet.SetMatrixArray(BlobShaderIds.Boxes, boxParamVecArray);
             var lightDir = DirectionalLight != null ? DirectionalLight.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
             _blobSet.SetVector(BlobShaderIds.LightDir, new Vector4(lightDir, 0f));
+            // The composite has no values of its own: it takes the main camera's position from here.
             Shader.Globals.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(MainCamera!.Transform.Position, 0f));
 
             for (int s = 0; s < nS; s++)
@@ -121,7 +122,7 @@ public sealed partial class MultiBlobRenderer
             _surfaceRect.AddBox(new CameraProjector(MainCamera!), min, max);
             Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                 castShadows: false, receiveShadows: true);
-            Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, BlobCompositeCamera, null, castShadows: false, receiveShadows: false);
+            Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
             if (container is BlobContainer { DrawObserver: { } observer }) observer.OnSurfaceDrawn();
         }
         BlobRenderCamera!.ScissorRect = _surfaceRect.Normalized();
@@ -134,8 +135,7 @@ public sealed partial class MultiBlobRenderer
     private void LimitTargetsTo(List<ScreenMap?>? maps, float w, float h)
     {
         if (BlobDepthRenderCamera1 == null) return;
-        var destinations = UnionOfDestinations(maps, w, h);
-        BlobDepthRenderCamera1.ScissorRect = destinations;
+        BlobDepthRenderCamera1.ScissorRect = UnionOfDestinations(maps, w, h);
         // The composite reads the colour target only under the bounds boxes; DrawQueue widens this to them.
         BlobRenderCamera!.ScissorRect = (Vector2.Zero, Vector2.Zero);
     }

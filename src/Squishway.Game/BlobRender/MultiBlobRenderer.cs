@@ -5,11 +5,13 @@ using Squishway.Game.BlobPhysics;
 namespace Squishway.Game.BlobRender;
 
 /// <summary>
-/// Draws every soft body: after the main camera's opaque pass (which keeps its depth for the passes
-/// after it), each queued blob group becomes depth spheres in its own region of a shared depth target,
-/// then one bounds box whose blob material marches the smooth surface into a colour target, then the
-/// same box composited onto the screen by a copy of the main camera that draws the transparent queues.
+/// Draws every soft body: each queued blob group becomes depth spheres in its own region of a shared
+/// depth target, then one bounds box whose blob material marches the smooth surface into a colour
+/// target, then the same box composited onto the screen by the main camera, whose depth test against
+/// the scene hides what lies behind it.
 /// </summary>
+// The blob passes read nothing of the scene, so they go before the main camera: on a software
+// rasteriser the surface is shaded while the main thread is still sending the scene.
 // Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
 // the atlas and the draws use the pose the frame is seen from.
 [FrameOrder(2000)]
@@ -51,7 +53,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private RenderTexture? _depthTarget1Texture;
     private Camera? BlobDepthRenderCamera1;
     private Camera? BlobRenderCamera;
-    private Camera? BlobCompositeCamera;
     private Light? DirectionalLight;
     private Camera? MainCamera;
     private bool _started;
@@ -77,7 +78,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     internal RenderTexture? DepthTarget1 => _depthTarget1Texture;
     internal Camera? DepthCamera1 => BlobDepthRenderCamera1;
     internal Camera? BlobCamera => BlobRenderCamera;
-    internal Camera? CompositeCamera => BlobCompositeCamera;
     public Material? GetBlobMaterial(MaterialId id) => BlobMaterials.TryGetValue(id, out var m) ? m : null;
 
     // ---------- feeding ----------
@@ -162,20 +162,12 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
             Log.Warning("The blob renderer found no main camera; nothing will be drawn.");
             return;
         }
-        // The main camera draws the opaque scene first and leaves its depth for the depth pass to read;
-        // the blob passes follow, then the composite with everything else that blends over the scene,
-        // in the order the main camera would have drawn them.
-        float d = MainCamera.Depth;
-        BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", d + 1f, 1 << BlobLayers.DepthSphere);
-        BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", d + 2f, 1 << BlobLayers.BlobCube);
-        BlobCompositeCamera = CreateMainCameraCopy(MainCamera, "BlobCompositeCamera", d + 3f, MainCamera.CullingMask);
+        BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
+        BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
         BlobDepthRenderCamera1.ProfileLabel = BlobProfileLabels.Depth;
         BlobRenderCamera.ProfileLabel = BlobProfileLabels.Surface;
-        BlobCompositeCamera.TargetTexture = MainCamera.TargetTexture;
-        BlobCompositeCamera.ClearFlags = CameraClearFlags.Nothing;
-        BlobCompositeCamera.QueueRange = RenderQueueRange.Transparent;
-        MainCamera.QueueRange = RenderQueueRange.Opaque;
-        MainCamera.DepthTextureMode = DepthTextureMode.Depth;
+        // The composite must see this frame's targets.
+        if (MainCamera.Depth <= 3) MainCamera.Depth = 4;
         CreateRenderTargetsAndAssignToCameras();
         _started = true;
     }
@@ -190,15 +182,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 
     protected override void OnDestroy()
     {
-        // The main camera outlives the renderer: it draws the whole scene again.
-        if (SceneObject.IsAlive(MainCamera) && _started)
-        {
-            MainCamera!.QueueRange = RenderQueueRange.All;
-            MainCamera.DepthTextureMode = DepthTextureMode.None;
-        }
-        DestroyCamera(BlobDepthRenderCamera1);
-        DestroyCamera(BlobRenderCamera);
-        DestroyCamera(BlobCompositeCamera);
         ReleaseTargets();
         ReleaseQueue();
     }
@@ -236,14 +219,7 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         cam.BackgroundColor = new Color(0f, 0f, 0f, 0f);
         cam.Depth = depth;
         cam.CullingMask = cullingMask;
-        cam.QueueRange = RenderQueueRange.All;
-        cam.DepthTextureMode = DepthTextureMode.None;
         return cam;
-    }
-
-    private static void DestroyCamera(Camera? cam)
-    {
-        if (SceneObject.IsAlive(cam) && SceneObject.IsAlive(cam!.GameObject)) SceneObject.Destroy(cam.GameObject);
     }
 
     private void ReleaseTargets()
@@ -258,8 +234,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         var (w, h) = TextureDim;
         w = Math.Max(1, w);
         h = Math.Max(1, h);
-        // Float target: the passes carry view depths, which 8-bit colour would band. The depth pass
-        // writes scene depth, inverted nearest entry, coverage and farthest exit into one target.
+        // Float target: the pass carries view depths, which 8-bit colour would band. The depth pass
+        // writes the inverted nearest entry, coverage and farthest exit into one target.
         _depthTarget1Texture = MakeTarget(w, h, RenderTextureFormat.ARGBFloat, "_depthTarget1Texture", FilterMode.Point);
         _colorTargetTexture = MakeTarget(w, h, RenderTextureFormat.ARGB32, "_colorTargetTexture", FilterMode.Bilinear);
 
