@@ -10,8 +10,6 @@ namespace Squishway.Game.BlobRender;
 /// target, then the same box composited onto the screen by the main camera, whose depth test against
 /// the scene hides what lies behind it.
 /// </summary>
-// The blob passes read nothing of the scene, so they go before the main camera: on a software
-// rasteriser the surface is shaded while the main thread is still sending the scene.
 // Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
 // the atlas and the draws use the pose the frame is seen from.
 [FrameOrder(2000)]
@@ -162,6 +160,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
             Log.Warning("The blob renderer found no main camera; nothing will be drawn.");
             return;
         }
+        // The blob passes read nothing of the scene, so they go before the main camera: on a software
+        // rasteriser the surface is shaded while the main thread is still sending the scene.
         BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
         BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
         BlobDepthRenderCamera1.ProfileLabel = BlobProfileLabels.Depth;
@@ -262,6 +262,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private void UpdateBlobMaterial(Material material)
     {
         if (_depthTarget1Texture == null) return; // bound when the targets are made at start
-        material.SetTexture("_SceneDepthTexture", _depthTarget1Texture);
+        material.SetTexture("_BlobDepthTexture", _depthTarget1Texture);
     }
 }

@@ -37,7 +37,7 @@ public sealed class MultiBlobRendererTests : IDisposable
         Assert.Same(R.DepthTarget1, R.DepthCamera1.TargetTexture);
         Assert.Same(R.ColorTarget, R.BlobCamera.TargetTexture);
         Assert.Same(R.BlitMaterial!.GetTexture("_MainTexture"), R.ColorTarget);
-        Assert.Same(_f.Script.BlobMaterial!.GetTexture("_SceneDepthTexture"), R.DepthTarget1);
+        Assert.Same(_f.Script.BlobMaterial!.GetTexture("_BlobDepthTexture"), R.DepthTarget1);
         Assert.Equal((540, 960), (R.ColorTarget!.Width, R.ColorTarget.Height));
     }
 
@@ -254,7 +254,7 @@ public sealed class MultiBlobRendererTests : IDisposable
         _f.Frame();
         Assert.NotSame(old, R.DepthTarget1);
         Assert.Equal((600, 800), (R.ColorTarget!.Width, R.ColorTarget.Height));
-        Assert.Same(R.DepthTarget1, _f.Script.BlobMaterial!.GetTexture("_SceneDepthTexture"));
+        Assert.Same(R.DepthTarget1, _f.Script.BlobMaterial!.GetTexture("_BlobDepthTexture"));
         Assert.Same(R.ColorTarget, R.BlitMaterial!.GetTexture("_MainTexture"));
         Assert.Single(_f.DrawsOf(R.BlobCamera));
     }
