@@ -23,7 +23,9 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
         set
         {
             _mesh = value;
-            _blended = null;
+            // Made with the mesh, not at the first draw: a renderer first seen in the middle of a level (the
+            // finale's pad) must not allocate its mixed mesh then.
+            _blended = value == null ? null : MakeBlended(value);
             _weights = value == null ? Array.Empty<float>() : new float[value.BlendShapeCount];
             _dirty = true;
         }
@@ -61,18 +63,7 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
         var m = _mesh;
         if (m == null || (!_dirty && _blended != null)) return;
         int n = m.VertexCount;
-        if (_blended == null)
-        {
-            _blended = new Mesh(m.Name + " (blended)")
-            {
-                Vertices = new Vector3[n],
-                Normals = m.Normals == null ? null : new Vector3[n],
-                Uvs = m.Uvs,
-                Colors = m.Colors,
-                Indices = m.Indices,
-                Dynamic = true,
-            };
-        }
+        _blended ??= MakeBlended(m);
         var v = _blended.Vertices;
         m.Vertices.AsSpan().CopyTo(v);
         var normals = _blended.Normals;
@@ -90,6 +81,16 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
         _blended.Upload();
         _dirty = false;
     }
+
+    private static Mesh MakeBlended(Mesh m) => new(m.Name + " (blended)")
+    {
+        Vertices = new Vector3[m.VertexCount],
+        Normals = m.Normals == null ? null : new Vector3[m.VertexCount],
+        Uvs = m.Uvs,
+        Colors = m.Colors,
+        Indices = m.Indices,
+        Dynamic = true,
+    };
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);
     protected internal override void OnDisable() => RenderPipeline.RemoveSubmitter(this);
