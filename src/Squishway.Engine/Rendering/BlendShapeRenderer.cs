@@ -5,7 +5,7 @@ namespace Squishway.Engine;
 /// <summary>
 /// Draws a mesh with blend shapes, each weighted 0 to 100 (percent of its full offset). The mixed shape goes
 /// into a mesh of its own, made once and refilled only when a weight changes, so every backend draws (and the
-/// headless one records) the deformed geometry.
+/// headless one records) the deformed geometry; the mesh's coarser stand-ins with the same shapes are mixed too.
 /// </summary>
 public sealed class BlendShapeRenderer : Component, IRenderSubmitter
 {
@@ -62,11 +62,19 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
     {
         var m = _mesh;
         if (m == null || (!_dirty && _blended != null)) return;
-        int n = m.VertexCount;
         _blended ??= MakeBlended(m);
-        var v = _blended.Vertices;
+        // Each coarser stand-in with the same shapes is mixed alike, so the far pad bulges as the near one.
+        for (Mesh? rest = m, blended = _blended; rest != null && blended != null; rest = rest.LowDetail, blended = blended.LowDetail)
+            Mix(rest, blended);
+        _dirty = false;
+    }
+
+    private void Mix(Mesh m, Mesh blended)
+    {
+        int n = m.VertexCount;
+        var v = blended.Vertices;
         m.Vertices.AsSpan().CopyTo(v);
-        var normals = _blended.Normals;
+        var normals = blended.Normals;
         if (normals != null) m.Normals!.AsSpan().CopyTo(normals);
         for (int s = 0; s < _weights.Length; s++)
         {
@@ -78,19 +86,25 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
                 for (int i = 0; i < n; i++) normals[i] += shape.DeltaNormals[i] * w;
         }
         if (normals != null) for (int i = 0; i < n; i++) normals[i] = normals[i].Normalized();
-        _blended.Upload();
-        _dirty = false;
+        blended.Upload();
     }
 
-    private static Mesh MakeBlended(Mesh m) => new(m.Name + " (blended)")
+    /// <summary>The mixed mesh, with a mixed one of each coarser stand-in that carries the same shapes.</summary>
+    private static Mesh MakeBlended(Mesh m)
     {
-        Vertices = new Vector3[m.VertexCount],
-        Normals = m.Normals == null ? null : new Vector3[m.VertexCount],
-        Uvs = m.Uvs,
-        Colors = m.Colors,
-        Indices = m.Indices,
-        Dynamic = true,
-    };
+        var blended = new Mesh(m.Name + " (blended)")
+        {
+            Vertices = new Vector3[m.VertexCount],
+            Normals = m.Normals == null ? null : new Vector3[m.VertexCount],
+            Uvs = m.Uvs,
+            Colors = m.Colors,
+            Indices = m.Indices,
+            Dynamic = true,
+            LowDetailBelowPixels = m.LowDetailBelowPixels,
+        };
+        if (m.LowDetail is { } low && low.BlendShapeCount == m.BlendShapeCount) blended.LowDetail = MakeBlended(low);
+        return blended;
+    }
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);
     protected internal override void OnDisable() => RenderPipeline.RemoveSubmitter(this);

@@ -54,6 +54,26 @@ public sealed class BlendShapeTests : IDisposable
     }
 
     [Fact]
+    public void CoarserStandIns_AreMixedAlike_AndKeepTheirThresholds()
+    {
+        var fine = Triangle();
+        var coarse = Triangle();
+        fine.LowDetail = coarse;
+        fine.LowDetailBelowPixels = 30f;
+        var r = new GameObject("Shape").AddComponent<BlendShapeRenderer>();
+        r.Mesh = fine;
+        r.Material = new Material(Shader.Find("lit"));
+        r.SetBlendShapeWeight(0, 50f);
+
+        var blended = r.BlendedMesh!;
+        Assert.Equal(30f, blended.LowDetailBelowPixels);
+        Assert.Equal(1f, blended.LowDetail!.Vertices[0].Y, 5);
+        r.SetBlendShapeWeight(0, 100f);
+        Assert.Equal(2f, r.BlendedMesh!.LowDetail!.Vertices[0].Y, 5);
+        Assert.Equal(0f, coarse.Vertices[0].Y); // the rest stand-in stays as it was
+    }
+
+    [Fact]
     public void APadSwitchedOnInTheMiddleOfPlay_DoesNotMakeItsMixedMeshWhenFirstDrawn()
     {
         var cam = new GameObject("Camera").AddComponent<Camera>();
