@@ -142,6 +142,16 @@ public sealed class StepOrderTests : IDisposable
         Assert.False(kept.IsRunning);
         _rt.Frame(0.001f);
         Assert.Equal(new[] { "d.begin", "h.OnDisable" }, StepRecorder.Steps);
+
+        // Beside a kept routine still running, another start runs on a routine of its own and stops neither.
+        host.Enabled = true;
+        StepRecorder.Steps.Clear();
+        var first = host.StartRoutineBeside(Counted("f", null), kept);
+        var second = host.StartRoutineBeside(Counted("g", null), kept);
+        Assert.Same(kept, first);
+        Assert.NotSame(kept, second);
+        _rt.Frame(0.001f);
+        Assert.Equal(new[] { "f.begin", "g.begin", "h.Update", "f.end", "g.end", "h.Late" }, StepRecorder.Steps);
     }
 
     [Fact]
