@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -7,9 +6,10 @@ namespace Squishway.Engine;
 
 /// <summary>
 /// The analytics events of the desktop services, one JSON line each (sink, name, parameters, level, time),
-/// appended to one file. Events are queued in memory and written by one background writer when flushed,
-/// so reporting never waits for the disk. Lines that cannot be written stay queued for the next flush, and
-/// the failure is reported once until writing works again.
+/// appended to one file. Lines are queued in memory as bytes and written by one long-lived writer thread when
+/// flushed, so reporting never waits for the disk and, once the queue has grown to its working size, allocates
+/// nothing. Lines that cannot be written stay queued for the next flush, and the failure is reported once until
+/// writing works again.
 /// </summary>
 public sealed class AnalyticsJournal : IDisposable
 {
@@ -22,8 +22,16 @@ public sealed class AnalyticsJournal : IDisposable
 
     private readonly object _lock = new();
     private readonly Func<DateTimeOffset> _clock;
-    private List<string> _queued = new();
-    private Task _writer = Task.CompletedTask;
+    // Two byte queues that trade places: the main thread fills one while the writer writes the other.
+    private byte[] _queued = new byte[8192];
+    private int _queuedBytes;
+    private int _queuedLines;
+    private byte[] _writing = new byte[8192];
+    private int _writingBytes;
+    private int _writingLines;
+    private bool _busy;
+    private bool _flushRequested;
+    private bool _stopping;
     private string? _failure;
     private bool _failureReported;
     private int _written;
@@ -34,23 +42,27 @@ public sealed class AnalyticsJournal : IDisposable
     {
         FilePath = path;
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        new Thread(WriterLoop) { IsBackground = true, Name = "Analytics writer" }.Start();
     }
 
     public string FilePath { get; }
 
     /// <summary>Lines handed to the file so far.</summary>
     public int WrittenCount { get { lock (_lock) return _written; } }
-    public int QueuedCount { get { lock (_lock) return _queued.Count; } }
+    public int QueuedCount { get { lock (_lock) return _queuedLines; } }
 
     public void Append(string sink, string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters, int? level)
     {
-        string line = Format(sink, name, parameters, level, _clock());
+        var line = FormatLine(sink, name, parameters, level, _clock());
         int count;
         lock (_lock)
         {
             if (_closed) return;
-            _queued.Add(line);
-            count = _queued.Count;
+            EnsureQueueRoom(line.Length + 1);
+            line.CopyTo(_queued.AsSpan(_queuedBytes));
+            _queuedBytes += line.Length;
+            _queued[_queuedBytes++] = (byte)'\n';
+            count = ++_queuedLines;
         }
         ReportFailure();
         if (count >= FlushThreshold) Flush();
@@ -62,10 +74,11 @@ public sealed class AnalyticsJournal : IDisposable
         ReportFailure();
         lock (_lock)
         {
-            if (_queued.Count == 0) return;
-            var batch = _queued;
-            _queued = new List<string>();
-            _writer = _writer.ContinueWith(_ => Write(batch), TaskScheduler.Default);
+            if (_queuedLines == 0) return;
+            _flushRequested = true;
+            // An idle writer's batch is taken here, so what is queued from now on is the next batch.
+            if (!_busy) TakeBatch();
+            Monitor.PulseAll(_lock);
         }
     }
 
@@ -73,48 +86,110 @@ public sealed class AnalyticsJournal : IDisposable
     public void Close()
     {
         Flush();
-        Task writer;
-        lock (_lock) writer = _writer;
-        writer.Wait(TimeSpan.FromSeconds(10));
-        lock (_lock) _closed = true;
+        lock (_lock)
+        {
+            var until = DateTime.UtcNow.AddSeconds(10);
+            while (_busy || (_flushRequested && _queuedLines > 0))
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) break;
+                Monitor.Wait(_lock, left);
+            }
+            _closed = true;
+            _stopping = true;
+            Monitor.PulseAll(_lock);
+        }
         ReportFailure();
     }
 
     public void Dispose() => Close();
 
-    private void Write(List<string> batch)
+    // Under the lock.
+    private void EnsureQueueRoom(int more)
     {
-        var text = new StringBuilder();
-        foreach (var line in batch) text.Append(line).Append('\n');
+        if (_queuedBytes + more <= _queued.Length) return;
+        Array.Resize(ref _queued, Math.Max(_queued.Length * 2, _queuedBytes + more));
+    }
+
+    // Under the lock.
+    private void TakeBatch()
+    {
+        (_queued, _writing) = (_writing, _queued);
+        _writingBytes = _queuedBytes;
+        _writingLines = _queuedLines;
+        _queuedBytes = 0;
+        _queuedLines = 0;
+        _flushRequested = false;
+        _busy = true;
+    }
+
+    private void WriterLoop()
+    {
+        while (true)
+        {
+            lock (_lock)
+            {
+                while (!_busy)
+                {
+                    if (_flushRequested && _queuedLines > 0) { TakeBatch(); break; }
+                    if (_stopping) return;
+                    Monitor.Wait(_lock);
+                }
+            }
+            string? failure = Write();
+            lock (_lock)
+            {
+                if (failure == null)
+                {
+                    _written += _writingLines;
+                    _failure = null;
+                    _failureReported = false;
+                }
+                else
+                {
+                    Requeue();
+                    _failure ??= failure;
+                }
+                _writingBytes = 0;
+                _writingLines = 0;
+                _busy = false;
+                Monitor.PulseAll(_lock);
+            }
+        }
+    }
+
+    private string? Write()
+    {
         try
         {
             string? dir = Path.GetDirectoryName(FilePath);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             using var fs = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
-            var bytes = Encoding.UTF8.GetBytes(text.ToString());
-            fs.Write(bytes);
-            lock (_lock)
-            {
-                _written += batch.Count;
-                _failure = null;
-                _failureReported = false;
-            }
+            fs.Write(_writing, 0, _writingBytes);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            lock (_lock)
-            {
-                // Back in front of what came since, in the order they were reported.
-                batch.AddRange(_queued);
-                _queued = batch;
-                if (_queued.Count > MaxRetained)
-                {
-                    _dropped += _queued.Count - MaxRetained;
-                    _queued.RemoveRange(0, _queued.Count - MaxRetained);
-                }
-                _failure ??= e.Message;
-            }
+            return e.Message;
         }
+    }
+
+    // Under the lock: the failed batch goes back in front of what came since, in the order it was reported.
+    private void Requeue()
+    {
+        EnsureQueueRoom(_writingBytes);
+        Buffer.BlockCopy(_queued, 0, _queued, _writingBytes, _queuedBytes);
+        Buffer.BlockCopy(_writing, 0, _queued, 0, _writingBytes);
+        _queuedBytes += _writingBytes;
+        _queuedLines += _writingLines;
+        if (_queuedLines <= MaxRetained) return;
+        int drop = _queuedLines - MaxRetained, cut = 0;
+        for (int n = 0; n < drop; cut++)
+            if (_queued[cut] == (byte)'\n') n++;
+        Buffer.BlockCopy(_queued, cut, _queued, 0, _queuedBytes - cut);
+        _queuedBytes -= cut;
+        _queuedLines = MaxRetained;
+        _dropped += drop;
     }
 
     /// <summary>The writer runs off the main thread; its failure is logged from the main thread, once.</summary>
@@ -137,7 +212,8 @@ public sealed class AnalyticsJournal : IDisposable
     [ThreadStatic] private static MemoryStream? _lineBuffer;
     [ThreadStatic] private static Utf8JsonWriter? _lineWriter;
 
-    internal static string Format(string sink, string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters, int? level, DateTimeOffset time)
+    /// <summary>The line's UTF-8 bytes, valid until the next line is formatted on this thread.</summary>
+    private static ReadOnlySpan<byte> FormatLine(string sink, string name, IReadOnlyList<KeyValuePair<string, object?>>? parameters, int? level, DateTimeOffset time)
     {
         var buffer = _lineBuffer ??= new MemoryStream();
         buffer.SetLength(0);
@@ -167,6 +243,6 @@ public sealed class AnalyticsJournal : IDisposable
         else w.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
         w.WriteEndObject();
         w.Flush();
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return buffer.GetBuffer().AsSpan(0, (int)buffer.Length);
     }
 }

@@ -21,8 +21,9 @@ public sealed class JournalSocialAppEvents(AnalyticsJournal journal) : ISocialAp
     private static int? LevelOf(IReadOnlyList<KeyValuePair<string, object?>>? parameters)
     {
         if (parameters == null) return null;
-        foreach (var (k, v) in parameters)
-            if (k == "level" && v is int level) return level;
+        // Indexed: a foreach over the interface would box its enumerator.
+        for (int i = 0; i < parameters.Count; i++)
+            if (parameters[i] is { Key: "level", Value: int level }) return level;
         return null;
     }
 }

@@ -57,6 +57,35 @@ public sealed class AnalyticsJournalTests : IDisposable
     }
 
     [Fact]
+    public void ReportingAndFlushing_AllocateNothingOnTheReportingThread_OnceTheQueueHasGrown()
+    {
+        string file = _dir.File("quiet.jsonl");
+        var journal = new AnalyticsJournal(file, () => At);
+        KeyValuePair<string, object?>[] parameters = [new("level", 7), new("type", "rw_claim_ad_impression")];
+        int written = 0;
+        void Level(int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                journal.Append("social", "LevelComplete", parameters, 7);
+                journal.Append("publisher", "level_completed", null, 7);
+                journal.Flush();
+                // One level's lines at a time, as the game flushes them: the queue needs no more room than that.
+                var until = DateTime.UtcNow.AddSeconds(5);
+                written += 2;
+                while (journal.WrittenCount < written && DateTime.UtcNow < until) Thread.Yield();
+            }
+        }
+        Level(50);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Level(50);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        journal.Close();
+        Assert.Equal(0, allocated);
+        Assert.Equal(200, File.ReadAllLines(file).Length);
+    }
+
+    [Fact]
     public void AFolderThatCannotBeWritten_IsReportedOnce_AndNothingIsLost()
     {
         // A file where the folder should be: nothing can be created under it.
