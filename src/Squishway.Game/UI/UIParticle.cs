@@ -54,9 +54,11 @@ public sealed class UIParticle : Component
         foreach (var icon in pool.outOfPool) FlightOf(icon);
     }
 
-    private IconFlight FlightOf(GameObject icon)
+    private IconFlight FlightOf(GameObject icon) => _flights.TryGetValue(icon, out var flight) ? flight : NewFlight(icon);
+
+    // Apart from the lookup: the closures' captured state would otherwise be made on every call, found or not.
+    private IconFlight NewFlight(GameObject icon)
     {
-        if (_flights.TryGetValue(icon, out var flight)) return flight;
         var f = new IconFlight { Icon = icon.Transform };
         f.Arrive = () => Arrived(icon);
         f.ToTarget = () => f.Icon.TweenMove(f.End, 0.6f).SetTarget(f.Icon).OnComplete(f.Arrive);
