@@ -53,6 +53,12 @@ public abstract class Component : SceneObject
     /// <summary>Starts the routine on the kept routine object when that one has finished, else on a new one beside it.</summary>
     public Routine StartRoutineBeside(IEnumerator<object?> routine, Routine kept) =>
         kept.IsRunning ? StartRoutine(routine) : StartRoutine(routine, kept);
+    /// <summary>Makes room now for this many routines running at once, so starting them later makes no list.</summary>
+    public void ReserveRoutines(int count)
+    {
+        Routines ??= new List<Routine>(count);
+        if (Routines.Capacity < count) Routines.Capacity = count;
+    }
     public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Current.Routines.Stop(routine); }
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
 

@@ -163,3 +163,45 @@ public sealed class RoutineScheduler
         }
     }
 }
+
+/// <summary>One step of a <see cref="RoutineSteps{TState}"/>: does the step's work and returns what to wait for, or the end.</summary>
+public delegate object? RoutineStep<TState>(int step, ref TState state);
+
+/// <summary>
+/// A routine body made once and started again and again, where an iterator would be made anew on every start:
+/// step 0, 1, 2... run in turn, each returning what to wait for before the next one (as an iterator yields it),
+/// until one returns <see cref="RoutineSteps.End"/>. Each start gets its own state.
+/// </summary>
+public sealed class RoutineSteps<TState>(RoutineStep<TState> step) : IEnumerator<object?>
+{
+    private TState _state = default!;
+    private int _next;
+
+    public object? Current { get; private set; }
+
+    /// <summary>Back at the first step with the given state; the body must not be running.</summary>
+    public RoutineSteps<TState> Restarted(TState state)
+    {
+        _state = state;
+        _next = 0;
+        Current = null;
+        return this;
+    }
+
+    public bool MoveNext()
+    {
+        object? wait = step(_next++, ref _state);
+        if (ReferenceEquals(wait, RoutineSteps.End)) { Current = null; return false; }
+        Current = wait;
+        return true;
+    }
+
+    public void Reset() => Restarted(default!);
+    public void Dispose() { }
+}
+
+public static class RoutineSteps
+{
+    /// <summary>Returned by a step that ends the routine.</summary>
+    public static readonly object End = new();
+}

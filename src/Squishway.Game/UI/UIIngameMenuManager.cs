@@ -21,6 +21,7 @@ public sealed class UIIngameMenuManager : Component
 
     private readonly Action _setLevelNo;
     private readonly Action _turnOff;
+    private readonly DelayedCall _hideKeys;
     private readonly Action _updateGemCount;
     private int _shownGems = int.MinValue;
     /// <summary>Gem balances a level's pickups and its end can reach, made ahead at level load.</summary>
@@ -31,6 +32,10 @@ public sealed class UIIngameMenuManager : Component
     {
         _setLevelNo = SetLevelNo;
         _turnOff = TurnOff;
+        _hideKeys = new DelayedCall(() =>
+        {
+            if (keysParent != null && !keysParent.IsDestroyed) keysParent.SetActive(false);
+        });
         _updateGemCount = UpdateGemCount;
     }
 
@@ -88,6 +93,7 @@ public sealed class UIIngameMenuManager : Component
         keysParent.SetActive(true);
         int owned = DataManager.gameData.key;
         for (int i = 0; i < keys.Count; i++) keys[i].SetActive(i < owned);
-        keysParent.SetActive(false, KeysShownSeconds);
+        // On the run-long helper, as the delayed hide always ran, so a reload does not cut it short.
+        _hideKeys.Start(ZarnMonoHelper.Instance, KeysShownSeconds);
     }
 }

@@ -42,8 +42,12 @@ public sealed class UISuccessMenuManager : Component
     private readonly Action<float> _setShownPercent;
     private readonly WaitForSeconds _openDelay = new(OpenDelay);
     private readonly WaitForSeconds _endingDelay = new(EndingDelay);
-    private WaitForSeconds? _skipWait;
+    // Its length is read when it is yielded, and the skip wait can change from level to level.
+    private readonly WaitForSeconds _skipWait = new(0f);
     private readonly Routine _opening = new(), _ending = new();
+    private readonly RoutineSteps<bool> _openingSteps;
+    private readonly RoutineSteps<EndingRun> _endingSteps;
+    private readonly RoutineStep<EndingRun> _endingStep;
     private readonly DelayedCall _keyRoom = new(static () => MenuScreens.KeyRoom?.TurnOn());
 
     public UISuccessMenuManager()
@@ -51,13 +55,9 @@ public sealed class UISuccessMenuManager : Component
         _turnOn = TurnOn;
         _getShownPercent = () => _shownPercent;
         _setShownPercent = v => { _shownPercent = v; SetPercent(v); };
-    }
-
-    /// <summary>A wait of the given length, kept while the length stays the same.</summary>
-    private static WaitForSeconds Kept(ref WaitForSeconds? wait, float seconds)
-    {
-        if (wait == null || wait.Seconds != seconds) wait = new WaitForSeconds(seconds);
-        return wait;
+        _openingSteps = new RoutineSteps<bool>(OpeningStep);
+        _endingStep = EndingStep;
+        _endingSteps = new RoutineSteps<EndingRun>(_endingStep);
     }
 
     public bool SkinUnlocked => _skinUnlocked;
@@ -65,6 +65,8 @@ public sealed class UISuccessMenuManager : Component
     protected override void Awake()
     {
         Instance = this;
+        // The opening, the ending and the key room's call, with room to spare.
+        ReserveRoutines(8);
         claimButton?.onClick.AddListener(ClaimButton);
         continueButton?.onClick.AddListener(ContinueButton);
         // The meter's percentage texts are made with the level, not when the screen first opens.
@@ -81,7 +83,9 @@ public sealed class UISuccessMenuManager : Component
 
     public void TurnOn()
     {
-        StartRoutineBeside(Opening(), _opening);
+        // An opening still running keeps its own; the new one runs beside it on a body of its own.
+        if (_opening.IsRunning) StartRoutine(new RoutineSteps<bool>(OpeningStep).Restarted(false));
+        else StartRoutine(_openingSteps.Restarted(false), _opening);
         UIFlyMenuManager.Instance?.TurnOff();
         // The keys are spent in the key room; while the game has none they are kept. At least three, not exactly:
         // keys also come on lost runs, and a count that went past three must still open the room.
@@ -92,15 +96,25 @@ public sealed class UISuccessMenuManager : Component
 
     public void TurnOff() => parent?.SetActive(false);
 
-    private IEnumerator<object?> Opening()
+    private object? OpeningStep(int step, ref bool _)
     {
-        yield return _openDelay;
-        parent?.SetActive(true);
-        FillImage();
-        if (DataManager.gameData.skinData.unlockedIDs.Count > MaxSkinsForMeter) fillBackgroundImage?.SetActive(false);
-        continueButton?.GameObject.SetActive(false);
-        yield return Kept(ref _skipWait, GameManager.RewardedSkipWaitTime);
-        continueButton?.GameObject.SetActive(true);
+        switch (step)
+        {
+            case 0:
+                return _openDelay;
+            case 1:
+                parent?.SetActive(true);
+                FillImage();
+                if (DataManager.gameData.skinData.unlockedIDs.Count > MaxSkinsForMeter) fillBackgroundImage?.SetActive(false);
+                continueButton?.GameObject.SetActive(false);
+                _skipWait.Seconds = GameManager.RewardedSkipWaitTime;
+                return _skipWait;
+            case 2:
+                continueButton?.GameObject.SetActive(true);
+                return RoutineSteps.End;
+            default:
+                return RoutineSteps.End;
+        }
     }
 
     public void SetGemCountTexts(int gemCount, int multiplier)
@@ -138,20 +152,38 @@ public sealed class UISuccessMenuManager : Component
     }
 
     public void ClaimSkipped() => SetButtonsInteractable(true);
-    public void ClaimSuccess() => StartRoutineBeside(Ending(3), _ending);
-    public void ContinueButton() => StartRoutineBeside(Ending(1), _ending);
+    public void ClaimSuccess() => StartEnding(3);
+    public void ContinueButton() => StartEnding(1);
 
-    private IEnumerator<object?> Ending(int multiplier)
+    private void StartEnding(int multiplier)
     {
-        // Without a skin-unlock screen to hand over to, the level goes on as after any other win.
-        bool handOver = _skinUnlocked && MenuScreens.SkinUnlock != null;
-        GameStateManager.Instance?.NextLevel(multiplier, true, !handOver);
-        SetButtonsInteractable(false);
-        yield return _endingDelay;
-        if (!handOver) yield break;
-        MenuScreens.SkinUnlock?.Open();
-        TurnOff();
-        UIIngameMenuManager.Instance?.TurnOff();
+        // An ending still running keeps its own; the new one runs beside it on a body of its own.
+        var run = new EndingRun(multiplier);
+        if (_ending.IsRunning) StartRoutine(new RoutineSteps<EndingRun>(_endingStep).Restarted(run));
+        else StartRoutine(_endingSteps.Restarted(run), _ending);
+    }
+
+    private record struct EndingRun(int Multiplier, bool HandOver = false);
+
+    private object? EndingStep(int step, ref EndingRun run)
+    {
+        switch (step)
+        {
+            case 0:
+                // Without a skin-unlock screen to hand over to, the level goes on as after any other win.
+                run.HandOver = _skinUnlocked && MenuScreens.SkinUnlock != null;
+                GameStateManager.Instance?.NextLevel(run.Multiplier, true, !run.HandOver);
+                SetButtonsInteractable(false);
+                return _endingDelay;
+            case 1:
+                if (!run.HandOver) return RoutineSteps.End;
+                MenuScreens.SkinUnlock?.Open();
+                TurnOff();
+                UIIngameMenuManager.Instance?.TurnOff();
+                return RoutineSteps.End;
+            default:
+                return RoutineSteps.End;
+        }
     }
 
     private void SetButtonsInteractable(bool interactable)

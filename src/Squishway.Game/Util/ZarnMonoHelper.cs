@@ -15,6 +15,8 @@ public sealed class ZarnMonoHelper : Component
             {
                 var go = new GameObject(nameof(ZarnMonoHelper));
                 _instance = go.AddComponent<ZarnMonoHelper>();
+                // Its delayed calls come in play, so their list is made here.
+                _instance.ReserveRoutines(16);
                 DontDestroyOnLoad(go);
             }
             return _instance;
