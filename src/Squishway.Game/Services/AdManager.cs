@@ -1,3 +1,4 @@
+using System.Buffers;
 using Squishway.Engine;
 using Squishway.Game.Flow;
 
@@ -67,6 +68,9 @@ public sealed class AdManager : Component
     protected override void Awake()
     {
         if (!IsAlive(instance)) instance = this;
+        // The events' pooled copies are made here, not at the first ad.
+        ArrayPool<Action>.Shared.Return(ArrayPool<Action>.Shared.Rent(4));
+        ArrayPool<Action<RewardImpressionType>>.Shared.Return(ArrayPool<Action<RewardImpressionType>>.Shared.Rent(4));
     }
 
     protected override void OnEnable()
@@ -127,8 +131,7 @@ public sealed class AdManager : Component
             _service.ShowRewardedVideo();
             shown = true;
         }
-        if (ShowRewardedEvent.Count > 0)
-            foreach (var handler in ShowRewardedEvent.ToArray()) handler(rewardImpressionType);
+        Raise(ShowRewardedEvent, rewardImpressionType);
         return shown;
     }
 
@@ -154,7 +157,22 @@ public sealed class AdManager : Component
     private static void Raise(List<Action> handlers)
     {
         if (handlers.Count == 0) return;
-        foreach (var handler in handlers.ToArray()) handler();
+        // A pooled copy: handlers may (un)subscribe while they run, and a new array per event would be garbage.
+        var copy = ArrayPool<Action>.Shared.Rent(handlers.Count);
+        int count = handlers.Count;
+        handlers.CopyTo(copy);
+        try { for (int i = 0; i < count; i++) copy[i](); }
+        finally { ArrayPool<Action>.Shared.Return(copy, clearArray: true); }
+    }
+
+    private static void Raise<T>(List<Action<T>> handlers, T value)
+    {
+        if (handlers.Count == 0) return;
+        var copy = ArrayPool<Action<T>>.Shared.Rent(handlers.Count);
+        int count = handlers.Count;
+        handlers.CopyTo(copy);
+        try { for (int i = 0; i < count; i++) copy[i](value); }
+        finally { ArrayPool<Action<T>>.Shared.Return(copy, clearArray: true); }
     }
 
     private static void RemoveLast<T>(List<T> list, T handler)

@@ -37,6 +37,8 @@ public sealed class AnalyticsManager : Component
         GameManager.SubscribeLevelStartEvent(LevelStartHandler);
         GameManager.SubscribeLevelSuccessEvent(LevelCompleteHandler);
         GameManager.SubscribeLevelFailEvent(LevelFailHandler);
+        // Made here, not at the first video.
+        _ = RewardNames.Of(default);
         AdManager.SubscribeShowRewardedEvent(ShowRewardedHandler);
         AdManager.SubscribeShowInterstitialEvent(ShowInterstitialHandler);
     }
@@ -101,11 +103,32 @@ public sealed class AnalyticsManager : Component
     {
         if (Instance == null) return;
         int level = GameManager.CurrentLevel;
-        string name = type.ToString();
-        Analytics.Social.LogAppEvent("ShowRewarded", [new("type", name)]);
+        var reward = RewardNames.Of(type);
+        Analytics.Social.LogAppEvent("ShowRewarded", reward.Parameters);
         Analytics.Publisher.CustomEvent("ShowRewarded", level);
-        Analytics.Publisher.CustomEvent("ShowRewarded:" + name, level);
-        Analytics.Engine.CustomEvent("ShowRewarded", [new("type", name)]);
+        Analytics.Publisher.CustomEvent(reward.EventName, level);
+        Analytics.Engine.CustomEvent("ShowRewarded", reward.Parameters);
+    }
+
+    /// <summary>Each reward type's name, event name and parameter list, made once rather than on every video.</summary>
+    private static class RewardNames
+    {
+        public sealed record Names(string EventName, KeyValuePair<string, object?>[] Parameters);
+
+        private static readonly Names?[] ByType = Build();
+
+        public static Names Of(RewardImpressionType type) =>
+            (uint)type < (uint)ByType.Length && ByType[(int)type] is { } names ? names : Make(type);
+
+        private static Names Make(RewardImpressionType type) => new("ShowRewarded:" + type, [new("type", type.ToString())]);
+
+        private static Names?[] Build()
+        {
+            var types = Enum.GetValues<RewardImpressionType>();
+            var byType = new Names?[types.Max(t => (int)t) + 1];
+            foreach (var t in types) byType[(int)t] = Make(t);
+            return byType;
+        }
     }
 
     public static void ShowInterstitial()

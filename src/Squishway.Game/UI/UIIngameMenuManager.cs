@@ -39,7 +39,12 @@ public sealed class UIIngameMenuManager : Component
         _updateGemCount = UpdateGemCount;
     }
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        Instance = this;
+        // The key panel's delayed hide runs on the run-long helper; it is made with the level, not at the first key.
+        _ = ZarnMonoHelper.Instance;
+    }
 
     protected override void OnEnable() => GameManager.SubscribeLevelLoadEvent(_setLevelNo);
     protected override void OnDisable() => GameManager.UnsubscribeLevelLoadEvent(_setLevelNo);
@@ -93,7 +98,7 @@ public sealed class UIIngameMenuManager : Component
         keysParent.SetActive(true);
         int owned = DataManager.gameData.key;
         for (int i = 0; i < keys.Count; i++) keys[i].SetActive(i < owned);
-        // On the run-long helper, as the delayed hide always ran, so a reload does not cut it short.
-        _hideKeys.Start(ZarnMonoHelper.Instance, KeysShownSeconds);
+        // Shown for the whole time after the latest change; on the run-long helper, so a reload does not cut it short.
+        _hideKeys.Restart(ZarnMonoHelper.Instance, KeysShownSeconds);
     }
 }

@@ -48,6 +48,7 @@ public sealed class UISuccessMenuManager : Component
     private readonly RoutineSteps<bool> _openingSteps;
     private readonly RoutineSteps<EndingRun> _endingSteps;
     private readonly RoutineStep<EndingRun> _endingStep;
+    private readonly Action _claimSuccess, _claimSkipped;
     private readonly DelayedCall _keyRoom = new(static () => MenuScreens.KeyRoom?.TurnOn());
 
     public UISuccessMenuManager()
@@ -57,6 +58,8 @@ public sealed class UISuccessMenuManager : Component
         _setShownPercent = v => { _shownPercent = v; SetPercent(v); };
         _openingSteps = new RoutineSteps<bool>(OpeningStep);
         _endingStep = EndingStep;
+        _claimSuccess = ClaimSuccess;
+        _claimSkipped = ClaimSkipped;
         _endingSteps = new RoutineSteps<EndingRun>(_endingStep);
     }
 
@@ -147,7 +150,7 @@ public sealed class UISuccessMenuManager : Component
 
     public void ClaimButton()
     {
-        if (!AdManager.Instance.ShowRewarded(ClaimSuccess, ClaimSkipped, RewardImpressionType.rw_claim_ad_impression)) return;
+        if (!AdManager.Instance.ShowRewarded(_claimSuccess, _claimSkipped, RewardImpressionType.rw_claim_ad_impression)) return;
         SetButtonsInteractable(false);
     }
 

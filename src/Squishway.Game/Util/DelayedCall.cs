@@ -20,6 +20,13 @@ public sealed class DelayedCall(Action call)
         return host.StartRoutine(_body, _routine);
     }
 
+    /// <summary>Starts the wait again from now; a start still waiting is dropped without its call.</summary>
+    public Routine Restart(Component host, float delay)
+    {
+        _body.Restart(delay);
+        return host.StartRoutine(_body, _routine);
+    }
+
     private sealed class Body(Action call) : IEnumerator<object?>
     {
         private readonly WaitForSeconds _wait = new(0f);
