@@ -53,7 +53,12 @@ public sealed class RoutineScheduler
     private List<Routine> _endOfFrame = new(64);
     private List<Routine> _endOfFrameNow = new(64);
 
-    internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
+    internal RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        // The step bodies' end marker is made now, not by the first one to end.
+        _ = RoutineSteps.End;
+    }
 
     public int Count => _running.Count;
 

@@ -53,6 +53,9 @@ public sealed class DesktopAdService : IAdService, IRealTimeSystem, IReportSourc
         if (Available && !_initialized) _initPending = true;
     }
 
+    // One card of each kind, shown again and again: only one card is ever open.
+    private readonly AdCard _interstitialCard = new(AdCardKind.Interstitial, 0f), _rewardedCard = new(AdCardKind.Rewarded, 0f);
+
     public bool IsInterstitialReady() => Available && InterstitialReady && _initialized && Card == null;
 
     public bool IsRewardedAvailable() => Available && RewardedReady && _initialized && Card == null;
@@ -61,14 +64,14 @@ public sealed class DesktopAdService : IAdService, IRealTimeSystem, IReportSourc
     {
         if (!IsInterstitialReady()) return;
         InterstitialsShown++;
-        Open(new AdCard(AdCardKind.Interstitial, InterstitialCountdown));
+        Open(_interstitialCard.Reset(InterstitialCountdown));
     }
 
     public void ShowRewardedVideo()
     {
         if (!IsRewardedAvailable()) return;
         RewardedShown++;
-        var card = new AdCard(AdCardKind.Rewarded, RewardedLength);
+        var card = _rewardedCard.Reset(RewardedLength);
         if (_faultPending || FailEveryRewarded)
         {
             _faultPending = false;
@@ -153,7 +156,7 @@ public enum AdCardKind
 public sealed class AdCard(AdCardKind kind, float length)
 {
     public AdCardKind Kind { get; } = kind;
-    public float Length { get; } = length;
+    public float Length { get; private set; } = length;
     public float Elapsed { get; internal set; }
     /// <summary>When set, the video breaks off at this time and reports a failure.</summary>
     public float? FailsAt { get; internal set; }
@@ -161,4 +164,12 @@ public sealed class AdCard(AdCardKind kind, float length)
     public float SecondsLeft => MathF.Max(0f, Length - Elapsed);
     public float Progress => Length <= 0f ? 1f : Math.Clamp(Elapsed / Length, 0f, 1f);
     public bool CanClose => Kind == AdCardKind.Interstitial && Elapsed >= Length;
+
+    internal AdCard Reset(float length)
+    {
+        Length = length;
+        Elapsed = 0f;
+        FailsAt = null;
+        return this;
+    }
 }
