@@ -22,6 +22,8 @@ public sealed class CharacterJump
         // Made with the character, so the take-off allocates nothing; switched off until then.
         _positioner = new GameObject("JumpSplinePositioner");
         _positioner.SetActive(false);
+        // The camera's jump frame moves under it at take-off.
+        _positioner.Transform.ReserveChildren(4);
         _positionerFrame = new FrameTransformer(_positioner);
     }
 

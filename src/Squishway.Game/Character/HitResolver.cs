@@ -88,6 +88,8 @@ public sealed class HitResolver
         }
         for (int i = _selectionPool.Count; i < 16; i++)
             _selectionPool.Add(new CharacterBlob.SelectionList { Bones = new List<BoneDefinition>(nodeCount) });
+        // The sort's helper is made on its first use; that is here, not at the first hit.
+        _selectionPool.Sort(ByScoreDescending);
         _hitBones.Capacity = Math.Max(_hitBones.Capacity, nodeCount);
         BoneWalk.Reserve(nodeCount);
     }

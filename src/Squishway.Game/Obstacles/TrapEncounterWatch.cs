@@ -16,6 +16,8 @@ public sealed class TrapEncounterWatch : Component
         _ahead = new (float, int)[_places.Count];
         for (int i = 0; i < _places.Count; i++) _ahead[i] = (_places[i].Distance, TrapEncounters.KindsUnder(_places[i].GameObject));
         Array.Sort(_ahead, (a, b) => a.Distance.CompareTo(b.Distance));
+        // The tally's tables are made here, not at the first trap passed.
+        _ = TrapEncounters.Kinds;
     }
 
     protected override void Update()
