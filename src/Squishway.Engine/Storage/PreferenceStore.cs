@@ -188,11 +188,13 @@ public sealed class PreferenceStore
     {
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
         _tempPath = FilePath + ".tmp";
+        _direct = LinuxAtomicWrite.For(_tempPath, FilePath);
     }
+
+    private LinuxAtomicWrite? _direct;
 
     private void Write()
     {
-        if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
         _buffer.SetLength(0);
         if (_writer == null) PrepareWriting();
         var w = _writer!;
@@ -214,10 +216,14 @@ public sealed class PreferenceStore
         w.WriteEndObject();
         w.Flush();
 
+        var data = _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
+        // The same replacement without the runtime's garbage; when it cannot, the runtime's calls do it (and say why).
+        if (_direct != null && _direct.TryReplace(data)) return;
+        if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
         string temp = _tempPath!;
         using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            RandomAccess.Write(handle, _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length), 0);
+            RandomAccess.Write(handle, data, 0);
             RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, FilePath, overwrite: true);
