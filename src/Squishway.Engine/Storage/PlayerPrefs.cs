@@ -19,6 +19,7 @@ public static class PlayerPrefs
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void SetString(string key, ReadOnlySpan<byte> utf8) => Store.SetString(key, utf8);
+    public static void ReserveText(string key, int bytes) => Store.ReserveText(key, bytes);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 }

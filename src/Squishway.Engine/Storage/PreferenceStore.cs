@@ -68,10 +68,28 @@ public sealed class PreferenceStore
     public void SetString(string key, ReadOnlySpan<byte> utf8)
     {
         if (!Utf8.IsValid(utf8)) throw new ArgumentException("The text is not valid UTF-8.", nameof(utf8));
-        if (!_values.TryGetValue(key, out var v) || v is not Utf8Text kept) _values[key] = kept = new Utf8Text();
+        if (!_values.TryGetValue(key, out var v) || v is not Utf8Text kept)
+        {
+            if (!_reservedTexts.Remove(key, out kept!)) kept = new Utf8Text();
+            _values[key] = kept;
+        }
         kept.Set(utf8);
         Write();
     }
+
+    /// <summary>
+    /// Makes room now for a text of about this many bytes that will be written under the key as UTF-8, so the first
+    /// such write makes no buffer. Nothing is stored until then.
+    /// </summary>
+    public void ReserveText(string key, int bytes)
+    {
+        if (_values.TryGetValue(key, out var v) && v is Utf8Text) return;
+        var text = new Utf8Text();
+        text.Reserve(bytes);
+        _reservedTexts[key] = text;
+    }
+
+    private readonly Dictionary<string, Utf8Text> _reservedTexts = new();
 
     /// <summary>A text held as UTF-8 in a buffer that is reused when the text is replaced.</summary>
     private sealed class Utf8Text
@@ -80,6 +98,11 @@ public sealed class PreferenceStore
         private int _length;
 
         public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+        public void Reserve(int bytes)
+        {
+            if (_bytes.Length < bytes) _bytes = new byte[bytes];
+        }
 
         public void Set(ReadOnlySpan<byte> utf8)
         {

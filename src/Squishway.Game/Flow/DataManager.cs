@@ -37,6 +37,8 @@ public static class DataManager
 
     public static void Load()
     {
+        // The record is saved as UTF-8 from a kept buffer; the store's copy of it is made here, not at the first save.
+        PlayerPrefs.ReserveText(SaveKey, 4096);
         // A value that is not a text (a number, an object, null: edited by hand) is as unreadable as bad text.
         string? stored = PlayerPrefs.HasKey(SaveKey) ? PlayerPrefs.GetJson(SaveKey) : null;
         bool isText = stored != null && stored.StartsWith('"');
