@@ -49,6 +49,7 @@ public sealed class UISuccessMenuManager : Component
     private readonly RoutineSteps<EndingRun> _endingSteps;
     private readonly RoutineStep<EndingRun> _endingStep;
     private readonly Action _claimSuccess, _claimSkipped;
+    private readonly WinCountTexts _counts = new();
     private readonly DelayedCall _keyRoom = new(static () => MenuScreens.KeyRoom?.TurnOn());
 
     public UISuccessMenuManager()
@@ -75,6 +76,9 @@ public sealed class UISuccessMenuManager : Component
         // The meter's percentage texts are made with the level, not when the screen first opens.
         SetPercent(0f);
     }
+
+    // After the level is built: its gems and platforms give the counts the screen can show.
+    protected override void Start() => _counts.Prepare(Runtime.Current);
 
     protected override void OnEnable() => GameManager.SubscribeLevelSuccessEvent(_turnOn);
     protected override void OnDisable() => GameManager.UnsubscribeLevelSuccessEvent(_turnOn);
@@ -122,10 +126,10 @@ public sealed class UISuccessMenuManager : Component
 
     public void SetGemCountTexts(int gemCount, int multiplier)
     {
-        if (gemCountText != null) gemCountText.text = gemCount.ToString(CultureInfo.InvariantCulture);
-        if (multiplierText != null) multiplierText.text = "x" + multiplier.ToString(CultureInfo.InvariantCulture);
-        if (multipliedGemCountText != null) multipliedGemCountText.text = (gemCount * 3).ToString(CultureInfo.InvariantCulture);
-        if (multiMultiplierText != null) multiMultiplierText.text = "x" + (multiplier * 3).ToString(CultureInfo.InvariantCulture);
+        if (gemCountText != null) gemCountText.text = _counts.Count(gemCount);
+        if (multiplierText != null) multiplierText.text = _counts.Times(multiplier);
+        if (multipliedGemCountText != null) multipliedGemCountText.text = _counts.Count(gemCount * 3);
+        if (multiMultiplierText != null) multiMultiplierText.text = _counts.Times(multiplier * 3);
     }
 
     public void FillImage()
