@@ -13,13 +13,6 @@ public sealed class LevelAllocationTests : MenuFixture
     private const int WarmUpFrames = 300;
     private const int MostFrames = 60 * 180;
 
-    // What this seeded level still allocates after its warm-up, all of it in single event frames (1.8 KB in 5
-    // frames when last measured): the save's file handle and the level-end screens' routine bodies when the level
-    // is won, the gem icons' burst on the way out, and two lists growing for the first time. Every other frame
-    // allocates nothing; one allocation a frame fails at once.
-    private const int MostEventFrames = 5;
-    private const long MostEventBytes = 2048;
-
     public LevelAllocationTests()
     {
         // A seeded run lands the same way every time, so the count does not depend on where the lump falls.
@@ -35,7 +28,7 @@ public sealed class LevelAllocationTests : MenuFixture
     }
 
     [Fact]
-    public void AWholeLevel_AllocatesInNoFrameButAFewEventFrames_PickupsCreditsFlightAndLandingIncluded()
+    public void AWholeLevel_AllocatesNothingAfterItsWarmUp_PickupsCreditsFlightLandingAndWinIncluded()
     {
         Frames(WarmUpFrames - 2);
         int level = Rt.SceneLoadCount;
@@ -70,8 +63,7 @@ public sealed class LevelAllocationTests : MenuFixture
         Assert.True(fly.IsCreated, "the finale's flight was never laid out");
         Assert.True(character.Won, "the flight did not land on a platform");
         Assert.True(blobDraws >= frames, $"the blob renderer drew {blobDraws} surfaces in {frames} frames");
-        string seen = $"{bytes} bytes in {allocating.Count} of {frames} frames (frame, bytes): {string.Join(", ", allocating.Take(40))}";
-        Assert.True(allocating.Count <= MostEventFrames, seen);
-        Assert.True(bytes <= MostEventBytes, seen);
+        // Not one byte in any frame: the save, the level-end screens, the gem icons' burst and the ads included.
+        Assert.True(bytes == 0, $"{bytes} bytes in {allocating.Count} of {frames} frames (frame, bytes): {string.Join(", ", allocating.Take(40))}");
     }
 }
