@@ -43,7 +43,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
 
     private readonly Dictionary<MaterialId, Material> BlobMaterials = new();
     private int _nextMaterialId;
-    private readonly List<(IBlobContainer Container, BlobMaterialPropertyGroup? Group)> _blobGroupsToVisualize = new();
+    // Room for a body broken into many pieces, so a hit does not grow it.
+    private readonly List<(IBlobContainer Container, BlobMaterialPropertyGroup? Group)> _blobGroupsToVisualize = new(64);
     private float _renderTextureScale = 1f;
     private BoundingBox _boundingBox = new();
     private RenderTexture? _colorTargetTexture;

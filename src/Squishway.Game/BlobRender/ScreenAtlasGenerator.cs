@@ -12,11 +12,20 @@ public static class ScreenAtlasGenerator
 {
     private const float Gap = 2f;
 
-    // Reused every frame so the packing allocates nothing once warm.
-    private static readonly List<ScreenMap?> _maps = new();
-    private static readonly List<ScreenMap> _working = new();
-    private static readonly List<Rectangle> _free = new();
-    private static readonly Stack<ScreenMap> _spareMaps = new();
+    // Reused every frame so the packing allocates nothing once warm; sized for a body broken into many pieces,
+    // so the first hit that makes more groups than before does not grow them.
+    private const int ReservedGroups = 64;
+    private static readonly List<ScreenMap?> _maps = new(ReservedGroups);
+    private static readonly List<ScreenMap> _working = new(ReservedGroups);
+    private static readonly List<Rectangle> _free = new(2 * ReservedGroups + 1);
+    private static readonly Stack<ScreenMap> _spareMaps = SpareMaps();
+
+    private static Stack<ScreenMap> SpareMaps()
+    {
+        var spare = new Stack<ScreenMap>(ReservedGroups);
+        for (int i = 0; i < ReservedGroups / 2; i++) spare.Push(new ScreenMap());
+        return spare;
+    }
     private static readonly Comparison<ScreenMap> TallestFirst = (a, b) => b.Source.Dim.Y.CompareTo(a.Source.Dim.Y);
     private static readonly Comparison<Rectangle> WidestFirst = (a, b) => b.Dim.X.CompareTo(a.Dim.X);
 
