@@ -18,13 +18,15 @@ internal static class ExecutableRun
         // Never the real user's folder, whatever a test forgets to pass.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
         using var p = Process.Start(psi)!;
+        // Both streams are read in the background, so a run that hangs is stopped at the limit
+        // instead of blocking the read for ever.
         var stderr = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
+        var stdout = p.StandardOutput.ReadToEndAsync();
         if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
             Assert.Fail($"the run did not finish within {limit.TotalSeconds:F0} s");
         }
-        return (p.ExitCode, stdout + stderr.Result);
+        return (p.ExitCode, stdout.Result + stderr.Result);
     }
 }
