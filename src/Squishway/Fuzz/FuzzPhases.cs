@@ -29,11 +29,11 @@ public sealed class FuzzPhases
         new("plain", 0f, "{\"first_interstitial\": 2}", 2, SeeksPickups: false, HoldsRepair: false, Settled: false),
         // From the next level loaded: hats on every odd level, the skin offer every second level, interstitials from
         // level 2 on and 5 s apart; the key room one win away.
-        new("offers", 0.3f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
+        new("offers", 0.25f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
             3, SeeksPickups: true, HoldsRepair: false, Settled: false),
         // The same with the body kept whole, the runs left unpaused and the window calmer, so they end in wins, hats
         // and keys with them: random input, and a focus loss every few seconds, win a level or two in three minutes.
-        new("steady", 0.6f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
+        new("steady", 0.45f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
             3, SeeksPickups: true, HoldsRepair: true, Settled: true),
     };
 

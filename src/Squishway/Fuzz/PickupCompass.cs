@@ -11,7 +11,8 @@ namespace Squishway.Fuzz;
 /// </summary>
 public sealed class PickupCompass
 {
-    private const float LookAhead = 40f;
+    // Far enough that a turn begun at the edge of it reaches a pickup five metres off the middle in time.
+    private const float LookAhead = 60f;
     private const float InLine = 0.8f;
     private const int RescanFrames = 30;
 
