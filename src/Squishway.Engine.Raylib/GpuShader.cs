@@ -27,6 +27,7 @@ internal sealed unsafe class GpuShader
     };
 
     public const string InstanceMatricesName = "InstanceMatrices";
+    public const string FogParamsName = "_FogParams";
 
     public RlShader Shader;
     public Uniform[] Uniforms = Array.Empty<Uniform>();
@@ -38,6 +39,8 @@ internal sealed unsafe class GpuShader
     public int InstanceMatricesLocation = -1;
     public int InstanceCapacity;
     public bool Instanced => InstanceMatricesLocation >= 0;
+    /// <summary>The program fades what it draws into the fog colour (it reads the fog's parameters).</summary>
+    public bool Fogged;
     public string Name = "";
 
     public static GpuShader Compile(Engine.Shader source)
@@ -49,6 +52,7 @@ internal sealed unsafe class GpuShader
         g.Uniforms = ReadUniforms(s.Id);
         for (int i = 0; i < g.Uniforms.Length; i++)
         {
+            if (g.Uniforms[i].Name == FogParamsName) g.Fogged = true;
             if (g.Uniforms[i].Name != InstanceMatricesName) continue;
             g.InstanceMatricesLocation = g.Uniforms[i].Location;
             g.InstanceCapacity = g.Uniforms[i].Size;

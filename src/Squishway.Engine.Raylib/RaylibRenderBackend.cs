@@ -39,6 +39,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private RlMaterial _material;
     private Engine.Mesh _fullscreenQuad = null!;
     private Engine.Shader _shadowShader = null!;
+    private Engine.Shader _shadowSphereShader = null!;
+    private Engine.Mesh _sphereDisc = null!;
     private Engine.Shader _blitShader = null!;
     private RenderTexture? _frameTarget;
     private ShadowMapTarget? _shadowTarget;
@@ -88,6 +90,14 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _copyImage = GlNative.ContextVersion() >= 43;
         _material = Raylib_cs.Raylib.LoadMaterialDefault();
         _shadowShader = Engine.Shader.Find("shadow_depth");
+        _shadowSphereShader = Engine.Shader.Find("shadow_sphere");
+        // The square a sphere caster is drawn as, in units of its radius.
+        _sphereDisc = new Engine.Mesh("sphere disc")
+        {
+            Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        _sphereDisc.Upload();
         _blitShader = Engine.Shader.Find("blit");
         _fullscreenQuad = new Engine.Mesh("fullscreen")
         {
@@ -261,11 +271,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     /// Shadow casters into the bound depth map (all, or only the static or the moving ones). Depth alone:
     /// neither the order nor the values matter, so they go out by mesh and cull mode. Faces are culled as
     /// the material culls them: for a closed mesh the faces towards the light are the nearest anyway, and
-    /// the others would only cost fill. Moving casters drawn into the cache's live map are noted there.
+    /// the others would only cost fill. Spheres drawn whole (not inside out, not squashed) go out as discs
+    /// at their surface's depth: on software GL a sphere's triangles cost the main thread far more than
+    /// its few texels cost the rasteriser. Moving casters drawn into the cache's live map are noted there.
     /// </summary>
     private void DrawCasters(List<QueuedDraw> casters, bool? staticOnes, ShadowCache? notes)
     {
         var gs = Gpu(_shadowShader);
+        var sphereProgram = Gpu(_shadowSphereShader);
+        var disc = Gpu(_sphereDisc);
+        ResetMaps(sphereProgram);
         _visible.Clear();
         for (int i = 0; i < casters.Count; i++)
         {
@@ -273,24 +288,51 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             if (staticOnes is bool s && d.Static != s) continue;
             var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
             if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
-            var gm = Gpu(DetailFor(d.Mesh, bounds));
-            if (gm.IsEmpty) continue;
             notes?.MarkDirty(bounds);
+            if (d.Mesh.SphereRadius > 0f && d.Material.Cull != CullMode.Front && UniformScale(d.Matrix))
+            {
+                _visible.Add(d, sphereProgram, disc, replaced: true);
+                continue;
+            }
+            var gm = Gpu(DetailFor(d.Mesh.ShadowStandIn ?? d.Mesh, d.Matrix, bounds));
+            if (gm.IsEmpty) continue;
             _visible.Add(d, gs, gm, replaced: true);
         }
         _visible.SortByMesh();
         int k = 0;
         while (k < _visible.Count)
         {
+            var mesh = _visible[k].Mesh;
             var cull = _visible[k].Draw.Material.Cull;
             int end = k + 1;
-            while (end < _visible.Count && _visible[end].Mesh == _visible[k].Mesh && _visible[end].Draw.Material.Cull == cull) end++;
-            SetCull(cull);
+            while (end < _visible.Count && _visible[end].Mesh == mesh && _visible[end].Draw.Material.Cull == cull) end++;
+            bool discs = mesh == disc;
+            // A disc faces the light whichever way it winds.
+            SetCull(discs ? CullMode.Off : cull);
+            var program = _visible[k].Shader;
+            Rlgl.EnableShader(program.Shader.Id);
             if (end - k > _instances.Length) Array.Resize(ref _instances, Math.Max(end - k, _instances.Length * 2));
-            for (int j = k; j < end; j++) _instances[j - k] = _visible[j].Draw.Matrix;
-            DrawInstanced(gs, _visible[k].Mesh, end - k);
+            for (int j = k; j < end; j++)
+            {
+                ref readonly var m = ref _visible[j].Draw.Matrix;
+                // A disc's matrix places a sphere of radius 1: the caster's, scaled by its mesh's radius.
+                _instances[j - k] = discs ? Matrix4x4.CreateScale(_visible[j].Draw.Mesh.SphereRadius) * m : m;
+            }
+            DrawInstanced(program, mesh, end - k);
             k = end;
         }
+        Rlgl.EnableShader(gs.Shader.Id);
+    }
+
+    /// <summary>True when the matrix turns and scales alike along every axis (no squash, no shear).</summary>
+    private static bool UniformScale(in Matrix4x4 m)
+    {
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float xx = x.LengthSquared(), tolerance = 1e-3f * xx;
+        return MathF.Abs(y.LengthSquared() - xx) <= tolerance && MathF.Abs(z.LengthSquared() - xx) <= tolerance
+            && MathF.Abs(Vector3.Dot(x, y)) <= tolerance && MathF.Abs(Vector3.Dot(y, z)) <= tolerance && MathF.Abs(Vector3.Dot(z, x)) <= tolerance;
     }
 
     public void BeginCamera(Engine.Camera camera)
@@ -342,9 +384,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
                 var d = draws[k];
                 var bounds = d.Mesh.Bounds.Transformed(d.Matrix);
                 if (OutsideFrustum(bounds)) { CulledLastFrame++; continue; }
-                var gm = Gpu(DetailFor(d.Mesh, bounds));
+                var gs = Gpu(replacement ?? d.Material.Shader);
+                var mesh = gs.Fogged && FullyFogged(bounds) ? Coarsest(d.Mesh) : DetailFor(d.Mesh, d.Matrix, bounds);
+                var gm = Gpu(mesh);
                 if (gm.IsEmpty) continue;
-                _visible.Add(d, Gpu(replacement ?? d.Material.Shader), gm, replacement != null, Vector3.DistanceSquared(bounds.Center, _lodCameraPos));
+                _visible.Add(d, gs, gm, replacement != null, Vector3.DistanceSquared(bounds.Center, _lodCameraPos));
             }
             if (anyOrder) _visible.SortForBatching();
             _visible.FormBatches(nearestFirst: anyOrder);
@@ -573,15 +617,38 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         return m;
     }
 
-    /// <summary>The mesh itself, or the coarsest of its stand-ins that its size on screen allows.</summary>
-    private Engine.Mesh DetailFor(Engine.Mesh mesh, in Bounds b)
+    /// <summary>
+    /// The mesh itself, or the coarsest of its stand-ins that its size on screen allows. The size is the
+    /// mesh's own half-extent scaled by the draw's axes, the largest of the three: a sphere's radius
+    /// exactly, where the world box's diagonal would overstate it by up to the square root of three.
+    /// </summary>
+    private Engine.Mesh DetailFor(Engine.Mesh mesh, in Matrix4x4 m, in Bounds b)
     {
         if (mesh.LowDetail == null) return mesh;
-        float radius = b.Extents.Length();
+        var e = mesh.Bounds.Extents;
+        float radius = MathF.Max(e.X * new Vector3(m.M11, m.M12, m.M13).Length(),
+            MathF.Max(e.Y * new Vector3(m.M21, m.M22, m.M23).Length(), e.Z * new Vector3(m.M31, m.M32, m.M33).Length()));
         float pixels = _lodOrthographic ? radius * _lodPixelsPerUnit
             : radius * _lodPixelsPerUnit / MathF.Max(Vector3.Distance(b.Center, _lodCameraPos), 1e-3f);
         while (mesh.LowDetail is { } low && pixels < mesh.LowDetailBelowPixels) mesh = low;
         return mesh;
+    }
+
+    private static Engine.Mesh Coarsest(Engine.Mesh mesh)
+    {
+        while (mesh.LowDetail is { } low) mesh = low;
+        return mesh;
+    }
+
+    /// <summary>
+    /// True when every point of the bounds lies past the fog's end: a fogged program then draws the mesh
+    /// in the flat fog colour, so only its outline shows and its coarsest stand-in serves.
+    /// </summary>
+    private bool FullyFogged(in Bounds b)
+    {
+        if (!RenderSettings.Fog || _lodOrthographic) return false;
+        var outside = Vector3.Max(Vector3.Abs(b.Center - _lodCameraPos) - b.Extents, Vector3.Zero);
+        return outside.LengthSquared() > RenderSettings.FogEnd * RenderSettings.FogEnd;
     }
 
     private bool OutsideFrustum(in Bounds b)

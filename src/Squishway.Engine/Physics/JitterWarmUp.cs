@@ -116,7 +116,10 @@ internal static class JitterWarmUp
         }
         // Work lists of continuous collision, of the broad phase and of the island search; the sets of
         // islands, bodies and tree proxies, and the tree's nodes.
-        EnsureCollections(world, 256);
+        EnsureCollections(world, arbiters);
+        // Contacts made and broken in one step are queued in bags that start at four and double as a body lands.
+        GrowArray(typeof(World).GetField("deferredArbiters", Instance)?.GetValue(world), "array", arbiters);
+        GrowArray(typeof(World).GetField("brokenArbiters", Instance)?.GetValue(world), "array", arbiters);
         GrowArray(world.GetType().GetField("islands", Instance)?.GetValue(world), "elements", islands);
         GrowArray(world.GetType().GetField("bodies", Instance)?.GetValue(world), "elements", islands);
         var treeObject = typeof(World).GetProperty("DynamicTree", Instance)?.GetValue(world);

@@ -51,13 +51,17 @@ internal sealed class PhysicsBody
     /// <summary>Kinematic moves longer than this in one step teleport instead of sweeping.</summary>
     public const float TeleportDistance = 2f;
 
+    /// <summary>Contacts a static body has room for from the start.</summary>
+    private const int StaticNeighbours = 256;
+
     public PhysicsBody(PhysicsWorld world, Rigidbody? rb, Transform transform)
     {
         World = world;
         Rigidbody = rb;
         Transform = transform;
         J = world.Jitter.CreateRigidBody();
-        JitterWarmUp.WarmBody(J, neighbours: 16);
+        // A platform or road piece can carry a whole landed body of blobs at once; a blob touches only a few.
+        JitterWarmUp.WarmBody(J, neighbours: rb == null ? StaticNeighbours : 16);
         J.Tag = this;
         J.Damping = (0f, 0f);
         J.AffectedByGravity = false; // gravity is ours, so it acts in the step it is due

@@ -46,36 +46,14 @@ internal sealed class PhysicsFilters : INarrowPhaseFilter
         if (!SphereOf(other, out var center, out float radius))
             return _edgeFilter.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
 
-        tri.GetWorldVertices(out var a, out var b, out var c);
-        var region = SphereTriangle.ClosestPoint(center, a, b, c, out var q);
-        var face = JVector.Cross(b - a, c - a);
-        float faceLen = face.Length();
-        if (faceLen < 1e-12f) return false;
-        face *= 1f / faceLen;
         // Face the side Jitter found the sphere on: a fast sphere may already be past the plane.
         var found = triIsA ? normal : -normal;
-        if (JVector.Dot(face, found) < 0f) face = -face;
-        float planeDist = JVector.Dot(center - a, face);
-
-        bool useFace = region == SphereTriangle.Region.Face || SphereTriangle.IsInnerFeature(tri, region);
-        JVector n, pTri;
-        float pen;
-        if (useFace)
+        // Farther than a hair beyond touching is a swept contact of a fast body: Jitter's own.
+        switch (SphereTriangle.Contact(tri, center, radius, found, 0.1f, out var n, out var pTri, out float pen))
         {
-            if (planeDist > radius + 0.1f) return true; // a swept contact of a fast body: Jitter's own
-            n = face;
-            pen = radius - planeDist;
-            pTri = center - n * planeDist;
-        }
-        else
-        {
-            var d = center - q;
-            float dist = d.Length();
-            if (dist > radius + 0.1f) return true;
-            if (dist < 1e-7f) return true; // centre on the edge itself: keep Jitter's answer
-            n = d * (1f / dist);
-            pen = radius - dist;
-            pTri = q;
+            case SphereTriangle.Outcome.None: return false;
+            case SphereTriangle.Outcome.Beyond:
+            case SphereTriangle.Outcome.Unsure: return true;
         }
         var pSphere = center - n * radius;
 
@@ -86,7 +64,7 @@ internal sealed class PhysicsFilters : INarrowPhaseFilter
         return true;
     }
 
-    private static bool SphereOf(RigidBodyShape s, out JVector center, out float radius)
+    internal static bool SphereOf(RigidBodyShape s, out JVector center, out float radius)
     {
         var body = s.RigidBody;
         if (s is SphereShape sphere)

@@ -91,20 +91,39 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// What a trigger's box query keeps: shapes of other bodies, and for a static trigger only those of
     /// bodies that can move, since two static colliders never report. Most of what a trigger on the track
-    /// overlaps is track.
+    /// overlaps is track. For a trigger nobody listens to, only solid colliders that listen to triggers
+    /// (the other triggers that listen report their pairs themselves).
     /// </summary>
     private struct TriggerCandidates : ISink<IDynamicTreeProxy>
     {
         public List<RigidBodyShape> Shapes;
-        public PhysicsBody Trigger;
+        public PhysicsBody? Trigger;
+        public bool ListeningSolidsOnly;
 
         public void Add(in IDynamicTreeProxy item)
         {
             if (item is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody body || body == Trigger) return;
-            if (Trigger.Rigidbody == null && body.Rigidbody == null) return;
+            if (Trigger != null && Trigger.Rigidbody == null && body.Rigidbody == null) return;
+            if (ListeningSolidsOnly && (body.ColliderOf(s) is not { } c || c.CachedTrigger || !c.HasTriggerListeners)) return;
             Shapes.Add(s);
         }
     }
+
+    /// <summary>Moving triggers nobody listens to under one root (a character's nodes): one tree query for all of them.</summary>
+    private struct SilentGroup
+    {
+        public Transform Root;
+        public JBoundingBox Box;
+        public int First, Count; // into _silentShapes
+    }
+
+    private SilentGroup[] _silentGroups = new SilentGroup[8];
+    private int _silentGroupCount;
+    // Room for a few characters' nodes from the start, so play never grows these.
+    private (Collider Trigger, RigidBodyShape Shape)[] _silentShapes = new (Collider, RigidBodyShape)[1024];
+    private int _silentShapeCount;
+    private (Collider Trigger, RigidBodyShape Shape, int Group)[] _silentScratch = new (Collider, RigidBodyShape, int)[1024];
+
     private readonly Collision _collision = new();
     private long _callbackBytes;
 
@@ -121,49 +140,123 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// Every trigger asks the tree what overlaps it, so kinematic and sleeping bodies are seen too
-    /// (Jitter itself only pairs shapes when an awake dynamic body is involved).
+    /// (Jitter itself only pairs shapes when an awake dynamic body is involved). Only pairs somebody
+    /// listens to are kept: most triggers are a character's nodes, which listen to nothing and overlap
+    /// the track all the time; they ask the tree once per character, for the few solids that listen.
     /// </summary>
     private void GatherTriggers()
     {
         var cur = _triggerCur;
         cur.Clear();
-        var tree = Jitter.DynamicTree;
+        _silentShapeCount = 0;
+        _silentGroupCount = 0;
         for (int ti = 0; ti < _triggers.Count; ti++)
         {
             var t = _triggers[ti];
             var tb = t.Body;
             if (!t.InWorld || tb == null) continue;
+            bool listening = t.HasTriggerListeners;
+            if (!listening && tb.Rigidbody != null)
+            {
+                GroupSilent(t);
+                continue;
+            }
             for (int si = 0; si < t.Shapes.Count; si++)
             {
                 var ts = t.Shapes[si];
                 _triggerShapes.Clear();
-                var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = tb };
-                tree.Query(ref sink, ts.WorldBoundingBox);
-                long lastKey = 0;
-                for (int i = 0; i < _triggerShapes.Count; i++)
-                {
-                    var os = _triggerShapes[i];
-                    var ob = (PhysicsBody)os.RigidBody.Tag!;
-                    var o = ob.ColliderOf(os);
-                    if (o == null || o == t || !o.InWorld) continue;
-                    if (o.CachedTrigger && o.InstanceId < t.InstanceId) continue; // the other trigger reports this pair
-                    if (!Physics.LayersCollide(t.CachedLayer, o.CachedLayer)) continue;
-                    long key = KeyOf(t, o);
-                    if (key == lastKey) continue;
-                    if (!TriggerOverlap.Test(ts, os)) continue;
-                    lastKey = key;
-                    ref var rec = ref cur.Add();
-                    rec.Key = key;
-                    rec.Sub = 0;
-                    bool tFirst = t.InstanceId < o.InstanceId;
-                    rec.A = tFirst ? t : o;
-                    rec.B = tFirst ? o : t;
-                }
+                var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = tb, ListeningSolidsOnly = !listening };
+                Jitter.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+                RecordOverlaps(t, ts, listening, checkBoxes: false);
             }
         }
+        GatherSilentGroups();
         _triggerShapes.Clear();
         cur.SortByKey();
         cur.Unique();
+    }
+
+    private void GroupSilent(Collider t)
+    {
+        var root = t.Transform.Root;
+        int g = 0;
+        while (g < _silentGroupCount && _silentGroups[g].Root != root) g++;
+        if (g == _silentGroupCount)
+        {
+            if (g == _silentGroups.Length) Array.Resize(ref _silentGroups, g * 2);
+            _silentGroups[g] = new SilentGroup { Root = root, Box = JBoundingBox.SmallBox };
+            _silentGroupCount++;
+        }
+        ref var group = ref _silentGroups[g];
+        for (int si = 0; si < t.Shapes.Count; si++)
+        {
+            var ts = t.Shapes[si];
+            if (_silentShapeCount == _silentShapes.Length)
+            {
+                Array.Resize(ref _silentShapes, _silentShapeCount * 2);
+                Array.Resize(ref _silentScratch, _silentShapeCount * 2);
+            }
+            _silentScratch[_silentShapeCount++] = (t, ts, g);
+            JBoundingBox.CreateMerged(group.Box, ts.WorldBoundingBox, out group.Box);
+            group.Count++;
+        }
+    }
+
+    private void GatherSilentGroups()
+    {
+        if (_silentGroupCount == 0) return;
+        // Shapes in group order, so each group's are side by side.
+        int at = 0;
+        for (int g = 0; g < _silentGroupCount; g++) { _silentGroups[g].First = at; at += _silentGroups[g].Count; _silentGroups[g].Count = 0; }
+        for (int i = 0; i < _silentShapeCount; i++)
+        {
+            var (t, ts, g) = _silentScratch[i];
+            ref var group = ref _silentGroups[g];
+            _silentShapes[group.First + group.Count++] = (t, ts);
+            _silentScratch[i] = default;
+        }
+        for (int g = 0; g < _silentGroupCount; g++)
+        {
+            ref var group = ref _silentGroups[g];
+            _triggerShapes.Clear();
+            var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = null, ListeningSolidsOnly = true };
+            Jitter.DynamicTree.Query(ref sink, group.Box);
+            if (_triggerShapes.Count > 0)
+                for (int i = group.First; i < group.First + group.Count; i++)
+                    RecordOverlaps(_silentShapes[i].Trigger, _silentShapes[i].Shape, listening: false, checkBoxes: true);
+            group.Root = null!;
+        }
+        Array.Clear(_silentShapes, 0, _silentShapeCount);
+    }
+
+    /// <summary>Records the pairs of one trigger shape with the candidates in _triggerShapes that overlap it.</summary>
+    private void RecordOverlaps(Collider t, RigidBodyShape ts, bool listening, bool checkBoxes)
+    {
+        var cur = _triggerCur;
+        long lastKey = 0;
+        for (int i = 0; i < _triggerShapes.Count; i++)
+        {
+            var os = _triggerShapes[i];
+            var ob = (PhysicsBody)os.RigidBody.Tag!;
+            if (ob == t.Body) continue;
+            if (checkBoxes && JBoundingBox.Disjoint(ts.WorldBoundingBox, os.WorldBoundingBox)) continue;
+            var o = ob.ColliderOf(os);
+            if (o == null || o == t || !o.InWorld) continue;
+            // A pair of triggers is reported by one that listens: the lower id when both do.
+            if (o.CachedTrigger && o.InstanceId < t.InstanceId && o.HasTriggerListeners) continue;
+            if (!Physics.LayersCollide(t.CachedLayer, o.CachedLayer)) continue;
+            long key = KeyOf(t, o);
+            if (key == lastKey) continue;
+            if (!listening && !o.HasTriggerListeners) continue;
+            if (!TriggerOverlap.Test(ts, os)) continue;
+            lastKey = key;
+            ref var rec = ref cur.Add();
+            rec.Key = key;
+            rec.Sub = 0;
+            bool tFirst = t.InstanceId < o.InstanceId;
+            rec.A = tFirst ? t : o;
+            rec.B = tFirst ? o : t;
+        }
     }
 
     private bool BodyListens(PhysicsBody b)

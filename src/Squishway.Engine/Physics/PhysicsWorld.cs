@@ -81,13 +81,14 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             SubstepCount = 1,
             SolverIterations = (6, 4),
         };
-        JitterWarmUp.Warm(Jitter, arbiters: 4096, islands: 1024, bodiesPerIsland: 64);
+        // A landed body of blobs is one island of some 150 bodies; islands keep their room once grown.
+        JitterWarmUp.Warm(Jitter, arbiters: 4096, islands: 1024, bodiesPerIsland: 160);
         // A seeded run must play the same again; the several-thread solver does not keep its order otherwise.
         if (GameRandom.RunSeed.HasValue) Deterministic = true;
         _filters = new PhysicsFilters();
-        // The tree refuses pairs that can never touch, and hands Jitter only pairs it has just accepted,
-        // so no separate broad-phase filter is needed.
+        // The tree refuses pairs that can never touch; of the rest, sphere contacts are found in closed form.
         Jitter.DynamicTree.Filter = PhysicsFilters.MayPair;
+        Jitter.BroadPhaseFilter = new SphereContacts(Jitter);
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
         _matrixVersion = Physics.MatrixVersion;

@@ -3,10 +3,57 @@ using Jitter2.LinearMath;
 
 namespace Squishway.Engine;
 
-/// <summary>Closest point of a triangle to a point, with the feature it lies on.</summary>
+/// <summary>Closest point of a triangle to a point, with the feature it lies on, and the contact of a sphere on a mesh triangle.</summary>
 internal static class SphereTriangle
 {
     public enum Region { Face, VertexA, VertexB, VertexC, EdgeAB, EdgeBC, EdgeCA }
+
+    /// <summary>Touching: the contact is given. Beyond: out of reach. Unsure: no clear direction. None: a degenerate triangle.</summary>
+    public enum Outcome { Touching, Beyond, Unsure, None }
+
+    /// <summary>
+    /// The contact of a sphere with one triangle of a mesh: on the face, and on edges and vertices shared
+    /// with neighbours, along the face normal (so rolling across inner edges is smooth); on border features,
+    /// from the closest point. The normal points from the triangle to the sphere.
+    /// With a <paramref name="side"/> (the direction a general test found, towards the sphere), contacts up to
+    /// <paramref name="reach"/> beyond touching are given on that side of the face. Without one (zero), only
+    /// a sphere that truly overlaps the triangle touches, on the side its centre is on.
+    /// </summary>
+    public static Outcome Contact(TriangleShape tri, in JVector center, float radius, in JVector side, float reach,
+        out JVector normal, out JVector onTriangle, out float penetration)
+    {
+        normal = default; onTriangle = default; penetration = 0f;
+        tri.GetWorldVertices(out var a, out var b, out var c);
+        var region = ClosestPoint(center, a, b, c, out var q);
+        var d = center - q;
+        float dist2 = d.LengthSquared();
+        bool sided = side.LengthSquared() > 0f;
+        if (!sided && dist2 >= radius * radius) return Outcome.Beyond;
+        var face = JVector.Cross(b - a, c - a);
+        float faceLen = face.Length();
+        if (faceLen < 1e-12f) return Outcome.None;
+        face *= 1f / faceLen;
+        float planeDist = JVector.Dot(center - a, face);
+        if ((sided ? JVector.Dot(face, side) : planeDist) < 0f) { face = -face; planeDist = -planeDist; }
+        float limit = radius + reach;
+
+        if (region == Region.Face || IsInnerFeature(tri, region))
+        {
+            if (planeDist > limit) return Outcome.Beyond;
+            if (!sided && planeDist < 1e-6f) return Outcome.Unsure;
+            normal = face;
+            penetration = radius - planeDist;
+            onTriangle = center - face * planeDist;
+            return Outcome.Touching;
+        }
+        float dist = MathF.Sqrt(dist2);
+        if (dist > limit) return Outcome.Beyond;
+        if (dist < 1e-7f) return Outcome.Unsure;
+        normal = d * (1f / dist);
+        penetration = radius - dist;
+        onTriangle = q;
+        return Outcome.Touching;
+    }
 
     public static Region ClosestPoint(in JVector p, in JVector a, in JVector b, in JVector c, out JVector q)
     {

@@ -5,7 +5,7 @@ namespace Squishway.Engine;
 /// <summary>
 /// Draws a mesh with blend shapes, each weighted 0 to 100 (percent of its full offset). The mixed shape goes
 /// into a mesh of its own, made once and refilled only when a weight changes, so every backend draws (and the
-/// headless one records) the deformed geometry.
+/// headless one records) the deformed geometry; the mesh's coarser stand-ins with the same shapes are mixed too.
 /// </summary>
 public sealed class BlendShapeRenderer : Component, IRenderSubmitter
 {
@@ -23,7 +23,9 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
         set
         {
             _mesh = value;
-            _blended = null;
+            // Made with the mesh, not at the first draw: a renderer first seen in the middle of a level (the
+            // finale's pad) must not allocate its mixed mesh then.
+            _blended = value == null ? null : MakeBlended(value);
             _weights = value == null ? Array.Empty<float>() : new float[value.BlendShapeCount];
             _dirty = true;
         }
@@ -60,22 +62,19 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
     {
         var m = _mesh;
         if (m == null || (!_dirty && _blended != null)) return;
+        _blended ??= MakeBlended(m);
+        // Each coarser stand-in with the same shapes is mixed alike, so the far pad bulges as the near one.
+        for (Mesh? rest = m, blended = _blended; rest != null && blended != null; rest = rest.LowDetail, blended = blended.LowDetail)
+            Mix(rest, blended);
+        _dirty = false;
+    }
+
+    private void Mix(Mesh m, Mesh blended)
+    {
         int n = m.VertexCount;
-        if (_blended == null)
-        {
-            _blended = new Mesh(m.Name + " (blended)")
-            {
-                Vertices = new Vector3[n],
-                Normals = m.Normals == null ? null : new Vector3[n],
-                Uvs = m.Uvs,
-                Colors = m.Colors,
-                Indices = m.Indices,
-                Dynamic = true,
-            };
-        }
-        var v = _blended.Vertices;
+        var v = blended.Vertices;
         m.Vertices.AsSpan().CopyTo(v);
-        var normals = _blended.Normals;
+        var normals = blended.Normals;
         if (normals != null) m.Normals!.AsSpan().CopyTo(normals);
         for (int s = 0; s < _weights.Length; s++)
         {
@@ -87,8 +86,24 @@ public sealed class BlendShapeRenderer : Component, IRenderSubmitter
                 for (int i = 0; i < n; i++) normals[i] += shape.DeltaNormals[i] * w;
         }
         if (normals != null) for (int i = 0; i < n; i++) normals[i] = normals[i].Normalized();
-        _blended.Upload();
-        _dirty = false;
+        blended.Upload();
+    }
+
+    /// <summary>The mixed mesh, with a mixed one of each coarser stand-in that carries the same shapes.</summary>
+    private static Mesh MakeBlended(Mesh m)
+    {
+        var blended = new Mesh(m.Name + " (blended)")
+        {
+            Vertices = new Vector3[m.VertexCount],
+            Normals = m.Normals == null ? null : new Vector3[m.VertexCount],
+            Uvs = m.Uvs,
+            Colors = m.Colors,
+            Indices = m.Indices,
+            Dynamic = true,
+            LowDetailBelowPixels = m.LowDetailBelowPixels,
+        };
+        if (m.LowDetail is { } low && low.BlendShapeCount == m.BlendShapeCount) blended.LowDetail = MakeBlended(low);
+        return blended;
     }
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);

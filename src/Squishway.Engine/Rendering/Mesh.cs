@@ -23,12 +23,19 @@ public sealed class Mesh
     public bool Dynamic { get; set; }
     public object? BackendHandle { get; set; }
     /// <summary>
-    /// A coarser stand-in drawn where this mesh's bounds cover less than <see cref="LowDetailBelowPixels"/>
-    /// pixels of radius (the facets then stay under a pixel); it may have a coarser one of its own.
+    /// A coarser stand-in drawn where the largest half-extent of this mesh's bounds, as drawn, covers less
+    /// than <see cref="LowDetailBelowPixels"/> pixels (the facets then stay under a pixel); it may have a coarser one of its own.
     /// Null: always this mesh.
     /// </summary>
     public Mesh? LowDetail { get; set; }
     public float LowDetailBelowPixels { get; set; }
+    /// <summary>A coarser mesh of the same outline, within a shadow texel, drawn instead into shadow maps. Null: this one.</summary>
+    public Mesh? ShadowStandIn { get; set; }
+    /// <summary>
+    /// Above zero when the mesh stands for a sphere of this radius about its origin: a depth-only pass may
+    /// then draw the sphere itself, as a disc at the depth of its surface, instead of the triangles.
+    /// </summary>
+    public float SphereRadius { get; set; }
     /// <summary>Shape targets as offsets from the rest vertices; a <see cref="BlendShapeRenderer"/> mixes them in by weight.</summary>
     public List<BlendShape> BlendShapes { get; } = new();
 
@@ -87,7 +94,9 @@ public sealed class Mesh
     private static Mesh? _sphere, _cube, _cylinder, _quad, _capsule, _plane;
     /// <summary>Diameter 1, centred.</summary>
     public static Mesh Sphere => _sphere ??= WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 24, 16),
-        WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 12, 8), PrimitiveMeshes.Sphere(0.5f, 8, 6), 12f), 24f);
+        WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 16, 10),
+            WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 12, 8),
+                WithLowDetail(PrimitiveMeshes.Sphere(0.5f, 8, 6), PrimitiveMeshes.Sphere(0.5f, 6, 4), 7f), 12f), 24f), 52f);
     /// <summary>Side 1, centred.</summary>
     public static Mesh Cube => _cube ??= PrimitiveMeshes.Cube();
     /// <summary>Diameter 1, height 2 along y, centred.</summary>
@@ -100,8 +109,8 @@ public sealed class Mesh
     /// <summary>10 x 10 in the xz plane, facing +y.</summary>
     public static Mesh Plane => _plane ??= PrimitiveMeshes.Plane(10f, 10);
 
-    // Twelve segments stay within 3.5 % of the radius: under a pixel up to 24 pixels of radius; eight
-    // within 7.7 %: under a pixel up to 12.
+    // Sixteen segments stay within 1.9 % of the radius: under a pixel up to 52 pixels of radius; twelve
+    // within 3.5 %: up to 24; eight within 7.7 %: up to 12; six within 13.4 %: up to 7.
     private static Mesh WithLowDetail(Mesh mesh, Mesh low, float belowPixels)
     {
         low.Name = mesh.Name;

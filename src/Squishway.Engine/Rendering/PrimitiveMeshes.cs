@@ -46,7 +46,9 @@ public static class PrimitiveMeshes
             }
         }
         Grid(b, 0, segments, rings, skipDegenerate: true);
-        return b.Build("Sphere");
+        var sphere = b.Build("Sphere");
+        sphere.SphereRadius = radius;
+        return sphere;
     }
 
     public static Mesh Cube()

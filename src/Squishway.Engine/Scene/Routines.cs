@@ -3,7 +3,8 @@ namespace Squishway.Engine;
 /// <summary>Yield this from a routine to wait seconds of game time.</summary>
 public sealed class WaitForSeconds(float seconds)
 {
-    public float Seconds { get; } = seconds;
+    /// <summary>Read when the routine yields it, so one instance can be yielded again with another length.</summary>
+    public float Seconds { get; set; } = seconds;
 }
 
 /// <summary>Yield this from a routine to wait until a condition holds (tested once per frame).</summary>
@@ -44,10 +45,11 @@ public sealed class Routine
 public sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Routine> _running = new();
+    // Room for every routine a level-end screen runs at once, so starting one does not grow the lists.
+    private readonly List<Routine> _running = new(256);
     // Swapped each end of frame, so a routine that waits for the end again lands in the next frame's list.
-    private List<Routine> _endOfFrame = new();
-    private List<Routine> _endOfFrameNow = new();
+    private List<Routine> _endOfFrame = new(64);
+    private List<Routine> _endOfFrameNow = new(64);
 
     internal RoutineScheduler(Runtime runtime) { _runtime = runtime; }
 

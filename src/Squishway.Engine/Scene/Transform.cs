@@ -22,6 +22,9 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
+
+    /// <summary>Room for this many children, so parenting them later (during play) allocates nothing.</summary>
+    public void ReserveChildren(int count) { if (_children.Capacity < count) _children.Capacity = count; }
     public Transform GetChild(int index) => _children[index];
     /// <summary>The children in order; a foreach over them allocates nothing.</summary>
     public ChildList Children => new(_children);

@@ -8,8 +8,9 @@ namespace Squishway.Engine;
 /// </summary>
 public static class UiEvents
 {
-    private static readonly List<Canvas> Canvases = new();
-    private static readonly List<Graphic> Hits = new();
+    // Sized up front: a screen first shown late in a run must not grow them.
+    private static readonly List<Canvas> Canvases = new(64);
+    private static readonly List<Graphic> Hits = new(256);
     private static Runtime? _runtime;
     private static long _frame = -1;
     private static Button? _held;
@@ -52,7 +53,7 @@ public static class UiEvents
     }
 
     /// <summary>Buttons held or easing back; the rest are at rest and a frame would not change them.</summary>
-    private static readonly List<Button> Moving = new();
+    private static readonly List<Button> Moving = new(64);
 
     internal static void StartedMoving(Button b)
     {

@@ -155,11 +155,14 @@ public sealed class TrapForecast
         }
         if (newPos == pos && newRot == rot) return;
         var turn = newRot * Quaternion.Inverse(rot);
+        // The parent's matrices once for all corners: inverting one per corner was most of the forecast.
+        var toWorld = parent?.LocalToWorld ?? Matrix4x4.Identity;
+        var toLocal = parent?.WorldToLocal ?? Matrix4x4.Identity;
         for (int i = 0; i < n; i++)
         {
-            Vector3 local = parent == null ? _corners[i] : parent.InverseTransformPoint(_corners[i]);
+            Vector3 local = parent == null ? _corners[i] : Vector3.Transform(_corners[i], toLocal);
             local = newPos + Vector3.Transform(local - pos, turn);
-            _corners[i] = parent == null ? local : parent.TransformPoint(local);
+            _corners[i] = parent == null ? local : Vector3.Transform(local, toWorld);
         }
     }
 

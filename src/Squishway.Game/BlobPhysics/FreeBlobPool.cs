@@ -11,10 +11,13 @@ public sealed class FreeBlobPool
 {
     private readonly Template _template;
     private readonly Stack<BlobScript> _free = new();
+    private int _made;
 
     public FreeBlobPool(Template template) => _template = template;
 
     public Template Template => _template;
+    /// <summary>Run on every blob the pool makes, before it waits in the pool.</summary>
+    public Action<GameObject>? Prepare { get; init; }
     /// <summary>Blobs waiting to be handed out.</summary>
     public int Available => _free.Count;
 
@@ -58,6 +61,9 @@ public sealed class FreeBlobPool
         var blob = go.GetComponent<BlobScript>()
             ?? throw new InvalidOperationException($"Free blob template '{_template.Name}' has no BlobScript.");
         blob.Pool = this;
+        // Room to take back every blob made, so a blob soaked up during play allocates nothing.
+        _free.EnsureCapacity(++_made);
+        Prepare?.Invoke(go);
         return blob;
     }
 }

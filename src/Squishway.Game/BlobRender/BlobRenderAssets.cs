@@ -8,7 +8,6 @@ public static class BlobRenderAssets
 {
     public const string DepthSphereShaderName = "blob_depth_sphere";
     public const string CompositeShaderName = "blob_composite";
-    public const string SceneDepthShaderName = "scene_depth";
     public const string SurfaceShaderName = "blob_surface";
 
     private static Mesh? _depthSphereMesh, _depthCylinderMesh, _shadowSphereMesh;

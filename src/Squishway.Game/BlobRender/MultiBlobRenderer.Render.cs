@@ -98,7 +98,8 @@ public sealed partial class MultiBlobRenderer
             _blobSet.SetMatrixArray(BlobShaderIds.Boxes, boxParamVecArray);
             var lightDir = DirectionalLight != null ? DirectionalLight.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
             _blobSet.SetVector(BlobShaderIds.LightDir, new Vector4(lightDir, 0f));
-            Shader.Globals.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(SceneDepthCamera!.Transform.Position, 0f));
+            // The composite has no values of its own: it takes the main camera's position from here.
+            Shader.Globals.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(MainCamera!.Transform.Position, 0f));
 
             for (int s = 0; s < nS; s++)
             {
@@ -128,23 +129,19 @@ public sealed partial class MultiBlobRenderer
     }
 
     /// <summary>
-    /// The scene depth is read only under the groups' screen rectangles and the depth targets only in
-    /// their atlas regions: the cameras clear and draw no more than that (nothing at all without groups).
+    /// The depth target is read only in the groups' atlas regions: its camera clears and draws no more
+    /// than that (nothing at all without groups).
     /// </summary>
     private void LimitTargetsTo(List<ScreenMap?>? maps, float w, float h)
     {
-        if (SceneDepthCamera == null) return;
-        var sources = Union(maps, w, h, destinations: false);
-        var destinations = Union(maps, w, h, destinations: true);
-        SceneDepthCamera.CullRect = sources;
-        SceneDepthCamera.ScissorRect = sources;
-        BlobDepthRenderCamera1!.ScissorRect = destinations;
+        if (BlobDepthRenderCamera1 == null) return;
+        BlobDepthRenderCamera1.ScissorRect = UnionOfDestinations(maps, w, h);
         // The composite reads the colour target only under the bounds boxes; DrawQueue widens this to them.
         BlobRenderCamera!.ScissorRect = (Vector2.Zero, Vector2.Zero);
     }
 
-    /// <summary>All groups' source (or destination) rectangles in one, normalised, with a few pixels to spare.</summary>
-    private static (Vector2 Min, Vector2 Max) Union(List<ScreenMap?>? maps, float w, float h, bool destinations)
+    /// <summary>All groups' atlas regions in one, normalised, with a few pixels to spare.</summary>
+    private static (Vector2 Min, Vector2 Max) UnionOfDestinations(List<ScreenMap?>? maps, float w, float h)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
@@ -152,7 +149,7 @@ public sealed partial class MultiBlobRenderer
         {
             var map = maps[i];
             if (map == null) continue;
-            var r = destinations ? map.Destination : map.Source;
+            var r = map.Destination;
             min = Vector2.Min(min, r.Start);
             max = Vector2.Max(max, r.Start + r.Dim);
         }

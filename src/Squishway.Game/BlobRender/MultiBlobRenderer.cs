@@ -5,9 +5,10 @@ using Squishway.Game.BlobPhysics;
 namespace Squishway.Game.BlobRender;
 
 /// <summary>
-/// Draws every soft body: each queued blob group becomes depth spheres in its own region of two
-/// shared depth targets, then one bounds box whose blob material marches the smooth surface into a
-/// colour target, then the same box composited onto the screen by the main camera.
+/// Draws every soft body: each queued blob group becomes depth spheres in its own region of a shared
+/// depth target, then one bounds box whose blob material marches the smooth surface into a colour
+/// target, then the same box composited onto the screen by the main camera, whose depth test against
+/// the scene hides what lies behind it.
 /// </summary>
 // Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
 // the atlas and the draws use the pose the frame is seen from.
@@ -23,7 +24,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public Mesh BoxMesh = Mesh.Cube;
     public Material? SphereMaterial;
     public Material? BlitMaterial;
-    public Shader? SceneDepthShader;
     /// <summary>When false nothing is drawn; the queue is still emptied and its containers returned.</summary>
     public bool DrawEnabled = true;
     public bool IsDebug = true;
@@ -49,10 +49,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private RenderTexture? _colorTargetTexture;
     private (int Width, int Height) _currentResolution;
     private RenderTexture? _depthTarget1Texture;
-    private RenderTexture? _sceneDepthTexture;
     private Camera? BlobDepthRenderCamera1;
     private Camera? BlobRenderCamera;
-    private Camera? SceneDepthCamera;
     private Light? DirectionalLight;
     private Camera? MainCamera;
     private bool _started;
@@ -76,10 +74,8 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     public int QueuedGroupCount => _blobGroupsToVisualize.Count;
     internal RenderTexture? ColorTarget => _colorTargetTexture;
     internal RenderTexture? DepthTarget1 => _depthTarget1Texture;
-    internal RenderTexture? SceneDepthTarget => _sceneDepthTexture;
     internal Camera? DepthCamera1 => BlobDepthRenderCamera1;
     internal Camera? BlobCamera => BlobRenderCamera;
-    internal Camera? SceneCamera => SceneDepthCamera;
     public Material? GetBlobMaterial(MaterialId id) => BlobMaterials.TryGetValue(id, out var m) ? m : null;
 
     // ---------- feeding ----------
@@ -148,7 +144,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         BlobLayers.EnsureRegistered();
         SphereMaterial ??= BlobRenderAssets.CreateDepthSphereMaterial();
         BlitMaterial ??= BlobRenderAssets.CreateCompositeMaterial();
-        SceneDepthShader ??= Shader.Find(BlobRenderAssets.SceneDepthShaderName);
     }
 
     protected override void Start()
@@ -165,11 +160,10 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
             Log.Warning("The blob renderer found no main camera; nothing will be drawn.");
             return;
         }
-        int defaultMask = 1 << 0;
-        SceneDepthCamera = CreateMainCameraCopy(MainCamera, "SceneDepthCamera", 0, defaultMask);
+        // The blob passes read nothing of the scene, so they go before the main camera: on a software
+        // rasteriser the surface is shaded while the main thread is still sending the scene.
         BlobDepthRenderCamera1 = CreateMainCameraCopy(MainCamera, "BlobDepthRenderCamera1", 1, 1 << BlobLayers.DepthSphere);
         BlobRenderCamera = CreateMainCameraCopy(MainCamera, "BlobRenderCamera", 3, 1 << BlobLayers.BlobCube);
-        SceneDepthCamera.ProfileLabel = BlobProfileLabels.SceneDepth;
         BlobDepthRenderCamera1.ProfileLabel = BlobProfileLabels.Depth;
         BlobRenderCamera.ProfileLabel = BlobProfileLabels.Surface;
         // The composite must see this frame's targets.
@@ -232,7 +226,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     {
         _depthTarget1Texture?.Release();
         _colorTargetTexture?.Release();
-        _sceneDepthTexture?.Release();
     }
 
     private void CreateRenderTargetsAndAssignToCameras()
@@ -241,21 +234,17 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         var (w, h) = TextureDim;
         w = Math.Max(1, w);
         h = Math.Max(1, h);
-        // Float targets: the passes carry view depths, which 8-bit colour would band. The depth pass
-        // writes scene depth, inverted nearest entry, coverage and farthest exit into one target.
+        // Float target: the pass carries view depths, which 8-bit colour would band. The depth pass
+        // writes the inverted nearest entry, coverage and farthest exit into one target.
         _depthTarget1Texture = MakeTarget(w, h, RenderTextureFormat.ARGBFloat, "_depthTarget1Texture", FilterMode.Point);
         _colorTargetTexture = MakeTarget(w, h, RenderTextureFormat.ARGB32, "_colorTargetTexture", FilterMode.Bilinear);
-        _sceneDepthTexture = MakeTarget(w, h, RenderTextureFormat.RFloat, "_sceneDepthTexture", FilterMode.Point);
 
         BlobDepthRenderCamera1!.TargetTexture = _depthTarget1Texture;
         BlobRenderCamera!.TargetTexture = _colorTargetTexture;
-        SceneDepthCamera!.TargetTexture = _sceneDepthTexture;
 
         UpdateBlobMaterials();
         BlitMaterial!.SetTexture("_MainTexture", _colorTargetTexture);
         BlitMaterial.SetTexture("_MainDepth", _colorTargetTexture.DepthTexture);
-        SphereMaterial!.SetTexture("_DepthTexture", _sceneDepthTexture);
-        SceneDepthCamera.SetReplacementShader(SceneDepthShader!);
     }
 
     private static RenderTexture MakeTarget(int w, int h, RenderTextureFormat format, string name, FilterMode filter)
@@ -273,6 +262,6 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private void UpdateBlobMaterial(Material material)
     {
         if (_depthTarget1Texture == null) return; // bound when the targets are made at start
-        material.SetTexture("_SceneDepthTexture", _depthTarget1Texture);
+        material.SetTexture("_BlobDepthTexture", _depthTarget1Texture);
     }
 }

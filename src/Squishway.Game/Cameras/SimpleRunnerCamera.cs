@@ -20,6 +20,7 @@ public sealed class SimpleRunnerCamera : Component
     private bool _changed;
     private RunnerController? _runnerController;
     private CameraData? _cameraObject;
+    private CameraData? _jumpCameraObject;
     private float _targetDistance;
     private float _targetX;
 
@@ -40,6 +41,10 @@ public sealed class SimpleRunnerCamera : Component
         frame.Transform.SetParent(_runnerController.FollowerObject.Transform, true);
         _cameraObject = frame.AddComponent<CameraData>();
         _cameraObject.Init();
+        // The frame the camera moves onto at take-off, made now so the take-off allocates nothing; switched off until then.
+        var jumpFrame = new GameObject("Camera Frame");
+        jumpFrame.SetActive(false);
+        _jumpCameraObject = jumpFrame.AddComponent<CameraData>();
     }
 
     protected override void LateUpdate()
@@ -77,10 +82,13 @@ public sealed class SimpleRunnerCamera : Component
     {
         var jumpFrame = runner.CharacterBlob?.JumpSplinePositionerObj;
         var current = _cameraObject;
-        if (jumpFrame == null || current == null) return;
-        var go = new GameObject("Camera Frame", jumpFrame.Transform);
+        var data = _jumpCameraObject;
+        if (jumpFrame == null || current == null || data == null || data.IsDestroyed) return;
+        var go = data.GameObject;
+        go.Transform.SetParent(jumpFrame.Transform, false);
+        go.Transform.LocalPosition = Vector3.Zero;
         go.Transform.LocalRotation = current.Transform.LocalRotation;
-        var data = go.AddComponent<CameraData>();
+        go.SetActive(true);
         data.InitWithValue(current.InitialLocalPos, current.InitialLocalRotation);
         data.SetParams(current.Offset, current.Distance);
         _changed = true;

@@ -13,8 +13,9 @@ public sealed class BodyRepair
 {
     private readonly CharacterBlob _owner;
     private readonly NodeTree _tree;
-    // One colour per stored blob.
-    private readonly List<Color> _extraBlobs = new();
+    // One colour per stored blob, with room for more blobs than a level lays out, so soaking one up while
+    // whole allocates nothing.
+    private readonly List<Color> _extraBlobs = new(1024);
     private float _selfRepairCooldown;
 
     public BodyRepair(CharacterBlob owner, NodeTree tree)

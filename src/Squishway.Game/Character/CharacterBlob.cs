@@ -159,6 +159,7 @@ public sealed partial class CharacterBlob : Component, IAnimationEventReceiver
 
     /// <summary>The reference object of the character's spline frame; the runner sets it before start.</summary>
     public GameObject SplinePositionerObj { set => _splineFrameTransformer = new FrameTransformer(value); }
+    public void UseSplineFrame(FrameTransformer frame) => _splineFrameTransformer = frame;
 
     public FrameTransformer? SplineFrameTransformer => _splineFrameTransformer;
 

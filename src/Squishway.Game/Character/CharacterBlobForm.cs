@@ -28,7 +28,12 @@ public sealed class CharacterBlobForm
     public List<GameObject> Children => _children;
 
     /// <summary>Room for every node of the body to fly as a blob, made at level load.</summary>
-    public void Warm(int nodes) => _children.Capacity = Math.Max(_children.Capacity, nodes);
+    public void Warm(int nodes)
+    {
+        _children.Capacity = Math.Max(_children.Capacity, nodes);
+        // The flying blobs are parented to the character.
+        _character.Transform.ReserveChildren(_character.Transform.ChildCount + nodes);
+    }
     public float CurrentRadius => _currentRadius;
     public float TargetRadius => _targetRadius;
 
@@ -82,6 +87,7 @@ public sealed class CharacterBlobForm
         }
         var node = blob.GetComponent<CharacterBlobNode>() ?? blob.AddComponent<CharacterBlobNode>();
         node.CharacterBlob = c;
+        node.Flying = true;
         float r = blob.GetComponent<BlobScript>()?.Radius ?? 1f;
         _currentRadius = _initialRadius = _targetRadius = r;
     }
@@ -193,7 +199,7 @@ public sealed class CharacterBlobForm
                 body.UseGravity = true;
             }
             var node = go.GetComponent<CharacterBlobNode>();
-            if (node != null) SceneObject.Destroy(node);
+            if (node != null) { node.CharacterBlob = null; node.Flying = false; }
             go.Transform.SetParent(null, true);
             var blob = go.GetComponent<BlobScript>();
             if (blob == null) continue;

@@ -16,7 +16,17 @@ public sealed class CharacterJump
 
     private readonly CharacterBlob _character;
 
-    public CharacterJump(CharacterBlob character) => _character = character;
+    public CharacterJump(CharacterBlob character)
+    {
+        _character = character;
+        // Made with the character, so the take-off allocates nothing; switched off until then.
+        _positioner = new GameObject("JumpSplinePositioner");
+        _positioner.SetActive(false);
+        _positionerFrame = new FrameTransformer(_positioner);
+    }
+
+    private readonly GameObject _positioner;
+    private readonly FrameTransformer _positionerFrame;
 
     /// <summary>Present from take-off for the rest of the level.</summary>
     public JumpState? State { get; private set; }
@@ -105,9 +115,10 @@ public sealed class CharacterJump
     public void SetJumpStartObj(GameObject jumpStartObj)
     {
         StartObj = jumpStartObj;
-        SplinePositionerObj = new GameObject("JumpSplinePositioner");
+        SplinePositionerObj = _positioner;
+        _positioner.SetActive(true);
         UpdateJumpSplinePositionerObj();
-        _character.SplinePositionerObj = SplinePositionerObj;
+        _character.UseSplineFrame(_positionerFrame);
     }
 
     public void UpdateJumpSplinePositionerObj()

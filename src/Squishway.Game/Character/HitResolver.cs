@@ -20,8 +20,8 @@ public sealed class HitResolver
     private readonly List<BoneDefinition> _hitBones = new();
     private FreeBlobPool? _freeBlobPool;
     // Pieces of the latest processing, reused so a hit frame allocates only on its first use.
-    private readonly List<CharacterBlob.SelectionList> _selections = new();
-    private readonly List<CharacterBlob.SelectionList> _selectionPool = new();
+    private readonly List<CharacterBlob.SelectionList> _selections = new(64);
+    private readonly List<CharacterBlob.SelectionList> _selectionPool = new(64);
 
     public HitResolver(CharacterBlob owner, NodeTree tree)
     {
@@ -94,7 +94,8 @@ public sealed class HitResolver
 
     private FreeBlobPool FreeBlobs(Template template)
     {
-        if (_freeBlobPool == null || _freeBlobPool.Template != template) _freeBlobPool = new FreeBlobPool(template);
+        if (_freeBlobPool == null || _freeBlobPool.Template != template)
+            _freeBlobPool = new FreeBlobPool(template) { Prepare = static go => { if (go.GetComponent<CharacterBlobNode>() == null) go.AddComponent<CharacterBlobNode>(); } };
         return _freeBlobPool;
     }
 
@@ -152,6 +153,9 @@ public sealed class HitResolver
             ?? throw new InvalidOperationException($"Character '{_owner.Name}' has no free blob template.");
         var blob = FreeBlobs(template).Take(pos);
         var go = blob.GameObject;
+        var node = go.GetComponent<CharacterBlobNode>() ?? go.AddComponent<CharacterBlobNode>();
+        node.CharacterBlob = null;
+        node.Flying = false;
         // The object is scaled by the radius, so a local 0.5 is half the drawn radius in the world. A local radius
         // that scaled with the radius as well would shrink with its square and let small pieces sink into one another.
         var collider = go.GetComponent<SphereCollider>();

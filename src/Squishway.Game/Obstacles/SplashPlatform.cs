@@ -30,7 +30,7 @@ public sealed class SplashPlatform : Component
     protected override void OnCollisionEnter(Collision collision)
     {
         var node = collision.GameObject.GetComponent<CharacterBlobNode>();
-        if (node == null) return;
+        if (node is not { Flying: true }) return;
         node.OnHitTarget(this, true);
         if (GameManager.DecalSplash) return;
 
@@ -53,7 +53,7 @@ public sealed class SplashPlatform : Component
     {
         if (GameManager.DecalSplash || PlaneSurface == null) return;
         var body = collision.Rigidbody;
-        if (body == null || collision.GameObject.GetComponent<CharacterBlobNode>() == null) return;
+        if (body == null || !CharacterBlobNode.IsFlying(collision.GameObject)) return;
         var face = PlaneSurface.Transform;
         float inFront = System.Numerics.Vector3.Dot(body.Position - face.Position, face.Forward);
         if (inFront <= StickDistance) return;
@@ -65,7 +65,7 @@ public sealed class SplashPlatform : Component
     {
         if (GameManager.DecalSplash) return;
         var body = collision.Rigidbody;
-        if (body == null || collision.GameObject.GetComponent<CharacterBlobNode>() == null) return;
+        if (body == null || !CharacterBlobNode.IsFlying(collision.GameObject)) return;
         body.Drag = 0f;
         body.UseGravity = true;
     }

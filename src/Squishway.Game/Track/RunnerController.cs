@@ -32,6 +32,7 @@ public class RunnerController : Component
     public GameObject? FollowerObject { get; private set; }
     public PathFollower? Follower { get; private set; }
     public GameObject? JumpStartObj { get; private set; }
+    private GameObject? _jumpStart;
 
     public Vector3 LastMousePosInSplineSpace;
     public bool mousePressedLastFrame;
@@ -77,6 +78,12 @@ public class RunnerController : Component
         {
             _characterBlob.SplinePositionerObj = FollowerObject;
             _characterBlob.OnJumped.AddListener(OnCharacterJumped);
+            // The take-off's frame, made now so the take-off allocates nothing; switched off until then.
+            if (_jumpStart == null)
+            {
+                _jumpStart = new GameObject("JumpStart");
+                _jumpStart.SetActive(false);
+            }
         }
     }
 
@@ -225,7 +232,8 @@ public class RunnerController : Component
         var c = _characterBlob;
         var frame = c?.SplineFrameTransformer;
         if (c == null || frame == null) return;
-        JumpStartObj = new GameObject("JumpStart");
+        JumpStartObj = _jumpStart ?? new GameObject("JumpStart");
+        JumpStartObj.SetActive(true);
         Vector3 p = frame.FromWorldToSplinePosition(Transform.Position);
         p.X = 0f;
         JumpStartObj.Transform.Position = frame.FromSplineToWorldPosition(p);

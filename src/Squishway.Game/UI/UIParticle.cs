@@ -48,7 +48,10 @@ public sealed class UIParticle : Component
         if (particlePrefab == null) return;
         // Another burst of the same icons may have made the pool already; its icons get flights here too.
         var pool = PrefabPoolSystem.CreatePool(particlePrefab, PoolSize, maxCount, parent) ?? PrefabPoolSystem.Find(particlePrefab);
-        if (pool != null) foreach (var icon in pool.queue) FlightOf(icon);
+        if (pool == null) return;
+        foreach (var icon in pool.queue) FlightOf(icon);
+        // Icons still out from the last level's burst come back to the pool later and fly again.
+        foreach (var icon in pool.outOfPool) FlightOf(icon);
     }
 
     private IconFlight FlightOf(GameObject icon)

@@ -32,6 +32,44 @@ public sealed class TriggerTests : PhysicsFixture
         Assert.InRange(zoneRec.Events.Count(e => e.StartsWith("TriggerStay")), 20, 27);
     }
 
+    [Theory]
+    [InlineData(Motion.Kinematic, false, false)] // a character's nodes over a platform that listens
+    [InlineData(Motion.Kinematic, true, false)]  // ... through a trap volume that listens
+    [InlineData(Motion.Kinematic, true, true)]   // nodes that listen, through a trap volume that does not
+    [InlineData(Motion.Kinematic, false, true)]  // ... over a platform that does not
+    [InlineData(Motion.Dynamic, true, true)]     // free bodies that listen, through a trap volume that does not
+    public void WhenOnlyOneSideListens_ItStillGetsEnterStaysExit_FromEveryNode(Motion mover, bool volumeIsTrigger, bool moverListens)
+    {
+        var volume = Box("volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: volumeIsTrigger, gravity: false);
+        var runner = new GameObject("runner");
+        runner.Transform.Position = new Vector3(-5, 0, 0);
+        var nodes = new GameObject[3];
+        for (int i = 0; i < nodes.Length; i++)
+        {
+            var start = new Vector3(-5 + 0.6f * (i - 1), 0, 0);
+            nodes[i] = Sphere("node" + i, start, 0.25f, mover, trigger: mover == Motion.Kinematic, gravity: false);
+            if (mover == Motion.Kinematic) nodes[i].Transform.SetParent(runner.Transform, true);
+            else nodes[i].GetComponent<Rigidbody>()!.Velocity = new Vector3(5, 0, 0);
+            if (moverListens) nodes[i].AddComponent<PhysicsRecorder>();
+        }
+        var volumeRec = moverListens ? null : volume.AddComponent<PhysicsRecorder>();
+
+        for (int i = 0; i < 100; i++)
+        {
+            if (mover == Motion.Kinematic) runner.Transform.Position += new Vector3(0.1f, 0, 0);
+            Step();
+        }
+
+        var expected = new[] { "TriggerEnter", "TriggerStay", "TriggerExit" };
+        foreach (var node in nodes)
+        {
+            var events = moverListens
+                ? node.GetComponent<PhysicsRecorder>()!.Events.Select(e => e.Replace(":volume", "")).ToList()
+                : volumeRec!.Events.Where(e => e.EndsWith(":" + node.Name)).Select(e => e.Split(':')[0]).ToList();
+            Assert.Equal(expected, events.Where((e, k) => k == 0 || e != events[k - 1]).ToArray());
+        }
+    }
+
     [Fact]
     public void TwoStaticColliders_NeverReport()
     {

@@ -24,17 +24,20 @@ public sealed class MultiBlobRendererTests : IDisposable
     private MultiBlobRenderer R => _f.Renderer;
 
     [Fact]
-    public void Start_MakesThreeCamerasInOrder_ThatFollowTheMainCamera_AndBindsTheTargets()
+    public void Start_MakesTwoCamerasThatRenderBeforeTheMainCamera_FollowIt_AndBindsTheTargets()
     {
-        Assert.Equal(new[] { 0f, 1f, 3f }, new[] { R.SceneCamera!.Depth, R.DepthCamera1!.Depth, R.BlobCamera!.Depth });
+        Assert.Equal(new[] { 1f, 3f }, new[] { R.DepthCamera1!.Depth, R.BlobCamera!.Depth });
         Assert.True(_f.Main.Depth > 3f);
         Assert.Same(_f.Main.Transform, R.BlobCamera.Transform.Parent);
+        Assert.Same(_f.Main.Transform, R.DepthCamera1.Transform.Parent);
         Assert.Equal(1 << Layers.NameToLayer("DepthSphere"), R.DepthCamera1.CullingMask);
         Assert.Equal(1 << Layers.NameToLayer("BlobCube"), R.BlobCamera.CullingMask);
-        Assert.Equal(1, R.SceneCamera.CullingMask);
-        Assert.Same(R.SphereMaterial!.GetTexture("_DepthTexture"), R.SceneDepthTarget);
+        // The blob passes, then the main camera: no extra pass redraws the scene.
+        Assert.Equal(new[] { R.DepthCamera1, R.BlobCamera, _f.Main }, _f.Recorder.CameraOrder);
+        Assert.Same(R.DepthTarget1, R.DepthCamera1.TargetTexture);
+        Assert.Same(R.ColorTarget, R.BlobCamera.TargetTexture);
         Assert.Same(R.BlitMaterial!.GetTexture("_MainTexture"), R.ColorTarget);
-        Assert.Same(_f.Script.BlobMaterial!.GetTexture("_SceneDepthTexture"), R.DepthTarget1);
+        Assert.Same(_f.Script.BlobMaterial!.GetTexture("_BlobDepthTexture"), R.DepthTarget1);
         Assert.Equal((540, 960), (R.ColorTarget!.Width, R.ColorTarget.Height));
     }
 
@@ -251,7 +254,7 @@ public sealed class MultiBlobRendererTests : IDisposable
         _f.Frame();
         Assert.NotSame(old, R.DepthTarget1);
         Assert.Equal((600, 800), (R.ColorTarget!.Width, R.ColorTarget.Height));
-        Assert.Same(R.DepthTarget1, _f.Script.BlobMaterial!.GetTexture("_SceneDepthTexture"));
+        Assert.Same(R.DepthTarget1, _f.Script.BlobMaterial!.GetTexture("_BlobDepthTexture"));
         Assert.Same(R.ColorTarget, R.BlitMaterial!.GetTexture("_MainTexture"));
         Assert.Single(_f.DrawsOf(R.BlobCamera));
     }

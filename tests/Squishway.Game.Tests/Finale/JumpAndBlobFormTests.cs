@@ -162,7 +162,12 @@ public sealed class JumpAndBlobFormTests : GameFixture
         Frames(1);
         Assert.True(c.Won);
         Assert.Equal(1, c.splashScore);
-        foreach (var blob in c.BlobForm.Children) Assert.Null(blob.GetComponent<CharacterBlobNode>());
+        // The burst lets go of every blob: none splashes or reports to the body any more.
+        foreach (var blob in c.BlobForm.Children)
+        {
+            Assert.False(CharacterBlobNode.IsFlying(blob));
+            Assert.Null(blob.GetComponent<CharacterBlobNode>()?.CharacterBlob);
+        }
     }
 
     [Fact]

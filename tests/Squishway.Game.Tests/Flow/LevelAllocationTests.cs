@@ -13,12 +13,12 @@ public sealed class LevelAllocationTests : MenuFixture
     private const int WarmUpFrames = 300;
     private const int MostFrames = 60 * 180;
 
-    // What this seeded level still allocates after its warm-up, all of it in single event frames (17 KB in 13
-    // frames when last measured): the physics solver's and the trigger callbacks' first contacts of a kind
-    // (pieces coming off, the landing among the lost pieces), the take-off, the save of the won level and the
-    // level-end screen's way out. Every other frame allocates nothing; one allocation a frame fails at once.
-    private const int MostEventFrames = 13;
-    private const long MostEventBytes = 18 * 1024;
+    // What this seeded level still allocates after its warm-up, all of it in single event frames (3.6 KB in 9
+    // frames when last measured): the level end's save, analytics and screen routines, the level-end screen's
+    // way out, and a few lists growing for the first time. Every other frame allocates nothing; one allocation
+    // a frame fails at once.
+    private const int MostEventFrames = 10;
+    private const long MostEventBytes = 5 * 1024;
 
     public LevelAllocationTests()
     {

@@ -84,6 +84,20 @@ public sealed class WardrobeContentTests : IDisposable
         Assert.True(MathF.Abs(centre.X - head.X) < headRadius * 0.5f, $"centred over the head ({centre.X - head.X})");
     }
 
+    [Theory]
+    [MemberData(nameof(HatIds))]
+    public void EveryHat_CastsItsShadowWithACoarserMeshOfTheSameOutline(int hatId)
+    {
+        var mesh = HatCatalog.MeshOf(hatId);
+        var shadow = mesh.ShadowStandIn!;
+        Assert.InRange(shadow.TriangleCount, 1, mesh.TriangleCount * 0.75);
+        // A worn hat spans some 18 shadow texels of radius: within 6 % of it, its outline is within about one.
+        var e = mesh.Bounds.Extents;
+        float tolerance = 0.06f * MathF.Max(e.X, MathF.Max(e.Y, e.Z));
+        Assert.True(Vector3.Distance(mesh.Bounds.Min, shadow.Bounds.Min) < tolerance && Vector3.Distance(mesh.Bounds.Max, shadow.Bounds.Max) < tolerance,
+            $"{mesh.Bounds.Min}..{mesh.Bounds.Max} against {shadow.Bounds.Min}..{shadow.Bounds.Max}");
+    }
+
     [Fact]
     public void TheDirectorsHelper_PutsOnTheHatAndSkinOfAnId_AndSkipsIdsOutsideTheLists()
     {

@@ -47,12 +47,21 @@ public static class JumpPadBuilder
         return platform;
     }
 
-    /// <summary>The rubber sheet: a flat grid with one blend shape that lifts it in a smooth bulge.</summary>
-    public static Mesh Sheet => _sheet ??= BuildSheet();
+    /// <summary>
+    /// The rubber sheet: a flat grid with one blend shape that lifts it in a smooth bulge. From afar a
+    /// grid half and a quarter as fine stands in, below sizes where its cells still cover under two pixels.
+    /// </summary>
+    public static Mesh Sheet => _sheet ??= WithLowDetail(BuildSheet(96, 28), WithLowDetail(BuildSheet(48, 14), BuildSheet(24, 7), 24f), 48f);
 
-    private static Mesh BuildSheet()
+    private static Mesh WithLowDetail(Mesh mesh, Mesh low, float belowPixels)
     {
-        const int nx = 96, nz = 28;
+        mesh.LowDetail = low;
+        mesh.LowDetailBelowPixels = belowPixels;
+        return mesh;
+    }
+
+    private static Mesh BuildSheet(int nx, int nz)
+    {
         int count = (nx + 1) * (nz + 1);
         var rest = new Vector3[count];
         var full = new Vector3[count];

@@ -93,6 +93,10 @@ public static class HatCatalog
         var builder = new HatMeshBuilder { Placement = head };
         draw(builder, head);
         var mesh = builder.Build("Hat" + name);
+        // A worn hat's shadow is some 18 texels in radius: half the steps around keep its outline within about one.
+        var coarse = new HatMeshBuilder { Placement = head, Detail = 0.5f };
+        draw(coarse, head);
+        mesh.ShadowStandIn = coarse.Build("Hat" + name + " (shadow)");
         built = mesh;
         var material = new Material(Shader.Find("lit")) { Name = "Hat" + name, Color = Color.White };
         material.SetFloat("_Glossiness", gloss);

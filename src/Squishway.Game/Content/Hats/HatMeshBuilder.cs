@@ -17,6 +17,11 @@ internal sealed class HatMeshBuilder
     /// <summary>Placement applied to every solid added after it is set.</summary>
     public Matrix4x4 Placement = Matrix4x4.Identity;
 
+    /// <summary>Share of the asked-for steps around each round solid (1: all of them); profiles stay as given.</summary>
+    public float Detail = 1f;
+
+    private int Steps(int asked, int least) => Math.Min(asked, Math.Max(least, (int)MathF.Round(asked * Detail)));
+
     private int Add(Vector3 p, Vector3 n, Color c)
     {
         _v.Add(Vector3.Transform(p, Placement));
@@ -45,6 +50,7 @@ internal sealed class HatMeshBuilder
     /// </summary>
     public void Lathe(ReadOnlySpan<Vector2> profile, int segments, Func<float, int, Color> color)
     {
+        segments = Steps(segments, 8);
         int edges = profile.Length - 1;
         Span<Vector2> edgeNormal = stackalloc Vector2[Math.Max(edges, 1)];
         for (int e = 0; e < edges; e++)
@@ -83,6 +89,8 @@ internal sealed class HatMeshBuilder
     /// <summary>A ring about the y axis at height y.</summary>
     public void Torus(float y, float major, float minor, Color color, int segments = 32, int sides = 10)
     {
+        segments = Steps(segments, 8);
+        sides = Steps(sides, 4);
         int first = _v.Count;
         for (int s = 0; s <= segments; s++)
         {
@@ -109,6 +117,8 @@ internal sealed class HatMeshBuilder
 
     public void Ellipsoid(Vector3 centre, Vector3 radii, Color color, int segments = 16, int rings = 10)
     {
+        segments = Steps(segments, 8);
+        rings = Steps(rings, 4);
         int first = _v.Count;
         for (int r = 0; r <= rings; r++)
         {
@@ -133,6 +143,7 @@ internal sealed class HatMeshBuilder
     /// <summary>A tube swept along a path with a radius per path point; a radius of 0 closes it to a tip.</summary>
     public void Tube(ReadOnlySpan<Vector3> path, ReadOnlySpan<float> radii, Color color, int sides = 12)
     {
+        sides = Steps(sides, 6);
         int first = _v.Count;
         // The ring frame is carried along the path without twisting.
         var first0 = Vector3.Normalize(path[1] - path[0]);

@@ -65,6 +65,8 @@ public sealed class UIItemMenu : Component
     private IEnumerator<object?> Roulette(List<int> order, List<int> locked)
     {
         var store = UIStoreMenuManager.Instance;
+        // One wait for every step, so the steps allocate nothing.
+        var wait = new WaitForSeconds(RouletteOrder.SingleSeconds);
         for (int i = 0; i < itemParents.Count; i++)
             if (itemParents[i].choseButton != null) itemParents[i].choseButton!.Interactable = false;
         store?.SetNavigationInteractable(false);
@@ -78,7 +80,7 @@ public sealed class UIItemMenu : Component
         if (order.Count < 2 || order[0] == order[1])
         {
             Highlight(order[0], true);
-            yield return new WaitForSeconds(RouletteOrder.SingleSeconds);
+            yield return wait;
             Highlight(order[0], false);
         }
         else
@@ -87,7 +89,8 @@ public sealed class UIItemMenu : Component
             {
                 GameManager.Haptic(HapticKind.LightImpact, 0f);
                 Highlight(order[i], true);
-                yield return new WaitForSeconds(RouletteOrder.StepSeconds(i));
+                wait.Seconds = RouletteOrder.StepSeconds(i);
+                yield return wait;
                 Highlight(order[i], false);
             }
         }

@@ -1,16 +1,14 @@
 #version 330
-// Depth pass, every channel keeping its largest value: r = scene view depth at this screen pixel,
-// g = 1 / nearest entry into the grown shapes (0: none), b = coverage, a = farthest exit cut at the scene.
+// Depth pass, every channel keeping its largest value: r unused (0), g = 1 / nearest entry into the
+// grown shapes (0: none), b = coverage, a = farthest exit. The scene is not read: the composite's depth
+// test hides what lies behind it, and a pass that reads nothing of the scene can run before it.
 in vec3 vWorld;
-in vec3 vScreen;
 in vec3 vAtlas;
 in float vViewDepth;
 flat in vec3 vEndA;
 flat in vec3 vEndB;
 flat in float vRadius;
-uniform sampler2D _DepthTexture; // scene depth
 uniform vec4 CameraWorldPos;
-uniform vec4 SourceRectData;
 uniform vec4 DestRectData;
 out vec4 finalColor;
 
@@ -54,19 +52,6 @@ bool rayCapsule(vec3 ro, vec3 rd, vec3 a, vec3 b, float r, out float t0, out flo
     return t1 > max(t0, 0.0);
 }
 
-// The farthest scene depth under this atlas texel's footprint on screen (0 = open sky somewhere).
-float sceneDepthUnder(vec2 screenUv)
-{
-    vec2 atlasTexel = 1.0 / vec2(textureSize(_DepthTexture, 0));
-    vec2 hw = 0.5 * atlasTexel * SourceRectData.zw / max(DestRectData.zw, vec2(1e-6));
-    float a = texture(_DepthTexture, screenUv + vec2(-hw.x, -hw.y)).r;
-    float b = texture(_DepthTexture, screenUv + vec2(hw.x, -hw.y)).r;
-    float c = texture(_DepthTexture, screenUv + vec2(-hw.x, hw.y)).r;
-    float d = texture(_DepthTexture, screenUv + vec2(hw.x, hw.y)).r;
-    if (min(min(a, b), min(c, d)) <= 0.0) return 0.0;
-    return max(max(a, b), max(c, d));
-}
-
 void main()
 {
     vec2 atlasUv = vAtlas.xy / vAtlas.z * 0.5 + 0.5;
@@ -81,10 +66,5 @@ void main()
     float depthPerT = vViewDepth / fragDist;
     float entry = max(t0, 0.0) * depthPerT;
     float exit = t1 * depthPerT;
-    vec2 screenUv = vScreen.xy / vScreen.z * 0.5 + 0.5;
-    float scene = sceneDepthUnder(screenUv);
-    if (scene > 0.0) exit = min(exit, scene);
-    // A shape hidden by the scene covers nothing, but still reaches the scene behind the visible ones.
-    if (scene > 0.0 && entry > scene) { finalColor = vec4(scene, 0.0, 0.0, exit); return; }
-    finalColor = vec4(scene, 1.0 / max(entry, 1e-6), 1.0, exit);
+    finalColor = vec4(0.0, 1.0 / max(entry, 1e-6), 1.0, exit);
 }

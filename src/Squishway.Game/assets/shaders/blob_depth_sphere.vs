@@ -12,7 +12,6 @@ uniform vec4 SourceRectData; // group's screen rectangle, normalised to the targ
 uniform vec4 DestRectData;   // group's atlas region, normalised to the target
 uniform float BlobSmoothness;
 out vec3 vWorld;
-out vec3 vScreen;   // clip x, y, w of the unmoved position: screen uv in the fragment
 out vec3 vAtlas;    // clip x, y, w after the move into the atlas region
 out float vViewDepth;
 flat out vec3 vEndA;
@@ -42,7 +41,6 @@ void main()
     vWorld = centre + (side * vertexPosition.x + up * vertexPosition.y) * halfSize * 1.02;
 
     vec4 clip = mvp * vec4(vWorld, 1.0);
-    vScreen = clip.xyw;
     vViewDepth = clip.w;
     // uv' = D.xy + (uv - S.xy) * D.zw / S.zw, written in clip space so it stays perspective-correct.
     vec2 a = DestRectData.zw / max(SourceRectData.zw, vec2(1e-6));

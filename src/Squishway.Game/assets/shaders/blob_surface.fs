@@ -23,7 +23,7 @@ uniform vec4 CapsuleData[80];
 uniform vec4 CapsuleColors[40];
 uniform int BoxCount;
 uniform mat4 Boxes[10];
-uniform sampler2D _SceneDepthTexture; // depth pass: scene depth, 1 / nearest entry, coverage, farthest exit
+uniform sampler2D _BlobDepthTexture; // depth pass: unused, 1 / nearest entry, coverage, farthest exit
 
 uniform float BlobSmoothness;  // blend reach as a fraction of the radius
 uniform vec4 BlobClipParams;   // near and far clip of the camera
@@ -209,9 +209,9 @@ void main()
 {
     vec2 uv = vScreen.xy / vScreen.z * 0.5 + 0.5;
     vec2 atlasUv = DestRectData.xy + (uv - SourceRectData.xy) / SourceRectData.zw * DestRectData.zw;
-    vec2 texel = 1.0 / vec2(textureSize(_SceneDepthTexture, 0));
+    vec2 texel = 1.0 / vec2(textureSize(_BlobDepthTexture, 0));
     atlasUv = clamp(atlasUv, DestRectData.xy + 0.5 * texel, DestRectData.xy + DestRectData.zw - 0.5 * texel);
-    vec4 nearPass = texture(_SceneDepthTexture, atlasUv);
+    vec4 nearPass = texture(_BlobDepthTexture, atlasUv);
     if (nearPass.b < 0.5) discard;
     float nearDepth = nearPass.g > 0.0 ? 1.0 / nearPass.g : 0.0;
     float farDepth = nearPass.a;
