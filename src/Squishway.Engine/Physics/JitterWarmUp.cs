@@ -98,9 +98,24 @@ internal static class JitterWarmUp
         for (int i = 0; i < 4; i++) world.Step(0.02f, multiThread: true);
     }
 
+    /// <summary>
+    /// The general contact search keeps its working polytope in a per-thread value some 35 KB long, made at
+    /// the thread's first search. Most contacts are found in closed form, so that first search can come late
+    /// (a box platform at the landing): run one now on the thread that steps the world.
+    /// </summary>
+    private static void WarmContactSearch()
+    {
+        var box = new Jitter2.Collision.Shapes.BoxShape(1f);
+        var sphere = new Jitter2.Collision.Shapes.SphereShape(0.5f);
+        var turn = Jitter2.LinearMath.JQuaternion.Identity;
+        NarrowPhase.MprEpa(box, sphere, turn, turn, Jitter2.LinearMath.JVector.Zero, new Jitter2.LinearMath.JVector(0.2f, 0.1f, 0f),
+            out _, out _, out _, out _);
+    }
+
     public static void Warm(World world, int arbiters, int islands, int bodiesPerIsland)
     {
         WarmThreadPool();
+        WarmContactSearch();
         WarmCcdQueries(world, 256);
         if (typeof(World).GetField("arbiterPool", Instance)?.GetValue(world) is Stack<Arbiter> arbiterPool)
             for (int i = arbiterPool.Count; i < arbiters; i++) arbiterPool.Push(new Arbiter());
@@ -127,7 +142,16 @@ internal static class JitterWarmUp
         GrowArray(treeObject, "nodes", 4 * islands);
         GrowArray(treeObject?.GetType().GetField("movedProxies", Instance)?.GetValue(treeObject), "array", islands);
         if (typeof(World).GetProperty("DynamicTree", Instance)?.GetValue(world) is { } tree) EnsureCollections(tree, arbiters, includeStatic: true);
-        EnsureCollections(typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper"), arbiters);
+        var islandHelper = typeof(Island).Assembly.GetType("Jitter2.Collision.IslandHelper");
+        EnsureCollections(islandHelper, arbiters);
+        // The island search's queues and visited lists are per thread and made on first use: make this
+        // thread's now (the world steps on the thread that made it) and give them room for a landed body.
+        foreach (var property in islandHelper?.GetProperties(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public) ?? [])
+        {
+            if (property.GetIndexParameters().Length > 0 || !property.PropertyType.IsGenericType) continue;
+            var value = property.GetValue(null);
+            value?.GetType().GetMethod("EnsureCapacity", [typeof(int)])?.Invoke(value, [arbiters]);
+        }
         // The contact table is split in shards, each a dictionary that grows with the pairs it holds.
         if (typeof(World).GetField("arbiters", Instance)?.GetValue(world) is { } sharded
             && sharded.GetType().GetField("dictionaries", Instance)?.GetValue(sharded) is Array shards)
