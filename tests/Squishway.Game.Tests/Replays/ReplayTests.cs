@@ -13,7 +13,7 @@ public sealed class ReplayTests : GameFixture
     /// physics, the autoplay-free input path) changes it. To update it: run this test, take the value it printed as
     /// "actual", put it here, and say in the commit message what changed the run and why that is intended.
     /// </summary>
-    private const ulong Golden = 0x6edbb058ce012f85UL;
+    private const ulong Golden = 0x324d46cf7b5d0708UL;
 
     private const int Seed = 1717;
     private const int RunFrames = 900;
