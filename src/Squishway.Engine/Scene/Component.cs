@@ -48,6 +48,11 @@ public abstract class Component : SceneObject
 
     /// <summary>Starts a timed routine hosted by this component.</summary>
     public Routine StartRoutine(IEnumerator<object?> routine) => Runtime.Current.Routines.Start(this, routine);
+    /// <summary>Starts the routine on a routine object this component keeps (one still running is stopped first).</summary>
+    public Routine StartRoutine(IEnumerator<object?> routine, Routine kept) => Runtime.Current.Routines.Start(this, routine, kept);
+    /// <summary>Starts the routine on the kept routine object when that one has finished, else on a new one beside it.</summary>
+    public Routine StartRoutineBeside(IEnumerator<object?> routine, Routine kept) =>
+        kept.IsRunning ? StartRoutine(routine) : StartRoutine(routine, kept);
     public void StopRoutine(Routine? routine) { if (routine != null) Runtime.Current.Routines.Stop(routine); }
     public void StopAllRoutines() => Runtime.Current.Routines.StopAll(this);
 

@@ -33,6 +33,8 @@ public sealed class Routine
     internal Func<bool>? Until;
     internal Routine? WaitingFor;
     internal bool AtEndOfFrame;
+    /// <summary>In the scheduler's list of routines; a kept routine started again is not listed twice.</summary>
+    internal bool Listed;
 
     public bool IsRunning { get; internal set; }
 }
@@ -55,17 +57,30 @@ public sealed class RoutineScheduler
 
     public int Count => _running.Count;
 
-    public Routine Start(Component host, IEnumerator<object?> body)
+    public Routine Start(Component host, IEnumerator<object?> body) => Start(host, body, new Routine());
+
+    /// <summary>
+    /// Runs the body on a routine object the caller keeps, so a routine started again and again makes no new
+    /// handle. A kept routine that is still running is stopped first.
+    /// </summary>
+    public Routine Start(Component host, IEnumerator<object?> body, Routine kept)
     {
-        var r = new Routine { Body = body, Host = host, IsRunning = true };
+        var r = kept;
+        Stop(r);
+        r.Body = body;
+        r.Host = host;
+        r.ResumeAt = 0;
+        r.Until = null;
+        r.WaitingFor = null;
+        r.AtEndOfFrame = false;
         if (!host.IsActiveAndEnabled)
         {
             // Same as an inactive host in the well-known engines: nothing runs.
-            r.IsRunning = false;
             return r;
         }
+        r.IsRunning = true;
         (host.Routines ??= new List<Routine>()).Add(r);
-        _running.Add(r);
+        if (!r.Listed) { _running.Add(r); r.Listed = true; }
         Advance(r);
         return r;
     }
@@ -99,7 +114,12 @@ public sealed class RoutineScheduler
             if (now + 1e-6 < r.ResumeAt) continue;
             Advance(r);
         }
-        _running.RemoveAll(static r => !r.IsRunning);
+        _running.RemoveAll(static r =>
+        {
+            if (r.IsRunning) return false;
+            r.Listed = false;
+            return true;
+        });
     }
 
     internal void TickEndOfFrame()
@@ -109,8 +129,10 @@ public sealed class RoutineScheduler
         for (int i = 0; i < _endOfFrameNow.Count; i++)
         {
             var r = _endOfFrameNow[i];
+            // A kept routine stopped and started again since it yielded is no longer waiting here.
+            bool due = r.AtEndOfFrame;
             r.AtEndOfFrame = false;
-            if (r.IsRunning) Advance(r);
+            if (due && r.IsRunning) Advance(r);
         }
         _endOfFrameNow.Clear();
     }

@@ -18,6 +18,7 @@ public static class PlayerPrefs
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
     public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
     public static void SetString(string key, string value) => Store.SetString(key, value);
+    public static void SetString(string key, ReadOnlySpan<byte> utf8) => Store.SetString(key, utf8);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
 }

@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Text;
+using System.Text.Unicode;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
@@ -19,6 +21,7 @@ public sealed class PreferenceStore
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         Load();
+        PrepareWriting();
     }
 
     public string Folder { get; }
@@ -35,8 +38,9 @@ public sealed class PreferenceStore
         ? v switch { float f => f, int i => i, _ => defaultValue }
         : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+    public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v)
+        ? v switch { string s => s, Utf8Text t => Encoding.UTF8.GetString(t.Span), _ => defaultValue }
+        : defaultValue;
 
     /// <summary>The value under the key as JSON text, whatever its type (a text comes back quoted); null when absent.</summary>
     public string? GetJson(string key)
@@ -47,6 +51,7 @@ public sealed class PreferenceStore
             int i => i.ToString(CultureInfo.InvariantCulture),
             float f => FloatLiteral(f),
             string s => JsonSerializer.Serialize(s),
+            Utf8Text t => JsonSerializer.Serialize(Encoding.UTF8.GetString(t.Span)),
             JsonElement e => e.GetRawText(),
             _ => null,
         };
@@ -55,6 +60,34 @@ public sealed class PreferenceStore
     public void SetInt(string key, int value) { _values[key] = value; Write(); }
     public void SetFloat(string key, float value) { _values[key] = value; Write(); }
     public void SetString(string key, string value) { _values[key] = value; Write(); }
+
+    /// <summary>
+    /// Sets a text given as UTF-8 bytes; it reads back as any other text. The bytes are copied into a buffer the
+    /// store keeps for the key, so a value rewritten often (the saved progress) makes no new string each time.
+    /// </summary>
+    public void SetString(string key, ReadOnlySpan<byte> utf8)
+    {
+        if (!Utf8.IsValid(utf8)) throw new ArgumentException("The text is not valid UTF-8.", nameof(utf8));
+        if (!_values.TryGetValue(key, out var v) || v is not Utf8Text kept) _values[key] = kept = new Utf8Text();
+        kept.Set(utf8);
+        Write();
+    }
+
+    /// <summary>A text held as UTF-8 in a buffer that is reused when the text is replaced.</summary>
+    private sealed class Utf8Text
+    {
+        private byte[] _bytes = [];
+        private int _length;
+
+        public ReadOnlySpan<byte> Span => _bytes.AsSpan(0, _length);
+
+        public void Set(ReadOnlySpan<byte> utf8)
+        {
+            if (_bytes.Length < utf8.Length) _bytes = new byte[Math.Max(utf8.Length, _bytes.Length * 2)];
+            utf8.CopyTo(_bytes);
+            _length = utf8.Length;
+        }
+    }
 
     public void DeleteKey(string key) { if (_values.Remove(key)) Write(); }
     public void DeleteAll() { _values.Clear(); Write(); }
@@ -146,15 +179,23 @@ public sealed class PreferenceStore
     private static bool IsIntegerLiteral(string raw) => raw.IndexOfAny(['.', 'e', 'E']) < 0;
 
     // Kept from write to write: saving at a level's end makes no garbage beyond the file handle.
-    private readonly MemoryStream _buffer = new();
+    private readonly MemoryStream _buffer = new(4096);
     private Utf8JsonWriter? _writer;
     private string? _tempPath;
+
+    /// <summary>Makes the writer and its buffer now, so even the first write of a run makes little garbage.</summary>
+    private void PrepareWriting()
+    {
+        _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        _tempPath = FilePath + ".tmp";
+    }
 
     private void Write()
     {
         if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);
         _buffer.SetLength(0);
-        var w = _writer ??= new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        if (_writer == null) PrepareWriting();
+        var w = _writer!;
         w.Reset(_buffer);
         w.WriteStartObject();
         foreach (var (key, value) in _values)
@@ -164,21 +205,40 @@ public sealed class PreferenceStore
             {
                 case int i: w.WriteNumberValue(i); break;
                 // Always with a point or exponent, so a float reads back as a float.
-                case float f: w.WriteRawValue(FloatLiteral(f)); break;
+                case float f: WriteFloat(w, f); break;
                 case string s: w.WriteStringValue(s); break;
+                case Utf8Text t: w.WriteStringValue(t.Span); break;
                 case JsonElement e: e.WriteTo(w); break;
             }
         }
         w.WriteEndObject();
         w.Flush();
 
-        string temp = _tempPath ??= FilePath + ".tmp";
-        using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        string temp = _tempPath!;
+        using (var handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
-            fs.Write(_buffer.GetBuffer(), 0, (int)_buffer.Length);
-            fs.Flush(flushToDisk: true);
+            RandomAccess.Write(handle, _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length), 0);
+            RandomAccess.FlushToDisk(handle);
         }
         File.Move(temp, FilePath, overwrite: true);
+    }
+
+    /// <summary>The float as <see cref="FloatLiteral"/> writes it, formatted on the stack: a write makes no text.</summary>
+    private static void WriteFloat(Utf8JsonWriter w, float f)
+    {
+        if (!float.IsFinite(f)) f = 0f;
+        Span<byte> text = stackalloc byte[40];
+        if (!f.TryFormat(text, out int n, "R", CultureInfo.InvariantCulture))
+        {
+            w.WriteRawValue(FloatLiteral(f));
+            return;
+        }
+        if (text[..n].IndexOfAny(".eE"u8) < 0)
+        {
+            ".0"u8.CopyTo(text[n..]);
+            n += 2;
+        }
+        w.WriteRawValue(text[..n], skipInputValidation: true);
     }
 
     private static string FloatLiteral(float f)

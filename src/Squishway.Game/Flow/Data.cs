@@ -24,3 +24,8 @@ public sealed class HatData
     [JsonPropertyOrder(0)] public List<int> unlockedIDs = [0];
     [JsonPropertyOrder(1)] public List<int> foundedIDs = [];
 }
+
+/// <summary>Writes the record without the serializer's per-call state, so a save makes no garbage.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true, GenerationMode = JsonSourceGenerationMode.Serialization)]
+[JsonSerializable(typeof(Data))]
+internal sealed partial class DataWriteContext : JsonSerializerContext;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using Squishway.Engine;
 
@@ -128,6 +129,19 @@ public static class DataManager
 
     internal static string Serialize(Data d) => JsonSerializer.Serialize(d, Json);
 
+    // Kept from save to save: a save serializes into the same buffer every time and makes no text.
+    private static readonly ArrayBufferWriter<byte> SaveText = new(1024);
+    private static readonly Utf8JsonWriter SaveWriter = new(SaveText);
+
+    internal static ReadOnlySpan<byte> SerializeToKeptBuffer(Data d)
+    {
+        SaveText.ResetWrittenCount();
+        SaveWriter.Reset(SaveText);
+        JsonSerializer.Serialize(SaveWriter, d, DataWriteContext.Default.Data);
+        SaveWriter.Flush();
+        return SaveText.WrittenSpan;
+    }
+
     /// <summary>
     /// Writes the record. A write that fails (a full disk, a folder made read-only) is counted as an exception of
     /// the run and logged; the game goes on with the record in memory, and the next change tries again.
@@ -135,7 +149,7 @@ public static class DataManager
     public static void Save()
     {
         _progressUnsaved = false;
-        try { PlayerPrefs.SetString(SaveKey, Serialize(gameData)); }
+        try { PlayerPrefs.SetString(SaveKey, SerializeToKeptBuffer(gameData)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             var failure = new IOException($"The saved progress could not be written ({e.Message}); this session's progress is kept in memory only.", e);

@@ -48,6 +48,7 @@ public sealed class GameStateManager : Component
     {
         _gameStart = GameStart;
         _onJumped = () => _jump = true;
+        _reload = new DelayedCall(ReloadCurrentScene);
     }
 
     public GameObject? CurrentLevelObject => CurrentPlatform;
@@ -149,6 +150,9 @@ public sealed class GameStateManager : Component
 
     public void ReloadCurrentScene() => SceneManager.ReloadActiveScene();
 
+    // Made with the level: the reload is started in a counted frame.
+    private readonly DelayedCall _reload;
+
     /// <summary>Leaves a won level: flies the gems to the counter and, for the next level, reloads the scene.</summary>
     public void NextLevel(int multiplier, bool playAnimation, bool nextLevel)
     {
@@ -157,7 +161,7 @@ public sealed class GameStateManager : Component
             GemFinishIconCount = multiplier * _totalGemCount * _multiplier;
             gemFinishParticle?.CreateParticle(GemFinishIconCount);
         }
-        if (nextLevel) StartRoutine(ZarnCoroutine.Wait(playAnimation ? NextLevelReloadDelay : 0f, ReloadCurrentScene));
+        if (nextLevel) _reload.Start(this, playAnimation ? NextLevelReloadDelay : 0f);
         // When interstitials are not shown at the level's end, they are asked for on leaving it.
         if (!GameManager.InstantInterstitial) AdManager.Instance.ShowInterstitial();
     }

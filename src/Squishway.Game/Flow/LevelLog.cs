@@ -27,7 +27,9 @@ public sealed class LevelLog : IReportSource
     }
 
     private readonly int? _limit;
-    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _entries;
+    // Entries made with the log, so a level's end (a counted frame) only fills one in.
+    private readonly Stack<Entry> _spare;
     private int _moneyAtLoad;
     private int _screenGemsAtLoad;
     private int _startLevel = -1, _startMoney;
@@ -37,6 +39,10 @@ public sealed class LevelLog : IReportSource
     public LevelLog(Runtime runtime, int? limit = null)
     {
         _limit = limit;
+        int expected = Math.Clamp(limit ?? 64, 1, 1024);
+        _entries = new List<Entry>(expected);
+        _spare = new Stack<Entry>(expected);
+        for (int i = 0; i < expected; i++) _spare.Push(new Entry());
         runtime.SceneLoaded += OnSceneLoaded;
         GameManager.SubscribeLevelStartEvent(() => _startTime = Time.TimeSinceStart);
         GameManager.SubscribeLevelSuccessEvent(() => Ended("won"));
@@ -66,18 +72,16 @@ public sealed class LevelLog : IReportSource
     private void Ended(string result)
     {
         var director = GameStateManager.Instance;
-        var e = new Entry
-        {
-            // Success handlers run before the level goes up, so this is the level just played.
-            Level = GameManager.CurrentLevel,
-            Template = director?.CurrentLevelObject?.Name,
-            Result = result,
-            Seconds = _startTime >= 0f ? Time.TimeSinceStart - _startTime : 0f,
-            Multiplier = result == "won" ? director?.Multiplier ?? 1 : 0,
-            GemsCollected = director?.TotalGemCount ?? 0,
-            MoneyAtLoad = _moneyAtLoad,
-            ScreenGemsAtLoad = _screenGemsAtLoad,
-        };
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        // Success handlers run before the level goes up, so this is the level just played.
+        e.Level = GameManager.CurrentLevel;
+        e.Template = director?.CurrentLevelObject?.Name;
+        e.Result = result;
+        e.Seconds = _startTime >= 0f ? Time.TimeSinceStart - _startTime : 0f;
+        e.Multiplier = result == "won" ? director?.Multiplier ?? 1 : 0;
+        e.GemsCollected = director?.TotalGemCount ?? 0;
+        e.MoneyAtLoad = _moneyAtLoad;
+        e.ScreenGemsAtLoad = _screenGemsAtLoad;
         _entries.Add(e);
         _open = e;
     }

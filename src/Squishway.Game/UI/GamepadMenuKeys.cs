@@ -7,7 +7,8 @@ namespace Squishway.Game.UI;
 /// <summary>
 /// The gamepad in the menus: A (or Start) starts the run from the main menu and presses the obvious choice of the
 /// panel on screen (resume, continue, retry, and "no, thanks" on the key room and the reward screens); B backs out
-/// of the settings or the store, or resumes a pause. Esc backs out of the settings too.
+/// of the settings, the key room or the store, or resumes a pause. Esc backs out of the same screens, so a player
+/// on the keyboard alone is never kept in one.
 /// </summary>
 public sealed class GamepadMenuKeys : Component
 {
@@ -25,10 +26,10 @@ public sealed class GamepadMenuKeys : Component
             if (b || escape) { GameSounds.PlayClick(); settings.Close(); }
             return;
         }
-        if ((!a && !b && !start) || Time.IsPaused) return; // paused, the pause controller takes Start and B; A resumes below
-        if (b)
+        if (Time.IsPaused) return; // paused, the pause controller takes Start and B; A resumes below
+        if (b || escape)
         {
-            Press(UIStoreMenuManager.Instance?.closeButton);
+            if (!LeaveKeyRoom()) Press(UIStoreMenuManager.Instance?.closeButton);
             return;
         }
         if (UIMainMenuManager.Instance is { RunStarted: false } main && GameStateManager.Instance is { GameRunning: false })
@@ -53,6 +54,23 @@ public sealed class GamepadMenuKeys : Component
         // After the pause controller's own step, so the A that resumes is not also taken as a menu press.
         if (Time.IsPaused && Input.GetGamepadButtonDown(GamepadButton.A) && UISettingsMenuManager.Instance is not { IsOpen: true })
             Press(UIPauseMenuManager.Instance?.resumeButton);
+    }
+
+    /// <summary>
+    /// Out of the key room on top: its "no, thanks" once shown, else straight out, keys left or not (neither keys nor
+    /// the gamepad open a chest, so without the pointer the room would hold the player).
+    /// </summary>
+    private static bool LeaveKeyRoom()
+    {
+        if (UIKeyMenuManager.Instance is not { IsOpen: true } room) return false;
+        if (Press(room.skipButton)) return true;
+        if (room.keyMenuParent?.GetComponent<RectTransform>() is not { } panel) return false;
+        if (UiEvents.TopmostAt(panel.WorldRect.Center)?.GetComponentInParent<UIKeyMenuManager>() != room) return false;
+        // Not while a video for more keys is on its way: its result still comes to the room.
+        if (room.keyRewardedButton is { Interactable: false }) return false;
+        GameSounds.PlayClick();
+        room.SkipButton();
+        return true;
     }
 
     /// <summary>Presses the button as a tap on its middle would: not when another screen stands over it (the key room, a found hat).</summary>

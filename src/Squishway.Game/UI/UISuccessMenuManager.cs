@@ -43,6 +43,8 @@ public sealed class UISuccessMenuManager : Component
     private readonly WaitForSeconds _openDelay = new(OpenDelay);
     private readonly WaitForSeconds _endingDelay = new(EndingDelay);
     private WaitForSeconds? _skipWait;
+    private readonly Routine _opening = new(), _ending = new();
+    private readonly DelayedCall _keyRoom = new(static () => MenuScreens.KeyRoom?.TurnOn());
 
     public UISuccessMenuManager()
     {
@@ -79,12 +81,12 @@ public sealed class UISuccessMenuManager : Component
 
     public void TurnOn()
     {
-        StartRoutine(Opening());
+        StartRoutineBeside(Opening(), _opening);
         UIFlyMenuManager.Instance?.TurnOff();
         // The keys are spent in the key room; while the game has none they are kept. At least three, not exactly:
         // keys also come on lost runs, and a count that went past three must still open the room.
         if (DataManager.gameData.key < KeysForKeyRoom || MenuScreens.KeyRoom == null) return;
-        StartRoutine(ZarnCoroutine.Wait(KeyRoomDelay, () => MenuScreens.KeyRoom?.TurnOn()));
+        _keyRoom.Start(this, KeyRoomDelay);
         DataManager.gameData.key = 0;
     }
 
@@ -136,8 +138,8 @@ public sealed class UISuccessMenuManager : Component
     }
 
     public void ClaimSkipped() => SetButtonsInteractable(true);
-    public void ClaimSuccess() => StartRoutine(Ending(3));
-    public void ContinueButton() => StartRoutine(Ending(1));
+    public void ClaimSuccess() => StartRoutineBeside(Ending(3), _ending);
+    public void ContinueButton() => StartRoutineBeside(Ending(1), _ending);
 
     private IEnumerator<object?> Ending(int multiplier)
     {

@@ -17,7 +17,8 @@ public sealed class FlowChecks
     public const string InterstitialOverSkinOffer = "interstitial_over_skin_offer";
     public const string KeyRoomNotOpened = "key_room_not_opened";
 
-    /// <summary>Seconds after a win with enough keys within which the key room must have opened.</summary>
+    /// <summary>Seconds of game time after a win with enough keys within which the key room must have opened: time
+    /// under a pause or an advertisement card stands still for the room's own wait as well.</summary>
     private const float KeyRoomWait = 4f;
 
     private bool _wasRunning;
@@ -58,7 +59,7 @@ public sealed class FlowChecks
         }
         if (screen == ScreenProbe.Interstitial && UIUnlockSkinManager.Instance is { IsOpen: true }) CountForCard(InterstitialOverSkinOffer);
         if (UIKeyMenuManager.Instance is { IsOpen: true }) _keyRoomSeen = true;
-        if (_keyRoomDue >= 0f && !Time.IsPaused)
+        if (_keyRoomDue >= 0f && !Time.IsPaused && !Time.IsHeld)
         {
             _keyRoomDue -= dt;
             if (_keyRoomSeen) _keyRoomDue = -1f;

@@ -49,8 +49,12 @@ public sealed class FuzzHand(Random random)
     public bool SeeksPickups { get; set; }
     /// <summary>The repair key held through every run, not only for stretches.</summary>
     public bool HoldsRepair { get; set; }
-    /// <summary>In a run only steering input: no menu keys and no gamepad buttons that pause it.</summary>
+    /// <summary>In a run only steering input: no menu keys and no gamepad buttons that pause it, and no drag that starts on a button.</summary>
     public bool KeepsRunning { get; set; }
+    /// <summary>A pickup lies ahead (<see cref="PickupSide"/> is 0 when the runner is already in line with it).</summary>
+    public bool PickupInSight { get; set; }
+    /// <summary>A pause is mostly left at once with Esc, and a pickup in sight is headed for nearly all the time.</summary>
+    public bool Settled { get; set; }
 
     /// <summary>True while a gesture is under way or about to start: input is being thrown.</summary>
     public bool Busy => _gesture != Gesture.None || _wait > 0;
@@ -72,14 +76,23 @@ public sealed class FuzzHand(Random random)
         HoldRepair(run && (HoldsRepair || (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0)));
         if (_gesture != Gesture.None) { Continue(); return; }
         if (_wait > 0) { _wait--; return; }
-        Begin(run, pressable);
+        Begin(screen, run, pressable);
         _wait = run ? random.Next(0, 12) : random.Next(4, 30);
     }
 
-    private void Begin(bool run, IReadOnlyList<Button> pressable)
+    private void Begin(string screen, bool run, IReadOnlyList<Button> pressable)
     {
-        // Two gestures in three head for the pickup while one is in sight; the rest stay random.
-        if (run && SeeksPickups && PickupSide != 0 && random.Next(3) != 0) { Seek(); return; }
+        if (Settled && screen is ScreenProbe.Pause or ScreenProbe.Settings && random.Next(3) != 0)
+        {
+            // Esc resumes, and closes the settings over the pause panel with it.
+            Keys++;
+            Input.TapKey(KeyCode.Escape);
+            return;
+        }
+        // Two gestures in three head for the pickup while one is in sight (seven in eight when settled); the rest stay random.
+        if (run && SeeksPickups && PickupSide != 0 && random.Next(Settled ? 8 : 3) != 0) { Seek(); return; }
+        // Settled and in line with it, most gestures are let go by, so the course holds.
+        if (run && Settled && PickupInSight && PickupSide == 0 && random.Next(4) != 0) return;
         // Weights of: a button, a tap anywhere, a drag, a key, a gamepad button, a stick push.
         ReadOnlySpan<int> weights = run && KeepsRunning ? stackalloc[] { 0, 0, 40, 30, 0, 15 }
             : run ? stackalloc[] { 1, 6, 40, 30, 8, 15 } : stackalloc[] { 50, 14, 5, 15, 12, 4 };
@@ -91,7 +104,7 @@ public sealed class FuzzHand(Random random)
         {
             case 0 when pressable.Count > 0: TapButton(pressable[random.Next(pressable.Count)]); break;
             case 0 or 1: TapAt(RandomPoint(), random.Next(10) == 0 ? 1 : 0); break;
-            case 2: Drag(run); break;
+            case 2: Drag(run, pressable); break;
             case 3: PressKey(run); break;
             case 4: PressPad(); break;
             default: PushStick(); break;
@@ -107,6 +120,13 @@ public sealed class FuzzHand(Random random)
     }
 
     private Vector2 RandomPoint() => new(random.NextSingle() * Screen.Width, random.NextSingle() * Screen.Height);
+
+    private static bool OnAButton(Vector2 at, IReadOnlyList<Button> pressable)
+    {
+        for (int i = 0; i < pressable.Count; i++)
+            if (pressable[i].RectTransform.ScreenRect.Contains(at)) return true;
+        return false;
+    }
 
     private void TapButton(Button b)
     {
@@ -125,11 +145,13 @@ public sealed class FuzzHand(Random random)
         StartPointer(random.Next(1, 5));
     }
 
-    private void Drag(bool run)
+    private void Drag(bool run, IReadOnlyList<Button> pressable)
     {
         Drags++;
         _mouseButton = 0;
         _from = RandomPoint();
+        // Kept running, a steering drag does not begin on the pause button (or any other).
+        for (int tries = 0; run && KeepsRunning && tries < 8 && OnAButton(_from, pressable); tries++) _from = RandomPoint();
         // Steering drags are mostly sideways; elsewhere anywhere to anywhere.
         _to = run ? new Vector2(random.NextSingle() * Screen.Width, _from.Y + (random.NextSingle() - 0.5f) * Screen.Height * 0.2f) : RandomPoint();
         StartPointer(random.Next(8, 90));

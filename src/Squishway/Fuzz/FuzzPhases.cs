@@ -11,7 +11,9 @@ namespace Squishway.Fuzz;
 /// <param name="SeeksPickups">The hand steers towards keys and hats much of the time.</param>
 /// <param name="HoldsRepair">The repair key is held through every run, and the runs get only steering input (nothing
 /// that pauses them), so most levels are won.</param>
-public sealed record FuzzPhase(string Name, float From, string Remote, int KeysAtLeast, bool SeeksPickups, bool HoldsRepair);
+/// <param name="Settled">The window is left alone more (its events come a few times rarer, seldom taking the focus),
+/// the hand mostly presses Esc on a pause and heads for a pickup in sight nearly all the time.</param>
+public sealed record FuzzPhase(string Name, float From, string Remote, int KeysAtLeast, bool SeeksPickups, bool HoldsRepair, bool Settled);
 
 /// <summary>
 /// The phases of a fuzz run, one save and one window throughout. Random input alone leaves screens unseen in
@@ -24,14 +26,15 @@ public sealed class FuzzPhases
     public static readonly FuzzPhase[] All =
     {
         // As a new player meets the game: the rating dialog on level 2 and interstitials from level 3 on.
-        new("plain", 0f, "{\"first_interstitial\": 2}", 2, SeeksPickups: false, HoldsRepair: false),
+        new("plain", 0f, "{\"first_interstitial\": 2}", 2, SeeksPickups: false, HoldsRepair: false, Settled: false),
         // From the next level loaded: hats on every odd level, the skin offer every second level, interstitials from
         // level 2 on and 5 s apart; the key room one win away.
-        new("offers", 0.3f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
-            3, SeeksPickups: true, HoldsRepair: false),
-        // The same with the body kept whole and the runs left unpaused, so they end in wins, hats and keys with them.
-        new("steady", 0.6f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
-            3, SeeksPickups: true, HoldsRepair: true),
+        new("offers", 0.25f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2}",
+            3, SeeksPickups: true, HoldsRepair: false, Settled: false),
+        // The same with the body kept whole, the runs left unpaused and the window calmer, so they end in wins, hats
+        // and keys with them: random input, and a focus loss every few seconds, win a level or two in three minutes.
+        new("steady", 0.45f, "{\"first_interstitial\": 1, \"interstitial_cooldown\": 5, \"skin_unlock_frequency\": 2, \"key_destroy_frequency\": 2, \"instant_interstitial\": 1}",
+            3, SeeksPickups: true, HoldsRepair: true, Settled: true),
     };
 
     private readonly string _remoteFile;

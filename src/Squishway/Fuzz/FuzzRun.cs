@@ -115,6 +115,7 @@ public static class FuzzRun
             {
                 backend.NextFrameDelta();
                 windowWatch.Start();
+                chaos.Calm = phases.Current.Settled;
                 chaos.Tick(Step);
                 windowWatch.Stop();
                 if (chaos.Suspended) hand.LetGo();
@@ -122,8 +123,10 @@ public static class FuzzRun
                 {
                     compass.Tick(screen is ScreenProbe.Running);
                     hand.PickupSide = compass.Side;
+                    hand.PickupInSight = compass.InSight;
                     hand.SeeksPickups = phases.Current.SeeksPickups;
                     hand.HoldsRepair = hand.KeepsRunning = phases.Current.HoldsRepair;
+                    hand.Settled = phases.Current.Settled;
                     hand.Tick(screen, pressable);
                 }
                 int clicksBefore = clicks;
@@ -212,6 +215,7 @@ public static class FuzzRun
                 {
                     ["name"] = p.Name, ["from_share"] = p.From, ["frames"] = phases.Frames[p.Name], ["remote"] = p.Remote,
                     ["keys_at_least"] = p.KeysAtLeast, ["seeks_pickups"] = p.SeeksPickups, ["holds_repair"] = p.HoldsRepair,
+                    ["settled"] = p.Settled,
                 }).ToList(),
                 ["input"] = new Dictionary<string, int>
                 {

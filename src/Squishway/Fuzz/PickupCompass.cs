@@ -11,7 +11,8 @@ namespace Squishway.Fuzz;
 /// </summary>
 public sealed class PickupCompass
 {
-    private const float LookAhead = 40f;
+    // Far enough that a turn begun at the edge of it reaches a pickup five metres off the middle in time.
+    private const float LookAhead = 60f;
     private const float InLine = 0.8f;
     private const int RescanFrames = 30;
 
@@ -19,10 +20,13 @@ public sealed class PickupCompass
     private int _framesToScan;
 
     public int Side { get; private set; }
+    /// <summary>A pickup lies ahead within reach of the look, in line with the runner or not.</summary>
+    public bool InSight { get; private set; }
 
     public void Tick(bool running)
     {
         Side = 0;
+        InSight = false;
         var director = GameStateManager.Instance;
         if (!running || director == null || director.RunnerControllers.Count == 0) { _framesToScan = 0; return; }
         var runner = director.RunnerControllers[0];
@@ -46,6 +50,7 @@ public sealed class PickupCompass
             float z = s.Percent * track.Length - at.Z;
             if (z < -1f || z > LookAhead || z >= nearest) continue;
             nearest = z;
+            InSight = true;
             float x = Vector3.Dot(world - s.Position, s.Right) - at.X;
             Side = MathF.Abs(x) < InLine ? 0 : MathF.Sign(x);
         }

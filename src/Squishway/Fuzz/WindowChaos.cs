@@ -24,6 +24,9 @@ public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random ra
     public int RemindersDue { get; private set; }
     public int FailedCalls { get; private set; }
 
+    /// <summary>Events come a few times rarer, and few of them take the focus or minimise (each pauses a run).</summary>
+    public bool Calm { get; set; }
+
     /// <summary>The window cannot take the player's input now.</summary>
     public bool Suspended => _away != Away.None;
 
@@ -44,8 +47,10 @@ public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random ra
         }
         _untilNext -= dt;
         if (_untilNext > 0f) return;
-        _untilNext = 2f + random.NextSingle() * 12f;
+        _untilNext = (2f + random.NextSingle() * 12f) * (Calm ? 3f : 1f);
         int roll = random.Next(100);
+        // Calm, most of what would take the window away is a resize instead.
+        if (Calm && roll >= 50 && roll < 90 && random.Next(4) != 0) roll = random.Next(40);
         if (roll < 40) Resize();
         else if (roll < 50) _burst = random.Next(5, 20);
         else if (roll < 70) Minimise();

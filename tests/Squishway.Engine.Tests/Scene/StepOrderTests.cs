@@ -103,6 +103,57 @@ public sealed class StepOrderTests : IDisposable
         Assert.DoesNotContain("routine.end1", StepRecorder.Steps);
     }
 
+    private static IEnumerator<object?> Counted(string name, object? wait)
+    {
+        StepRecorder.Steps.Add(name + ".begin");
+        yield return wait;
+        StepRecorder.Steps.Add(name + ".end");
+    }
+
+    [Fact]
+    public void AKeptRoutine_StartedAgain_RunsOnlyItsNewBody_OnceAFrame_AndStaysOneHandle()
+    {
+        StepRecorder? host = null;
+        _rt.RegisterScene("s", () => host = Add(new GameObject("h"), "h"));
+        _rt.LoadSceneNow("s");
+        _rt.Frame(0.001f);
+        StepRecorder.Steps.Clear();
+        var kept = new Routine();
+
+        // Started again in the frame it waits for the frame's end, and again before its first step ran.
+        Assert.Same(kept, host!.StartRoutine(Counted("a", WaitForEndOfFrame.Instance), kept));
+        host.StartRoutine(Counted("b", null), kept);
+        _rt.Frame(0.001f);
+        host.StartRoutine(Counted("c", null), kept);
+        _rt.Frame(0.001f);
+        _rt.Frame(0.001f);
+        Assert.Equal(new[] { "a.begin", "b.begin", "h.Update", "b.end", "h.Late", "c.begin", "h.Update", "c.end", "h.Late", "h.Update", "h.Late" },
+            StepRecorder.Steps);
+        Assert.False(kept.IsRunning);
+        Assert.Equal(0, _rt.Routines.Count);
+
+        // Finished, it starts again as a new one would; on a disabled host nothing runs.
+        StepRecorder.Steps.Clear();
+        host.StartRoutine(Counted("d", new WaitForSeconds(0f)), kept);
+        Assert.True(kept.IsRunning);
+        Assert.Equal(1, _rt.Routines.Count);
+        host.Enabled = false;
+        host.StartRoutine(Counted("e", null), kept);
+        Assert.False(kept.IsRunning);
+        _rt.Frame(0.001f);
+        Assert.Equal(new[] { "d.begin", "h.OnDisable" }, StepRecorder.Steps);
+
+        // Beside a kept routine still running, another start runs on a routine of its own and stops neither.
+        host.Enabled = true;
+        StepRecorder.Steps.Clear();
+        var first = host.StartRoutineBeside(Counted("f", null), kept);
+        var second = host.StartRoutineBeside(Counted("g", null), kept);
+        Assert.Same(kept, first);
+        Assert.NotSame(kept, second);
+        _rt.Frame(0.001f);
+        Assert.Equal(new[] { "f.begin", "g.begin", "h.Update", "f.end", "g.end", "h.Late" }, StepRecorder.Steps);
+    }
+
     [Fact]
     public void ComponentAddedAtRunTime_AwakesAtOnce_StartsBeforeItsFirstFrame()
     {

@@ -18,17 +18,43 @@ public sealed class PreferenceStoreTests : IDisposable
         s.SetInt("i", 7);
         s.SetFloat("whole", 1f);
         s.SetFloat("f", 0.25f);
+        s.SetFloat("tiny", -1.5e-7f);
+        s.SetFloat("huge", 3e38f);
         s.SetString("t", "say \"hi\"");
 
         var again = new PreferenceStore(_dir.Path);
         Assert.Equal(7, again.GetInt("i"));
         Assert.Equal(1f, again.GetFloat("whole"));
         Assert.Equal(0.25f, again.GetFloat("f"));
+        Assert.Equal(-1.5e-7f, again.GetFloat("tiny"));
+        Assert.Equal(3e38f, again.GetFloat("huge"));
         Assert.Equal("say \"hi\"", again.GetString("t"));
         // A float stays a float on disk even when whole, so it is not read back as an integer.
         Assert.Equal(-1, again.GetInt("whole", -1));
         using var doc = JsonDocument.Parse(File.ReadAllText(_dir.File("prefs.json")));
         Assert.Equal("1.0", doc.RootElement.GetProperty("whole").GetRawText());
+    }
+
+    [Fact]
+    public void AUtf8Text_ReadsBackAsText_BeforeAndAfterAReopen_AndAShorterOneReplacesItWhole()
+    {
+        var s = new PreferenceStore(_dir.Path);
+        s.SetString("t", "{\"name\":\"gr\u00fcn \\ \u00e9t\u00e9\"}"u8);
+        s.SetString("t", "{\"a\":1}"u8);
+        Assert.Equal("{\"a\":1}", s.GetString("t"));
+        Assert.Equal("{\"a\":1}", JsonSerializer.Deserialize<string>(s.GetJson("t")!));
+
+        s.SetString("u", "gr\u00fcn \"\\\n"u8);
+        var again = new PreferenceStore(_dir.Path);
+        Assert.Equal("{\"a\":1}", again.GetString("t"));
+        Assert.Equal("gr\u00fcn \"\\\n", again.GetString("u"));
+        // A text given as a string replaces one given as bytes, and the other way round.
+        again.SetString("u", "plain");
+        again.SetString("t", "bytes"u8);
+        var third = new PreferenceStore(_dir.Path);
+        Assert.Equal("plain", third.GetString("u"));
+        Assert.Equal("bytes", third.GetString("t"));
+        Assert.Throws<ArgumentException>(() => third.SetString("bad", [0xC3, 0x28]));
     }
 
     [Fact]

@@ -13,12 +13,12 @@ public sealed class LevelAllocationTests : MenuFixture
     private const int WarmUpFrames = 300;
     private const int MostFrames = 60 * 180;
 
-    // What this seeded level still allocates after its warm-up, all of it in single event frames (3.6 KB in 9
-    // frames when last measured): the level end's save, analytics and screen routines, the level-end screen's
-    // way out, and a few lists growing for the first time. Every other frame allocates nothing; one allocation
-    // a frame fails at once.
-    private const int MostEventFrames = 10;
-    private const long MostEventBytes = 5 * 1024;
+    // What this seeded level still allocates after its warm-up, all of it in single event frames (1.8 KB in 5
+    // frames when last measured): the save's file handle and the level-end screens' routine bodies when the level
+    // is won, the gem icons' burst on the way out, and two lists growing for the first time. Every other frame
+    // allocates nothing; one allocation a frame fails at once.
+    private const int MostEventFrames = 5;
+    private const long MostEventBytes = 2048;
 
     public LevelAllocationTests()
     {

@@ -5,14 +5,17 @@ using Squishway.Game.UI;
 
 namespace Squishway.Game.Tests.Fuzz;
 
-/// <summary>The fuzz's flow rules on the real game scene: a run started or moving under an advertisement card is counted.</summary>
+/// <summary>The fuzz's flow rules on the real game scene: a run started or moving under an advertisement card is counted,
+/// and so is a win with three keys that opens no key room.</summary>
 public sealed class FlowChecksSceneTests : GameSceneFixture
 {
     private readonly DesktopAdService _ads = new();
-    private readonly FlowChecks _checks = new();
+    private readonly FlowChecks _checks;
 
     public FlowChecksSceneTests()
     {
+        // After the fixture has reset the game's events, and before the scene's menus subscribe to them.
+        _checks = new FlowChecks();
         Ads.Service = _ads;
         Rt.AddFrameSystem(_ads);
         LoadGameScene();
@@ -49,5 +52,38 @@ public sealed class FlowChecksSceneTests : GameSceneFixture
         Observe(5);
         Assert.Equal(ScreenProbe.Running, ScreenProbe.Current());
         Assert.Empty(Rt.Exceptions);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(8f)]
+    public void AWinWithThreeKeys_OpensTheKeyRoom_OnceACardOverTheWinCloses(float cardSeconds)
+    {
+        DataManager.gameData.key = UISuccessMenuManager.KeysForKeyRoom;
+        UIMainMenuManager.Instance!.StartRunning();
+        Observe(5);
+        GameManager.OnLevelSuccess();
+        // Game time stands still under the card, and the room's one-second wait with it.
+        if (cardSeconds > 0f) _ads.ShowInterstitial();
+        Observe((int)(cardSeconds * 60f));
+        Assert.False(UIKeyMenuManager.Instance!.IsOpen);
+        if (cardSeconds > 0f) Assert.True(_ads.Close());
+        Observe(90);
+        Assert.True(UIKeyMenuManager.Instance.IsOpen);
+        Assert.Empty(_checks.Broken);
+        Assert.Empty(Rt.Exceptions);
+    }
+
+    [Fact]
+    public void AWinWithThreeKeys_ThatOpensNoRoom_IsCountedOnce()
+    {
+        DataManager.gameData.key = UISuccessMenuManager.KeysForKeyRoom;
+        UIMainMenuManager.Instance!.StartRunning();
+        Observe(5);
+        MenuScreens.KeyRoom = null; // as a room that failed to come up
+        GameManager.OnLevelSuccess();
+        Observe(5 * 60);
+        Assert.False(UIKeyMenuManager.Instance!.IsOpen);
+        Assert.Equal(1, _checks.Broken.GetValueOrDefault(FlowChecks.KeyRoomNotOpened));
     }
 }

@@ -46,4 +46,23 @@ public sealed class CreditedProgressTests : GameSceneFixture
         Assert.False(DataManager.HasUnsavedProgress);
         Assert.Equal(DataManager.gameData.money, SavedMoney());
     }
+
+    [Fact]
+    public void TheWholeRecord_IsWrittenAsTheSerializerWritesIt_AndReadsBackTheSame()
+    {
+        var record = new Data { level = 12, money = 345, key = 2, resolutionScale = 0.75f, noShadow = true };
+        record.skinData.unlockedIDs.AddRange([3, 5]);
+        record.hatData.unlockedIDs.Add(4);
+        record.hatData.foundedIDs.AddRange([4, 9]);
+        string expected = DataManager.Serialize(record);
+
+        // Twice: the kept buffer holds a longer text before, and a shorter one must not leave its tail behind.
+        DataManager.SerializeToKeptBuffer(new Data { skinData = { unlockedIDs = [.. Enumerable.Range(0, 40)] } });
+        Assert.Equal(expected, System.Text.Encoding.UTF8.GetString(DataManager.SerializeToKeptBuffer(record)));
+
+        DataManager.gameData.level = record.level;
+        DataManager.Save();
+        var read = DataManager.Parse(new PreferenceStore(Dir).GetString(DataManager.SaveKey))!;
+        Assert.Equal(DataManager.Serialize(DataManager.gameData), DataManager.Serialize(read));
+    }
 }

@@ -114,6 +114,49 @@ public sealed class SkinAndHatScreenTests : RewardScreenFixture
         Assert.Equal(loads + 1, Rt.SceneLoadCount);
     }
 
+    private void Back(bool pad)
+    {
+        if (pad) Pointer.TapGamepadButton(GamepadButton.B);
+        else Pointer.TapKey(KeyCode.Escape);
+        Frames(2);
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(false, 3)]
+    [InlineData(true, 0)]
+    [InlineData(true, 3)]
+    public void EscOrB_LeavesTheKeyRoom_WithKeysLeftOrSpent_AndClosesTheStore(bool pad, int chestsOpened)
+    {
+        PlaceholderAds(rewardedReady: false);
+        LoadAtLevel(2);
+        DataManager.gameData.key = DataManager.MaxKeys;
+        Pointer.TapKey(KeyCode.Space);
+        Frames(2);
+        Win();
+        Seconds(1.05f + GameManager.RewardedSkipWaitTime);
+        Assert.True(Room.IsOpen);
+        Room.Roll = () => 0.5f;
+        for (int i = 0; i < chestsOpened; i++) Tap(Room.Cells.First(c => !c.Opened).button!);
+        Seconds(GameManager.RewardedSkipWaitTime + 0.3f);
+
+        Back(pad);
+        Assert.False(Room.IsOpen);
+        Assert.False(Time.IsPaused);
+        // Only the room: the level's end screen beneath stays, and goes on as ever.
+        int loads = Rt.SceneLoadCount;
+        Tap(Success.continueButton!);
+        Seconds(UISuccessMenuManager.EndingDelay + 0.1f);
+        Assert.Equal(loads + 1, Rt.SceneLoadCount);
+
+        Frames(2);
+        OpenStore();
+        Back(pad);
+        Assert.False(Store.IsOpen);
+        Assert.False(GameStateManager.Instance!.GameRunning);
+        Assert.Empty(Rt.Exceptions);
+    }
+
     [Fact]
     public void TheGamepadsA_DeclinesTheSkinOffer_AndB_ClosesTheStore()
     {

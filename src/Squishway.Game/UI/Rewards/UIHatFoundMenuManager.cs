@@ -22,6 +22,7 @@ public sealed class UIHatFoundMenuManager : Component
     public List<int> unlockList = new();
 
     private readonly Action _turnOn;
+    private readonly Routine _opening = new();
 
     public UIHatFoundMenuManager() => _turnOn = TurnOn;
 
@@ -52,7 +53,7 @@ public sealed class UIHatFoundMenuManager : Component
         if (index == -1) return;
         DataManager.FoundHat(index);
         RewardTally.HatsFound++;
-        StartRoutine(Opening());
+        StartRoutineBeside(Opening(), _opening);
     }
 
     private IEnumerator<object?> Opening()
