@@ -105,11 +105,11 @@ public sealed class HitResolver
     }
 
     /// <summary>
-    /// Pieces out at once, flying ones included: half as many again as the warm stock, where a failed run
-    /// of ten levels peaked just under the stock. It holds a body that regrows without end (the repair key
-    /// held through traps) to a bounded scene.
+    /// Pieces out at once, flying ones and the finale's drops included: half as many again as the warm stock,
+    /// and never fewer than a small body's finale sheds; failed runs of ten levels peaked just under the stock.
+    /// It holds a body that regrows without end (the repair key held through traps) to a bounded scene.
     /// </summary>
-    public static int MaxLoosePieces(int nodeCount) => 3 * nodeCount;
+    public static int MaxLoosePieces(int nodeCount) => Math.Max(3 * nodeCount, 256);
 
     /// <summary>A piece let go and lying in the level: not flying with its body in the finale.</summary>
     private static bool IsLyingLoose(BlobScript blob)
