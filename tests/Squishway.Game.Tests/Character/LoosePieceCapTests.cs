@@ -37,10 +37,27 @@ public sealed class LoosePieceCapTests : GameSceneFixture
         return (made, live);
     }
 
+    /// <summary>The most bridges any container waiting in the pool has room for; the pool is left as it was.</summary>
+    private static int PooledCapsuleRoom()
+    {
+        var pool = ObjectPoolGroup.Instance.GetPool<BlobContainer>();
+        var taken = new List<BlobContainer>();
+        int room = 0;
+        while (pool.FreeCount > 0)
+        {
+            var container = pool.AllocateObject();
+            room = Math.Max(room, container.Capsules.Capacity);
+            taken.Add(container);
+        }
+        for (int i = taken.Count - 1; i >= 0; i--) pool.ReleaseObject(taken[i]);
+        return room;
+    }
+
     [Fact]
     public void HoldingP_ThroughTraps_KeepsTheFreeBlobsWithinTheCap()
     {
         var c = Character;
+        int roomBefore = Math.Max(PooledCapsuleRoom(), BlobContainer.CapsuleCapacity);
         int nodes = c.BlobTreeObjects.Count;
         int cap = HitResolver.MaxLoosePieces(nodes);
         Script.SetKey(KeyCode.P, true);
@@ -72,6 +89,8 @@ public sealed class LoosePieceCapTests : GameSceneFixture
         var output = c.OutputBlobGroupManager!.Blobs;
         Assert.InRange(output.Count, 1, cap);
         Assert.Equal(output.Count, output.Distinct().Count()); // a reused piece sits in its group once
+        // Lumps of at most the cap fit the containers reserved at load, so no pooled one grew for them.
+        Assert.InRange(PooledCapsuleRoom(), 0, roomBefore);
         Assert.Empty(Rt.Exceptions);
         Assert.NotEmpty(Backend.Renderer.Draws);
     }
