@@ -46,6 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private ShadowMapTarget? _shadowTarget;
     private ShadowCache? _shadowCache;
     private bool _copyImage;
+    private bool _frameCleared;
     private RenderTexture? _currentTarget;
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
     private Matrix4x4 _screenProjection, _screenModelView;
@@ -169,11 +170,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.DrawRenderBatchActive();
         _screenProjection = Rlgl.GetMatrixProjection();
         _screenModelView = Rlgl.GetMatrixModelview();
-        // A frame no camera draws to the screen shows black, not the previous frame.
-        BindTarget(_frameTarget);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearColor(0, 0, 0, 255);
-        Rlgl.ClearScreenBuffers();
+        _frameCleared = false;
 
         var light = frame.Light;
         Vector3 dir = light != null ? light.Transform.Forward : new Vector3(0, -1, 0);
@@ -191,6 +188,28 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         _builtins.SetTexture("_ShadowMap", Texture2D.White);
         _builtins.SetMatrix("_WorldToShadow", Matrix4x4.Identity);
         _builtins.SetVector(ShadowBoxId, new Vector4(0f, 0f, 1f, 1f));
+    }
+
+    /// <summary>
+    /// A frame no camera clears shows black, not the previous frame. The black clear waits for the first
+    /// use of the frame target, and is left out when that use is a camera clearing all of it anyway: on
+    /// software GL every clear is a pass over the whole target.
+    /// </summary>
+    private void ClearFrameTargetOnFirstUse(Engine.Camera? clearingCamera)
+    {
+        if (_frameCleared) return;
+        _frameCleared = true;
+        if (clearingCamera != null && ClearsWholeTarget(clearingCamera)) return;
+        BindTarget(_frameTarget!);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Rlgl.ClearScreenBuffers();
+    }
+
+    private static bool ClearsWholeTarget(Engine.Camera camera)
+    {
+        if (camera.ClearFlags is not (CameraClearFlags.Skybox or CameraClearFlags.SolidColor)) return false;
+        return camera.ScissorRect is not { } r || (r.Min.X <= 0f && r.Min.Y <= 0f && r.Max.X >= 1f && r.Max.Y >= 1f);
     }
 
     public void RenderShadowMap(RenderFrame frame)
@@ -338,6 +357,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginCamera(Engine.Camera camera)
     {
         var target = camera.TargetTexture ?? _frameTarget!;
+        if (target == _frameTarget) ClearFrameTargetOnFirstUse(camera);
         _trianglePass = camera.GameObject.Name;
         BindTarget(target);
         if (camera.ScissorRect is { } sr) Scissor(sr, target);
@@ -491,6 +511,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         var back = _currentTarget;
         Matrix4x4 proj = _currentProjection, view = _currentView;
         var target = destination ?? _currentTarget ?? _frameTarget!;
+        if (target == _frameTarget) ClearFrameTargetOnFirstUse(null);
         BindTarget(target);
         SetMatrices(Matrix4x4.Identity, Matrix4x4.Identity);
         Rlgl.DisableDepthTest();
@@ -515,6 +536,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void DrawOverlay(IReadOnlyList<IOverlayDrawer> drawers)
     {
         var ft = _frameTarget!;
+        ClearFrameTargetOnFirstUse(null);
         BindTarget(ft);
         Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, ft.Width, ft.Height, 0, 0, 1));
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
@@ -533,6 +555,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
 
     public void EndFrame(RenderFrame frame)
     {
+        ClearFrameTargetOnFirstUse(null);
         Rlgl.DrawRenderBatchActive();
         // Present: the frame target upside down (GL rows run bottom up), without blending.
         Rlgl.DisableFramebuffer();
