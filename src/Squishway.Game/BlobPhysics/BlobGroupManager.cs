@@ -123,13 +123,22 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
 
     void IBlobDrawObserver.OnSurfaceDrawn() => DrawnGroupCount++;
 
-    public void AddBlob(BlobScript blobObject) => _blobList.Add(blobObject);
+    public void AddBlob(BlobScript blobObject)
+    {
+        blobObject.Holder = this;
+        _blobList.Add(blobObject);
+    }
 
-    public void RemoveBlob(BlobScript blobObject) => _blobList.Remove(blobObject);
+    public void RemoveBlob(BlobScript blobObject)
+    {
+        if (_blobList.Remove(blobObject) && blobObject.Holder == this) blobObject.Holder = null;
+    }
 
     public void Clear()
     {
         _blobs.Clear();
+        for (int i = 0; i < _blobList.Count; i++)
+            if (_blobList[i].Holder == this) _blobList[i].Holder = null;
         _blobList.Clear();
     }
 

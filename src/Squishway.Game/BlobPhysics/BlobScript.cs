@@ -25,6 +25,9 @@ public sealed class BlobScript : Component
     /// <summary>The pool this blob was handed out by, if any.</summary>
     public FreeBlobPool? Pool { get; internal set; }
 
+    /// <summary>The group manager that last took this blob in, so a pool reusing it can take it out again.</summary>
+    public BlobGroupManager? Holder { get; internal set; }
+
     protected override void Awake()
     {
         Body = GetComponent<Rigidbody>()

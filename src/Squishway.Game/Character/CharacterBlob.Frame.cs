@@ -31,9 +31,9 @@ public sealed partial class CharacterBlob
         _hits.Warm(_blobTreeObjects.Count);
         // The whole body may fly as one lump in the finale and land among the lost pieces.
         LocalBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
-        // Lost pieces come from the free blob pool, which holds the body twice over: a level that goes badly
-        // can pile more of them into one lump than the body ever had nodes.
-        OutputBlobGroupManager?.ReserveLumps(2 * _blobTreeObjects.Count);
+        // Lost pieces come from the free blob pool, which hands out at most this many at once: a level that
+        // goes badly can pile more of them into one lump than the body ever had nodes, but never more.
+        OutputBlobGroupManager?.ReserveLumps(HitResolver.MaxLoosePieces(_blobTreeObjects.Count));
         _splashes.Warm();
         _splash.Warm(_blobTreeObjects.Count);
         _blobForm.Warm(_blobTreeObjects.Count);

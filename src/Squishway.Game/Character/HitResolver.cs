@@ -85,6 +85,7 @@ public sealed class HitResolver
         {
             var pool = FreeBlobs(_owner.BlobPrefab);
             pool.Warm(Math.Max(0, 2 * nodeCount - pool.Available));
+            pool.Limit = MaxLoosePieces(nodeCount);
         }
         for (int i = _selectionPool.Count; i < 16; i++)
             _selectionPool.Add(new CharacterBlob.SelectionList { Bones = new List<BoneDefinition>(nodeCount) });
@@ -97,8 +98,27 @@ public sealed class HitResolver
     private FreeBlobPool FreeBlobs(Template template)
     {
         if (_freeBlobPool == null || _freeBlobPool.Template != template)
-            _freeBlobPool = new FreeBlobPool(template) { Prepare = static go => { if (go.GetComponent<CharacterBlobNode>() == null) go.AddComponent<CharacterBlobNode>(); } };
+            _freeBlobPool = new FreeBlobPool(template)
+            {
+                Prepare = static go => { if (go.GetComponent<CharacterBlobNode>() == null) go.AddComponent<CharacterBlobNode>(); },
+                CanRecycle = IsLyingLoose,
+            };
         return _freeBlobPool;
+    }
+
+    /// <summary>
+    /// Pieces out at once, flying ones and the finale's drops included: half as many again as the warm stock,
+    /// and never fewer than a small body's finale sheds; failed runs of ten levels peaked just under the stock.
+    /// It holds a body that regrows without end (the repair key held through traps) to a bounded scene.
+    /// </summary>
+    public static int MaxLoosePieces(int nodeCount) => Math.Max(3 * nodeCount, 256);
+
+    /// <summary>A piece let go and lying in the level: not flying with its body in the finale.</summary>
+    private static bool IsLyingLoose(BlobScript blob)
+    {
+        var node = blob.GetComponent<CharacterBlobNode>();
+        if (node != null && (node.CharacterBlob != null || node.Flying)) return false;
+        return blob.Transform.Parent == null;
     }
 
     private CharacterBlob.SelectionList TakeSelection()
