@@ -1,4 +1,3 @@
-using System.Collections;
 using Squishway.Engine;
 
 namespace Zarn;
@@ -8,50 +7,36 @@ namespace Zarn;
 /// again as often as needed without garbage. Started while its last start still waits, the new start runs beside it
 /// on a routine of its own, so every start still makes its call.
 /// </summary>
-public sealed class DelayedCall(Action call)
+public sealed class DelayedCall
 {
-    private readonly Body _body = new(call);
+    private readonly Action _call;
+    private readonly WaitForSeconds _wait = new(0f);
+    private readonly RoutineSteps<float> _body;
     private readonly Routine _routine = new();
+
+    public DelayedCall(Action call)
+    {
+        _call = call;
+        _body = new RoutineSteps<float>(Step);
+    }
 
     public Routine Start(Component host, float delay)
     {
-        if (_routine.IsRunning) return host.StartRoutine(ZarnCoroutine.Wait(delay, call));
-        _body.Restart(delay);
-        return host.StartRoutine(_body, _routine);
+        if (_routine.IsRunning) return host.StartRoutine(ZarnCoroutine.Wait(delay, _call));
+        return Restart(host, delay);
     }
 
     /// <summary>Starts the wait again from now; a start still waiting is dropped without its call.</summary>
-    public Routine Restart(Component host, float delay)
-    {
-        _body.Restart(delay);
-        return host.StartRoutine(_body, _routine);
-    }
+    public Routine Restart(Component host, float delay) => host.StartRoutine(_body.Restarted(delay), _routine);
 
-    private sealed class Body(Action call) : IEnumerator<object?>
+    private object? Step(int step, ref float delay)
     {
-        private readonly WaitForSeconds _wait = new(0f);
-        private int _step;
-
-        public void Restart(float delay)
+        if (step == 0)
         {
             _wait.Seconds = delay;
-            _step = 0;
+            return _wait;
         }
-
-        public object? Current => _step == 1 ? _wait : null;
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0: _step = 1; return true;
-                case 1: _step = 2; call(); return false;
-                default: return false;
-            }
-        }
-
-        public void Reset() => _step = 0;
-        public void Dispose() { }
-        object? IEnumerator.Current => Current;
+        _call();
+        return RoutineSteps.End;
     }
 }
