@@ -25,8 +25,11 @@ public sealed class RaylibBackend : IPlatformBackend
         if (o.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (o.Hidden) flags |= ConfigFlags.HiddenWindow;
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        NativeLog.Install();
         Raylib_cs.Raylib.SetConfigFlags(flags);
+        NativeLog.CreatingWindow = true;
         Raylib_cs.Raylib.InitWindow(o.Width, o.Height, o.Title);
+        NativeLog.CreatingWindow = false;
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new DisplayUnavailableException("the window could not be created (is an OpenGL 3.3 driver installed? libgl1-mesa-dri)");
         _windowOpen = true;
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);

@@ -41,7 +41,7 @@ public sealed class CommandLine
         "                 [--width W] [--height H] [--no-ads] [--record FILE | --replay FILE]\n" +
         "       Squishway bench <blobs|render|frame> [--name value ...]\n" +
         "       Squishway soak [--levels N] [--seed S] [--data-dir DIR]\n" +
-        "       Squishway fuzz [--minutes M] [--seed S] [--report FILE] [--data-dir DIR] [--width W] [--height H]";
+        "       Squishway fuzz [--minutes M] [--seed S] [--headless] [--report FILE] [--data-dir DIR] [--width W] [--height H]";
 
     public static CommandLine Parse(string[] args, out string? errorText)
     {

@@ -28,6 +28,7 @@ public static class FuzzRun
         int seed = options.Int("seed", 1);
         string? report = options.Text("report");
         string? dataDir = options.Text("data-dir");
+        bool headless = options.Flag("headless");
         // As for a game run: give one side and the other follows at 9 : 16.
         var size = new CommandLine();
         if (args.ContainsKey("width")) size.WidthGiven = options.Int("width", CommandLine.DefaultWidth, minimum: 120);
@@ -41,14 +42,14 @@ public static class FuzzRun
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        if (!DisplayProbe.TryFind(out string noDisplay))
+        if (!headless && !DisplayProbe.TryFind(out string noDisplay))
         {
             Console.Error.WriteLine("fuzz: " + noDisplay);
             return 1;
         }
         // Never the player's own save: a folder of its own unless one is given.
         string folder = dataDir ?? Directory.CreateTempSubdirectory("squishway-fuzz-").FullName;
-        try { return Fuzz(minutes, seed, folder, width, height, report); }
+        try { return Fuzz(minutes, seed, folder, width, height, report, headless); }
         finally
         {
             Analytics.Disconnect();
@@ -57,7 +58,7 @@ public static class FuzzRun
         }
     }
 
-    private static int Fuzz(float minutes, int seed, string folder, int width, int height, string? reportFile)
+    private static int Fuzz(float minutes, int seed, string folder, int width, int height, string? reportFile, bool headless)
     {
         Directory.CreateDirectory(folder);
         int frames = 0, total = Math.Max(1, (int)MathF.Round(minutes * 3600f));
@@ -76,7 +77,7 @@ public static class FuzzRun
             DataManager.gameData.key = FuzzPhases.All[0].KeysAtLeast;
             DataManager.Save();
         }
-        using var backend = new RaylibBackend(new RaylibBackendOptions
+        using IPlatformBackend backend = headless ? new NullBackend(width, height) : new RaylibBackend(new RaylibBackendOptions
         {
             Width = width, Height = height, FitToMonitor = false, RememberPlacement = false, TargetFps = 0,
             Title = "Squishway fuzz",
@@ -86,10 +87,13 @@ public static class FuzzRun
         Screen.FullScreen = false;
 
         var random = new Random(seed);
-        var x = XWindowTool.ForThisProcess(out string? xProblem);
+        XWindowTool? x = null;
+        string? xProblem = null;
+        if (!headless) x = XWindowTool.ForThisProcess(out xProblem);
         if (xProblem != null) Console.Error.WriteLine($"fuzz: {xProblem}; the focus is not moved and minimising does not unmap the window");
         var hand = new FuzzHand(new Random(random.Next()));
-        var chaos = new WindowChaos(backend, x, new Random(random.Next()), width, height);
+        // Headless there is no window to throw events at: the same input and phases, for quick looks at the flow.
+        var chaos = new WindowChaos(backend as RaylibBackend, x, new Random(random.Next()), width, height);
         Input.AddSource(hand.Input);
         int won = 0, failed = 0, clicks = 0;
         GameManager.SubscribeLevelSuccessEvent(() => won++);

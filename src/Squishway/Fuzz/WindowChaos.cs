@@ -9,7 +9,7 @@ namespace Squishway.Fuzz;
 /// the focus moved away and given back from outside, and a reminder coming due. While the window is minimised
 /// or unfocused the hand rests: a player cannot reach it.
 /// </summary>
-public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random random, int width, int height)
+public sealed class WindowChaos(RaylibBackend? backend, XWindowTool? x, Random random, int width, int height)
 {
     private enum Away { None, Minimised, Unfocused }
 
@@ -33,6 +33,7 @@ public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random ra
     /// <summary>Called before each frame with the game time that frame will take.</summary>
     public void Tick(float dt)
     {
+        if (backend == null) return;
         if (_burst > 0)
         {
             _burst--;
@@ -70,13 +71,13 @@ public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random ra
         // Around the size the run started at: narrower and wider, shorter and a little taller, landscape too.
         int w = Math.Max(120, (int)(width * (0.4f + 1.3f * random.NextSingle())));
         int h = Math.Max(200, (int)(height * (0.3f + 0.8f * random.NextSingle())));
-        backend.SetSize(w, h);
+        backend?.SetSize(w, h);
     }
 
     private void Minimise()
     {
         Minimises++;
-        backend.SetMinimised(true);
+        backend?.SetMinimised(true);
         if (x != null && !x.Unmap()) FailedCalls++;
         _away = Away.Minimised;
         _awayLeft = 0.5f + random.NextSingle() * 4f;
@@ -96,10 +97,10 @@ public sealed class WindowChaos(RaylibBackend backend, XWindowTool? x, Random ra
         if (_away == Away.Minimised)
         {
             if (x != null && !x.Map()) FailedCalls++;
-            backend.SetMinimised(false);
+            backend?.SetMinimised(false);
         }
         if (x != null && !x.FocusBack()) FailedCalls++;
-        backend.TakeFocus();
+        backend?.TakeFocus();
         _away = Away.None;
     }
 

@@ -8,7 +8,10 @@ internal static class ExecutableRun
     public static (int exit, string output) Run(string dir, params string[] args) => Run(dir, TimeSpan.FromMinutes(1), args);
 
     /// <summary>As <see cref="Run(string, string[])"/>, with a longer wait for a run that has more to do.</summary>
-    public static (int exit, string output) Run(string dir, TimeSpan limit, params string[] args)
+    public static (int exit, string output) Run(string dir, TimeSpan limit, params string[] args) => Run(dir, limit, null, args);
+
+    /// <summary>As <see cref="Run(string, TimeSpan, string[])"/>, on the X display named (null: the one this process uses).</summary>
+    public static (int exit, string output) Run(string dir, TimeSpan limit, string? display, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };
@@ -17,6 +20,7 @@ internal static class ExecutableRun
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Never the real user's folder, whatever a test forgets to pass.
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(dir, "xdg");
+        if (display != null) psi.Environment["DISPLAY"] = display;
         using var p = Process.Start(psi)!;
         // Both streams are read in the background, so a run that hangs is stopped at the limit
         // instead of blocking the read for ever.
