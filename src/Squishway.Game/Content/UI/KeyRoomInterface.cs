@@ -26,6 +26,12 @@ public static class KeyRoomInterface
         var prizeImage = Icon(Box("Picture", prize.Transform, Centre, new Vector2(200f, 200f), new Vector2(0f, -30f)), StoreArt.Lock);
 
         var grid = Box("Chests", p, Centre, new Vector2(900f, 740f), new Vector2(0f, -120f));
+        // Behind the chests: the one the arrow keys and the d-pad have chosen.
+        var highlight = Box("Chosen", grid.Transform, Centre, ChestSize + new Vector2(36f, 36f), Vector2.Zero);
+        Panel(highlight, new Color(1f, 0.82f, 0.25f, 0.6f), 52f);
+        // Where "no, thanks" comes once the keys are spent; until then the way to open a chest without the pointer.
+        var hint = Label(Box("Keys Hint", p, Bottom, new Vector2(1040f, 70f), new Vector2(0f, 250f)),
+            "Arrows or d-pad to choose, Enter or A to open", 40f, new Color(1f, 1f, 1f, 0.8f), FontFace.SemiBold, shadow: true);
         for (int i = 0; i < UIKeyMenuManager.ChestCount; i++)
             Chest(grid.Transform, i, new Vector2((i % 3 - 1) * 290f, (1 - i / 3) * 240f));
 
@@ -56,6 +62,10 @@ public static class KeyRoomInterface
         room.bestPrizeParent = prize.GameObject;
         room.bestPrizeImage = prizeImage;
         room.gemRewardRange = (10, 21);
+        var picker = holder.GameObject.AddComponent<ChestPicker>();
+        picker.room = room;
+        picker.highlight = highlight;
+        picker.hint = hint.GameObject;
         more.GameObject.SetActive(false);
         skip.GameObject.SetActive(false);
         panel.GameObject.SetActive(false);
