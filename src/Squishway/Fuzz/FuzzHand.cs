@@ -33,6 +33,8 @@ public sealed class FuzzHand(Random random)
     private GamepadButton _pad;
     private int _wait;
     private bool _repairHeld;
+    private int _seekSide;
+    private const int MaxSeekFrames = 90;
 
     public ScriptedInput Input { get; } = new();
 
@@ -55,6 +57,12 @@ public sealed class FuzzHand(Random random)
     public bool PickupInSight { get; set; }
     /// <summary>A pause is mostly left at once with Esc, and a pickup in sight is headed for nearly all the time.</summary>
     public bool Settled { get; set; }
+    /// <summary>
+    /// While a pickup is in sight in a run, the hand only heads for it: a steering key held until the runner is in
+    /// line, nothing else, and a gesture under way when it comes into sight let go. One long random drag carries the
+    /// runner from one edge of the road to the other, past a hat it had nearly reached.
+    /// </summary>
+    public bool Homing { get; set; }
 
     /// <summary>True while a gesture is under way or about to start: input is being thrown.</summary>
     public bool Busy => _gesture != Gesture.None || _wait > 0;
@@ -74,7 +82,15 @@ public sealed class FuzzHand(Random random)
         // The debug repair key held for stretches of a run (about two thirds of it), beside the other input: random
         // steering alone loses nearly every level, and the screens after a win would hardly be seen.
         HoldRepair(run && (HoldsRepair || (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0)));
+        bool homing = run && Homing && PickupInSight;
+        if (homing && _gesture != Gesture.None && _seekSide == 0) End();
         if (_gesture != Gesture.None) { Continue(); return; }
+        if (homing)
+        {
+            _wait = 0;
+            if (PickupSide != 0) Seek(MaxSeekFrames);
+            return;
+        }
         if (_wait > 0) { _wait--; return; }
         Begin(screen, run, pressable);
         _wait = run ? random.Next(0, 12) : random.Next(4, 30);
@@ -90,7 +106,7 @@ public sealed class FuzzHand(Random random)
             return;
         }
         // Two gestures in three head for the pickup while one is in sight (seven in eight when settled); the rest stay random.
-        if (run && SeeksPickups && PickupSide != 0 && random.Next(Settled ? 8 : 3) != 0) { Seek(); return; }
+        if (run && SeeksPickups && PickupSide != 0 && random.Next(Settled ? 8 : 3) != 0) { Seek(random.Next(4, 16)); return; }
         // Settled and in line with it, most gestures are let go by, so the course holds.
         if (run && Settled && PickupInSight && PickupSide == 0 && random.Next(4) != 0) return;
         // Weights of: a button, a tap anywhere, a drag, a key, a gamepad button, a stick push.
@@ -179,14 +195,16 @@ public sealed class FuzzHand(Random random)
         Input.SetKey(_key, true);
     }
 
-    private void Seek()
+    /// <summary>Steers towards the pickup for a number of frames at most; it lets go once the runner is in line or past it.</summary>
+    private void Seek(int frames)
     {
         Seeks++;
         Keys++;
+        _seekSide = PickupSide;
         _key = PickupSide > 0 ? KeyCode.D : KeyCode.A;
         _gesture = Gesture.Key;
         _frames = 0;
-        _length = random.Next(4, 16);
+        _length = frames;
         Input.SetKey(_key, true);
     }
 
@@ -214,6 +232,7 @@ public sealed class FuzzHand(Random random)
     private void Continue()
     {
         _frames++;
+        if (_seekSide != 0 && PickupSide != _seekSide) { End(); return; }
         if (_gesture == Gesture.Pointer && _frames < _length)
             Input.SetPointer(Vector2.Lerp(_from, _to, _frames / (float)_length));
         if (_frames >= _length) End();
@@ -229,5 +248,6 @@ public sealed class FuzzHand(Random random)
             case Gesture.Stick: Input.SetGamepadStick(Vector2.Zero); break;
         }
         _gesture = Gesture.None;
+        _seekSide = 0;
     }
 }

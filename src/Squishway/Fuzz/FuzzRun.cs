@@ -131,6 +131,9 @@ public static class FuzzRun
                     hand.SeeksPickups = phases.Current.SeeksPickups;
                     hand.HoldsRepair = hand.KeepsRunning = phases.Current.HoldsRepair;
                     hand.Settled = phases.Current.Settled;
+                    // Until a found hat has been shown, a pickup in sight is all the hand plays for: the hat-found
+                    // screen needs a hat touched on a hat level and the level won, which random steering seldom does.
+                    hand.Homing = phases.Current.SeeksPickups && !tally.Visits.ContainsKey(ScreenProbe.HatFound);
                     hand.Tick(screen, pressable);
                 }
                 int clicksBefore = clicks;
