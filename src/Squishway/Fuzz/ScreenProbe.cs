@@ -36,7 +36,7 @@ public static class ScreenProbe
     /// <summary>Every screen a player can be shown, in the order they are checked (topmost first).</summary>
     public static readonly string[] All =
     {
-        Interstitial, Rewarded, Rating, Settings, Pause, HatFound, SkinOffer, KeyRoom, StoreSkins, StoreHats, StoreFound,
+        Interstitial, Rewarded, Rating, Settings, Pause, StoreSkins, StoreHats, StoreFound, SkinOffer, KeyRoom, HatFound,
         LevelWon, LevelFailed, Reminder, MainMenu, Flight, Running, Between,
     };
 
@@ -49,11 +49,13 @@ public static class ScreenProbe
         if (RatingDialog.Instance is { IsShowing: true }) return Rating;
         if (UISettingsMenuManager.Instance is { IsOpen: true }) return Settings;
         if (Time.IsPaused) return Pause;
-        if (UIHatFoundMenuManager.Instance is { IsOpen: true }) return HatFound;
-        if (UIUnlockSkinManager.Instance is { IsOpen: true }) return SkinOffer;
-        if (UIKeyMenuManager.Instance is { IsOpen: true }) return KeyRoom;
+        // The screens after a win can open together (a hat found, three keys and a skin offer on one level); each is
+        // drawn over the ones made before it, and the store, opened from the skin offer, over them all.
         if (UIStoreMenuManager.Instance is { IsOpen: true } store)
             return store.ActiveMenuIndex switch { (int)ItemType.Skin => StoreSkins, (int)ItemType.Hat => StoreHats, _ => StoreFound };
+        if (UIUnlockSkinManager.Instance is { IsOpen: true }) return SkinOffer;
+        if (UIKeyMenuManager.Instance is { IsOpen: true }) return KeyRoom;
+        if (UIHatFoundMenuManager.Instance is { IsOpen: true }) return HatFound;
         if (Shown(UISuccessMenuManager.Instance?.parent)) return LevelWon;
         if (Shown(UIFailureMenuManager.Instance?.parent)) return LevelFailed;
         bool toast = ReminderToast.Instance is { IsShowing: true };

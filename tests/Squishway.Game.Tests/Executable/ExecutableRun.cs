@@ -8,10 +8,10 @@ internal static class ExecutableRun
     public static (int exit, string output) Run(string dir, params string[] args) => Run(dir, TimeSpan.FromMinutes(1), args);
 
     /// <summary>As <see cref="Run(string, string[])"/>, with a longer wait for a run that has more to do.</summary>
-    public static (int exit, string output) Run(string dir, TimeSpan limit, params string[] args) => Run(dir, limit, null, args);
+    public static (int exit, string output) Run(string dir, TimeSpan limit, params string[] args) => RunOnDisplay(dir, limit, null, args);
 
     /// <summary>As <see cref="Run(string, TimeSpan, string[])"/>, on the X display named (null: the one this process uses).</summary>
-    public static (int exit, string output) Run(string dir, TimeSpan limit, string? display, params string[] args)
+    public static (int exit, string output) RunOnDisplay(string dir, TimeSpan limit, string? display, params string[] args)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet) { RedirectStandardOutput = true, RedirectStandardError = true };

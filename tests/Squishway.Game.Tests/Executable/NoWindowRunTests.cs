@@ -15,7 +15,7 @@ public sealed class NoWindowRunTests : IDisposable
     [Fact]
     public void ADisplayNobodyServes_IsRefusedWithTheReason()
     {
-        var (exit, output) = ExecutableRun.Run(_temp.Path, TimeSpan.FromMinutes(1), ":987", "--frames", "3", "--data-dir", _temp.File("data"));
+        var (exit, output) = ExecutableRun.RunOnDisplay(_temp.Path, TimeSpan.FromMinutes(1), ":987", "--frames", "3", "--data-dir", _temp.File("data"));
         Assert.True(exit == 1, output);
         Assert.Contains("cannot open X display ':987'", output);
     }
@@ -33,7 +33,7 @@ public sealed class NoWindowRunTests : IDisposable
         {
             var number = xvfb.StandardOutput.ReadLineAsync();
             Assert.True(number.Wait(15000), "the private display did not come up");
-            var (exit, output) = ExecutableRun.Run(_temp.Path, TimeSpan.FromMinutes(1), ":" + number.Result!.Trim(),
+            var (exit, output) = ExecutableRun.RunOnDisplay(_temp.Path, TimeSpan.FromMinutes(1), ":" + number.Result!.Trim(),
                 "--frames", "3", "--data-dir", _temp.File("data"));
             Assert.True(exit == 1, output);
             Assert.Contains("no OpenGL on X display", output);

@@ -76,4 +76,26 @@ public sealed class ScreenProbeSceneTests : GameSceneFixture
         Assert.Equal(ScreenProbe.Settings, ScreenProbe.Current());
         Assert.Empty(Rt.Exceptions);
     }
+
+    [Fact]
+    public void TheScreensAfterAWin_OpenTogether_AreNamedByTheOneDrawnOnTop()
+    {
+        var hat = UIHatFoundMenuManager.Instance!;
+        var room = UIKeyMenuManager.Instance!;
+        hat.menuParent!.SetActive(true);
+        hat.ButtonInteractable(true);
+        room.TurnOn();
+        Frames(2);
+        Assert.Equal(ScreenProbe.KeyRoom, ScreenProbe.Current());
+        PressableButtons.Collect(_pressable);
+        Assert.Contains(room.Cells[0].button!, _pressable);
+        Assert.DoesNotContain(hat.rewardedButton!, _pressable); // under the room
+
+        room.TurnOff();
+        Frames(2);
+        Assert.Equal(ScreenProbe.HatFound, ScreenProbe.Current());
+        PressableButtons.Collect(_pressable);
+        Assert.Contains(hat.rewardedButton!, _pressable);
+        Assert.Empty(Rt.Exceptions);
+    }
 }
