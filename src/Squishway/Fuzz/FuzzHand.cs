@@ -35,6 +35,9 @@ public sealed class FuzzHand(Random random)
     private bool _repairHeld;
     private int _seekSide;
     private const int MaxSeekFrames = 90;
+    // Buttons tapped so far, by name and parent's name (a reloaded level makes its buttons again).
+    private readonly HashSet<(string, string?)> _tapped = new();
+    private readonly List<Button> _untapped = new();
 
     public ScriptedInput Input { get; } = new();
 
@@ -64,6 +67,9 @@ public sealed class FuzzHand(Random random)
     /// </summary>
     public bool Homing { get; set; }
 
+    /// <summary>No repair key held in a run: the body breaks and levels are lost, which random steering with it seldom does.</summary>
+    public bool LetsBreak { get; set; }
+
     /// <summary>True while a gesture is under way or about to start: input is being thrown.</summary>
     public bool Busy => _gesture != Gesture.None || _wait > 0;
 
@@ -81,7 +87,7 @@ public sealed class FuzzHand(Random random)
         bool run = screen is ScreenProbe.Running or ScreenProbe.Flight;
         // The debug repair key held for stretches of a run (about two thirds of it), beside the other input: random
         // steering alone loses nearly every level, and the screens after a win would hardly be seen.
-        HoldRepair(run && (HoldsRepair || (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0)));
+        HoldRepair(run && !LetsBreak && (HoldsRepair || (_repairHeld ? random.Next(180) != 0 : random.Next(90) == 0)));
         bool homing = run && Homing && PickupInSight;
         if (homing && _gesture != Gesture.None && _seekSide == 0) End();
         if (_gesture != Gesture.None) { Continue(); return; }
@@ -118,7 +124,7 @@ public sealed class FuzzHand(Random random)
         while (pick >= weights[kind]) pick -= weights[kind++];
         switch (kind)
         {
-            case 0 when pressable.Count > 0: TapButton(pressable[random.Next(pressable.Count)]); break;
+            case 0 when pressable.Count > 0: TapButton(PickButton(pressable)); break;
             case 0 or 1: TapAt(RandomPoint(), random.Next(10) == 0 ? 1 : 0); break;
             case 2: Drag(run, pressable); break;
             case 3: PressKey(run); break;
@@ -144,8 +150,20 @@ public sealed class FuzzHand(Random random)
         return false;
     }
 
+    /// <summary>Half the time one never tapped before, when there is one: the way to screens not seen yet (the store's arrows).</summary>
+    private Button PickButton(IReadOnlyList<Button> pressable)
+    {
+        _untapped.Clear();
+        for (int i = 0; i < pressable.Count; i++)
+            if (!_tapped.Contains(Key(pressable[i]))) _untapped.Add(pressable[i]);
+        return _untapped.Count > 0 && random.Next(2) == 0 ? _untapped[random.Next(_untapped.Count)] : pressable[random.Next(pressable.Count)];
+    }
+
+    private static (string, string?) Key(Button b) => (b.GameObject.Name, b.Transform.Parent?.Name);
+
     private void TapButton(Button b)
     {
+        _tapped.Add(Key(b));
         var r = b.RectTransform.ScreenRect;
         // Somewhere on the button's face, not only its middle.
         var at = new Vector2(r.X + r.Width * (0.2f + 0.6f * random.NextSingle()), r.Y + r.Height * (0.2f + 0.6f * random.NextSingle()));

@@ -134,6 +134,9 @@ public static class FuzzRun
                     // Until a found hat has been shown, a pickup in sight is all the hand plays for: the hat-found
                     // screen needs a hat touched on a hat level and the level won, which random steering seldom does.
                     hand.Homing = phases.Current.SeeksPickups && !tally.Visits.ContainsKey(ScreenProbe.HatFound);
+                    // Random input with stretches of repair wins most levels; until one was lost, the phase that
+                    // seeks pickups without keeping the body whole lets it break.
+                    hand.LetsBreak = phases.Current is { SeeksPickups: true, HoldsRepair: false } && !tally.Visits.ContainsKey(ScreenProbe.LevelFailed);
                     hand.Tick(screen, pressable);
                 }
                 int clicksBefore = clicks;
