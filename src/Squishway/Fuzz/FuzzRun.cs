@@ -120,6 +120,7 @@ public static class FuzzRun
                 backend.NextFrameDelta();
                 windowWatch.Start();
                 chaos.Calm = phases.Current.Settled;
+                chaos.WantsReminder = !tally.Visits.ContainsKey(ScreenProbe.Reminder);
                 chaos.Tick(Step);
                 windowWatch.Stop();
                 if (chaos.Suspended) hand.LetGo();

@@ -27,6 +27,9 @@ public sealed class WindowChaos(RaylibBackend? backend, XWindowTool? x, Random r
     /// <summary>Events come a few times rarer, and few of them take the focus or minimise (each pauses a run).</summary>
     public bool Calm { get; set; }
 
+    /// <summary>No reminder has been seen yet: one event in four more is a reminder coming due.</summary>
+    public bool WantsReminder { get; set; }
+
     /// <summary>The window cannot take the player's input now.</summary>
     public bool Suspended => _away != Away.None;
 
@@ -50,6 +53,7 @@ public sealed class WindowChaos(RaylibBackend? backend, XWindowTool? x, Random r
         if (_untilNext > 0f) return;
         _untilNext = (2f + random.NextSingle() * 12f) * (Calm ? 3f : 1f);
         int roll = random.Next(100);
+        if (WantsReminder && random.Next(4) == 0) roll = 90;
         // Calm, most of what would take the window away is a resize instead.
         if (Calm && roll >= 50 && roll < 90 && random.Next(4) != 0) roll = random.Next(40);
         if (roll < 40) Resize();
