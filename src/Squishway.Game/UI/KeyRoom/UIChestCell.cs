@@ -37,6 +37,7 @@ public sealed class UIChestCell : Component
     {
         if (_wired) return;
         _wired = true;
+        _ = GemTexts; // made now, not at the first chest opened
         button?.onClick.AddListener(OpenChest);
         ReserveRoutines(2);
     }
