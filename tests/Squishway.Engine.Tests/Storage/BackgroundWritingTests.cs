@@ -45,8 +45,8 @@ public sealed class BackgroundWritingTests : IDisposable
         s.Flush();
         // A folder where the temporary file goes: the replacement cannot be made.
         Directory.CreateDirectory(_dir.File("prefs.json.tmp"));
-        s.SetInt("n", 2);
-        var failure = Record.Exception(s.Flush);
+        // The writer may fail before the change returns (it is then thrown there) or after (then by the flush).
+        var failure = Record.Exception(() => { s.SetInt("n", 2); s.Flush(); });
         Assert.True(failure is IOException or UnauthorizedAccessException, $"got {failure?.GetType().Name ?? "nothing"}");
         s.Flush(); // reported once
         Assert.Equal(1, new PreferenceStore(_dir.Path).GetInt("n"));
