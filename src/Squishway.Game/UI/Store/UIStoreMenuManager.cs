@@ -113,7 +113,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
 
     protected override void Start()
     {
-        _gemTexts.Reserve(DataManager.gameData.money, UIIngameMenuManager.ReservedGemTexts);
+        UIIngameMenuManager.ReserveGemTexts(_gemTexts);
         SetStoreMenus();
         ChooseStoreMenu(0);
     }
