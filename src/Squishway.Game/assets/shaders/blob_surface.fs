@@ -10,6 +10,13 @@ flat in vec3 vBoxMin;
 flat in vec3 vBoxMax;
 
 uniform vec4 CameraWorldPos;
+uniform vec4 CameraForward;
+// Spread out: which screen pixel this target pixel stands for (see the renderer's spread layout).
+uniform vec4 SpreadRect;       // the group's lower-left screen pixel, its size in 4 x 4 blocks
+uniform vec4 SpreadTiles;      // tiles across and up, blocks per tile; zero: drawn in place
+uniform vec4 SpreadRegion;     // the region's lower-left pixel in this target, the target's size
+uniform vec4 SpreadScreen;     // the screen's size in pixels
+uniform mat4 SpreadInvViewProj;
 uniform vec4 SourceRectData;
 uniform vec4 DestRectData;
 uniform vec4 LightDir;
@@ -242,7 +249,31 @@ bool rayBox(vec3 ro, vec3 rd, out float t0, out float t1)
 
 void main()
 {
-    vec2 uv = vScreen.xy / vScreen.z * 0.5 + 0.5;
+    vec2 uv;
+    vec3 ro = CameraWorldPos.xyz;
+    vec3 rd;
+    float depthPerT; // view depth gained per unit along this ray
+    if (SpreadTiles.x > 0.0)
+    {
+        ivec2 t = ivec2(gl_FragCoord.xy - SpreadRegion.xy);
+        ivec2 tile = t / 64, inTile = t - tile * 64, inner = inTile / 4;
+        int perTile = int(SpreadTiles.z);
+        if (inner.x >= perTile || inner.y >= perTile) discard;
+        ivec2 block = inner * ivec2(SpreadTiles.xy) + tile;
+        if (block.x >= int(SpreadRect.z) || block.y >= int(SpreadRect.w)) discard;
+        uv = (SpreadRect.xy + vec2(block * 4 + inTile - inner * 4) + 0.5) / SpreadScreen.xy;
+        vec4 far = SpreadInvViewProj * vec4(uv * 2.0 - 1.0, 1.0, 1.0);
+        rd = normalize(far.xyz / far.w - ro);
+        depthPerT = dot(rd, CameraForward.xyz);
+    }
+    else
+    {
+        uv = vScreen.xy / vScreen.z * 0.5 + 0.5;
+        vec3 toFrag = vWorld - ro;
+        float fragDist = length(toFrag);
+        rd = toFrag / fragDist;
+        depthPerT = vViewDepth / fragDist;
+    }
     vec2 atlasUv = DestRectData.xy + (uv - SourceRectData.xy) / SourceRectData.zw * DestRectData.zw;
     vec2 texel = 1.0 / vec2(textureSize(_BlobDepthTexture, 0));
     atlasUv = clamp(atlasUv, DestRectData.xy + 0.5 * texel, DestRectData.xy + DestRectData.zw - 0.5 * texel);
@@ -251,11 +282,6 @@ void main()
     float nearDepth = nearPass.g > 0.0 ? 1.0 / nearPass.g : 0.0;
     float farDepth = nearPass.a;
 
-    vec3 ro = CameraWorldPos.xyz;
-    vec3 toFrag = vWorld - ro;
-    float fragDist = length(toFrag);
-    vec3 rd = toFrag / fragDist;
-    float depthPerT = vViewDepth / fragDist; // view depth gained per unit along this ray
 
     float tb0, tb1;
     if (!rayBox(ro, rd, tb0, tb1)) discard;
