@@ -14,7 +14,7 @@ internal static unsafe partial class GlNative
     public const uint Float = 0x1406, FloatVec2 = 0x8B50, FloatVec3 = 0x8B51, FloatVec4 = 0x8B52;
     public const uint Int = 0x1404, Bool = 0x8B56, FloatMat4 = 0x8B5C, Sampler2D = 0x8B5E;
 
-    public const uint None = 0, Back = 0x0405, Texture2D = 0x0DE1, Version = 0x1F02;
+    public const uint None = 0, Texture2D = 0x0DE1, Version = 0x1F02;
     [LibraryImport(Lib, EntryPoint = "glGetString")] public static partial byte* GetString(uint name);
 
     /// <summary>The context's GL version as major * 10 + minor (0 when unreadable).</summary>

@@ -575,21 +575,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Raylib_cs.Raylib.EndDrawing();
     }
 
-    /// <summary>
-    /// Presents the frame still waiting and returns one pixel of it as the window got it (counted from the
-    /// bottom left), read from the window's buffer before the swap: tests check what the player sees.
-    /// </summary>
-    internal Color PresentAndReadWindowPixel(int x, int y)
-    {
-        if (!_presentPending) throw new InvalidOperationException("No frame is waiting to be shown.");
-        BlitToWindow();
-        byte* rgba = stackalloc byte[4];
-        GlNative.ReadBuffer(GlNative.Back);
-        GlNative.ReadPixels(x, y, 1, 1, GlNative.Rgba, GlNative.UnsignedByte, rgba);
-        Raylib_cs.Raylib.EndDrawing();
-        return Color.FromBytes(rgba[0], rgba[1], rgba[2], rgba[3]);
-    }
-
     private void BlitToWindow()
     {
         _presentPending = false;
