@@ -81,6 +81,9 @@ internal sealed class PhysicsBody
 
     public BodyKind Kind => Rigidbody == null ? BodyKind.Static : Rigidbody.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
 
+    /// <summary>Dynamic, or parked while dynamic: a body that contacts can involve.</summary>
+    public bool MayBeDynamic => Rigidbody is { IsKinematic: false };
+
     // ---------- motion type, mass, material ----------
 
     public void ApplyMotionType()

@@ -194,6 +194,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         // Triggers and contacts re-pair under the new rules.
         for (int i = 0; i < body.Colliders.Count; i++) body.Colliders[i].ForgetListeners();
+        // The tree refused this body's pairs while it could not be dynamic; it asks again on a reinsert.
+        if (!body.MayBeDynamic || Jitter.IsDisposed) return;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var shapes = body.Colliders[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++) Jitter.DynamicTree.Update(shapes[k]);
+        }
     }
 
     private void QueueSubtreeColliders(GameObject go)

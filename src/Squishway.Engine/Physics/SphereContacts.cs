@@ -26,8 +26,10 @@ internal sealed class SphereContacts : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sA || proxyB is not RigidBodyShape sB) return true;
         if (IsDiscoveringCcdContacts(_world)) return true;
+        // Only rigid body shapes in this world's tree (Jitter's contact search throws on anything else).
+        var sA = Unsafe.As<RigidBodyShape>(proxyA);
+        var sB = Unsafe.As<RigidBodyShape>(proxyB);
         // Jitter's order: the lower shape id is body 1, and the normal points from body 1 to body 2.
         if (sB.ShapeId < sA.ShapeId) (sA, sB) = (sB, sA);
         var bodyA = sA.RigidBody;
@@ -39,15 +41,18 @@ internal sealed class SphereContacts : IBroadPhaseFilter
         if (dA.MotionType != MotionType.Dynamic && dB.MotionType != MotionType.Dynamic) return false;
 
         JVector pA, pB, normal;
-        if (sA is TriangleShape triA)
+        // Exact types: a type test against an open class costs a walk up its bases, and this runs per pair.
+        if (sA.GetType() == typeof(TriangleShape))
         {
+            var triA = Unsafe.As<TriangleShape>(sA);
             if (!PhysicsFilters.SphereOf(sB, out var center, out float radius)) return true;
             if (!OnTriangle(triA, center, radius, out var n, out var pTri, out var pSphere, out bool touching)) return true;
             if (!touching) return false;
             pA = pTri; pB = pSphere; normal = n;
         }
-        else if (sB is TriangleShape triB)
+        else if (sB.GetType() == typeof(TriangleShape))
         {
+            var triB = Unsafe.As<TriangleShape>(sB);
             if (!PhysicsFilters.SphereOf(sA, out var center, out float radius)) return true;
             if (!OnTriangle(triB, center, radius, out var n, out var pTri, out var pSphere, out bool touching)) return true;
             if (!touching) return false;
