@@ -38,6 +38,11 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal int CachedLayer;
     internal bool CachedTrigger;
+    /// <summary>
+    /// A moving trigger nobody listens to: its shapes sit in Jitter's tree as inactive proxies, so the tree
+    /// neither follows nor re-pairs them each step; the trigger pass and the queries test them themselves.
+    /// </summary>
+    internal bool OutOfTree;
     private int _listenerVersion = -1;
     private bool _hasTriggerListeners, _hasCollisionListeners;
 

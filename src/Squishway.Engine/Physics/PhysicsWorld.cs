@@ -355,6 +355,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             WakeContacts(body);
             RemoveShapes(body, c.Shapes);
         }
+        c.OutOfTree = false;
         body.Colliders.Remove(c);
         if (body.Rigidbody == null)
         {
