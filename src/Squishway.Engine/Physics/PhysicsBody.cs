@@ -63,6 +63,7 @@ internal sealed class PhysicsBody
         // A platform or road piece can carry a whole landed body of blobs at once; a blob touches only a few.
         JitterWarmUp.WarmBody(J, neighbours: rb == null ? StaticNeighbours : 16);
         J.Tag = this;
+        MayBeDynamic = rb is { IsKinematic: false };
         J.Damping = (0f, 0f);
         J.AffectedByGravity = false; // gravity is ours, so it acts in the step it is due
         J.Friction = 0.6f;
@@ -81,8 +82,23 @@ internal sealed class PhysicsBody
 
     public BodyKind Kind => Rigidbody == null ? BodyKind.Static : Rigidbody.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
 
-    /// <summary>Dynamic, or parked while dynamic: a body that contacts can involve.</summary>
-    public bool MayBeDynamic => Rigidbody is { IsKinematic: false };
+    /// <summary>Dynamic, or parked while dynamic: a body that contacts can involve. Kept as a field for the pair filter.</summary>
+    public bool MayBeDynamic { get; private set; }
+
+    /// <summary>
+    /// The pair filter's view of a body with a single collider, in the body itself so the filter reads one
+    /// object per side: set when colliders come and go, with the collider's own cached trigger and layer.
+    /// </summary>
+    public bool Single { get; private set; }
+    public bool SingleTrigger { get; private set; }
+    public int SingleLayer { get; private set; }
+
+    public void OnCollidersChanged()
+    {
+        Single = Colliders.Count == 1;
+        SingleTrigger = Single && Colliders[0].CachedTrigger;
+        SingleLayer = Single ? Colliders[0].CachedLayer : 0;
+    }
 
     // ---------- motion type, mass, material ----------
 
@@ -110,6 +126,7 @@ internal sealed class PhysicsBody
 
     public void OnMotionTypeChanged()
     {
+        MayBeDynamic = Rigidbody is { IsKinematic: false };
         _hasMoveTarget = _hasRotTarget = false;
         ApplyMotionType();
         World.OnBodyKindChanged(this);

@@ -34,6 +34,7 @@ internal sealed class PhysicsFilters : INarrowPhaseFilter
         if (ReferenceEquals(ja, jb)) return false;
         if (ja?.Tag is not PhysicsBody ba || jb?.Tag is not PhysicsBody bb) return true;
         if (!ba.MayBeDynamic && !bb.MayBeDynamic) return false;
+        if (ba.Single && bb.Single) return !ba.SingleTrigger && !bb.SingleTrigger && Physics.LayersCollide(ba.SingleLayer, bb.SingleLayer);
         var ca = ba.ColliderOf(sa);
         var cb = bb.ColliderOf(sb);
         if (ca == null || cb == null) return true;

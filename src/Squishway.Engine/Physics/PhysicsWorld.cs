@@ -333,6 +333,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = body;
         c.InWorld = true;
         body.Colliders.Add(c);
+        body.OnCollidersChanged();
         AddShapes(body, c.Shapes);
         body.OnMassChanged();
         body.RefreshMaterial();
@@ -357,6 +358,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         }
         c.OutOfTree = false;
         body.Colliders.Remove(c);
+        body.OnCollidersChanged();
         if (body.Rigidbody == null)
         {
             // Kept empty for the collider's return; an empty static body costs nothing.
