@@ -70,7 +70,7 @@ internal sealed class MovingShapeIndex
     /// Adds the shapes whose boxes overlap <paramref name="box"/>; with <paramref name="listeningSolidsOnly"/>,
     /// only solid colliders that listen to triggers.
     /// </summary>
-    public void Query(in JBoundingBox box, bool listeningSolidsOnly, List<RigidBodyShape> into)
+    public void Query(in JBoundingBox box, bool listeningSolidsOnly, long pass, List<RigidBodyShape> into)
     {
         if (_count == 0) return;
         float from = On(box.Min) - _maxExtent, to = On(box.Max);
@@ -79,7 +79,7 @@ internal sealed class MovingShapeIndex
         {
             ref var e = ref _entries[i];
             if (JBoundingBox.Disjoint(e.Shape.WorldBoundingBox, box)) continue;
-            if (listeningSolidsOnly && (e.Collider.CachedTrigger || !e.Collider.HasTriggerListeners)) continue;
+            if (listeningSolidsOnly && (e.Collider.CachedTrigger || !e.Collider.TriggerListenersInPass(pass))) continue;
             into.Add(e.Shape);
         }
     }

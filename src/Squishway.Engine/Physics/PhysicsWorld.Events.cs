@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld
         public List<RigidBodyShape> Shapes;
         public PhysicsBody? Trigger;
         public bool ListeningSolidsOnly;
+        public long Pass;
 
         public void Add(in IDynamicTreeProxy item)
         {
@@ -111,7 +112,7 @@ public sealed partial class PhysicsWorld
             if (s.RigidBody?.Tag is not PhysicsBody body || body == Trigger) return;
             if (Trigger != null && Trigger.Rigidbody == null && body.Rigidbody == null) return;
             if (body.ColliderOf(s) is not { } c || c.OutOfTree) return;
-            if (ListeningSolidsOnly && (c.CachedTrigger || !c.HasTriggerListeners)) return;
+            if (ListeningSolidsOnly && (c.CachedTrigger || !c.TriggerListenersInPass(Pass))) return;
             Shapes.Add(s);
         }
     }
@@ -162,7 +163,7 @@ public sealed partial class PhysicsWorld
             var t = _triggers[ti];
             var tb = t.Body;
             if (!t.InWorld || tb == null) continue;
-            if (!t.HasTriggerListeners && tb.Rigidbody != null) GroupSilent(t);
+            if (!t.TriggerListenersInPass(StepCount) && tb.Rigidbody != null) GroupSilent(t);
             else
             {
                 if (t.OutOfTree) BackIntoTree(t);
@@ -175,16 +176,16 @@ public sealed partial class PhysicsWorld
         {
             var t = _listeningTriggers[li];
             // A static trigger nobody listens to still reports to solids that listen.
-            bool listening = t.HasTriggerListeners;
+            bool listening = t.TriggerListenersInPass(StepCount);
             bool isStatic = t.Body!.Rigidbody == null;
             for (int si = 0; si < t.Shapes.Count; si++)
             {
                 var ts = t.Shapes[si];
                 _triggerShapes.Clear();
-                if (isStatic) _movingShapes.Query(ts.WorldBoundingBox, listeningSolidsOnly: !listening, _triggerShapes);
+                if (isStatic) _movingShapes.Query(ts.WorldBoundingBox, listeningSolidsOnly: !listening, StepCount, _triggerShapes);
                 else
                 {
-                    var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = t.Body, ListeningSolidsOnly = !listening };
+                    var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = t.Body, ListeningSolidsOnly = !listening, Pass = StepCount };
                     Jitter.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
                 }
                 if (listening) AddSilentCandidates(ts.WorldBoundingBox);
@@ -294,7 +295,7 @@ public sealed partial class PhysicsWorld
         {
             ref var group = ref _silentGroups[g];
             _triggerShapes.Clear();
-            var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = null, ListeningSolidsOnly = true };
+            var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = null, ListeningSolidsOnly = true, Pass = StepCount };
             Jitter.DynamicTree.Query(ref sink, group.Box);
             if (_triggerShapes.Count > 0)
                 for (int i = group.First; i < group.First + group.Count; i++)
@@ -325,11 +326,11 @@ public sealed partial class PhysicsWorld
             var o = ob.ColliderOf(os);
             if (o == null || o == t || !o.InWorld) continue;
             // A pair of triggers is reported by one that listens: the lower id when both do.
-            if (o.CachedTrigger && o.InstanceId < t.InstanceId && o.HasTriggerListeners) continue;
+            if (o.CachedTrigger && o.InstanceId < t.InstanceId && o.TriggerListenersInPass(StepCount)) continue;
             if (!Physics.LayersCollide(t.CachedLayer, o.CachedLayer)) continue;
             long key = KeyOf(t, o);
             if (key == lastKey) continue;
-            if (!listening && !o.HasTriggerListeners) continue;
+            if (!listening && !o.TriggerListenersInPass(StepCount)) continue;
             if (!TriggerOverlap.Test(ts, os)) continue;
             lastKey = key;
             ref var rec = ref cur.Add();
