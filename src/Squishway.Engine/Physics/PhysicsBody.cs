@@ -69,8 +69,7 @@ internal sealed class PhysicsBody
         J.Friction = 0.6f;
         J.Restitution = 0f;
         transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
-        J.Position = SyncedPosition.ToJ();
-        J.Orientation = SyncedRotation.ToJ();
+        Place(SyncedPosition, SyncedRotation);
         ApplyMotionType();
         if (rb != null)
         {
@@ -220,11 +219,20 @@ internal sealed class PhysicsBody
     public void Teleport()
     {
         Transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
-        J.Position = SyncedPosition.ToJ();
-        J.Orientation = SyncedRotation.ToJ();
+        Place(SyncedPosition, SyncedRotation);
         _hasMoveTarget = _hasRotTarget = false;
         if (Kind == BodyKind.Kinematic) { J.Velocity = JVector.Zero; J.AngularVelocity = JVector.Zero; }
         Wake();
+    }
+
+    /// <summary>
+    /// Puts the Jitter body at a pose with one move: each of Jitter's pose setters reinserts the body's shapes
+    /// in the tree and clears its contacts, so the orientation goes in directly and the position setter does both.
+    /// </summary>
+    private void Place(Vector3 p, Quaternion q)
+    {
+        J.Data.Orientation = q.ToJ();
+        J.Position = p.ToJ();
     }
 
     public void MovePosition(Vector3 p)
@@ -303,8 +311,7 @@ internal sealed class PhysicsBody
                 {
                     SyncedPosition = p;
                     SyncedRotation = q;
-                    J.Position = p.ToJ();
-                    J.Orientation = q.ToJ();
+                    Place(p, q);
                     J.SetActivationState(true);
                 }
                 ApplyForces(dt, gravity);
@@ -322,8 +329,7 @@ internal sealed class PhysicsBody
         if ((p - cur).LengthSquared() > TeleportDistance * TeleportDistance)
         {
             // A jump this far is a placement, not a motion: sweeping through would shove everything on the way.
-            J.Position = p.ToJ();
-            J.Orientation = q.ToJ();
+            Place(p, q);
             cur = p;
             curQ = q;
         }
