@@ -147,10 +147,12 @@ public sealed partial class PhysicsWorld
     // ---------- gathering ----------
 
     /// <summary>
-    /// Every trigger asks the tree what overlaps it, so kinematic and sleeping bodies are seen too
+    /// Every trigger looks for what overlaps it itself, so kinematic and sleeping bodies are seen too
     /// (Jitter itself only pairs shapes when an awake dynamic body is involved). Only pairs somebody
     /// listens to are kept: most triggers are a character's nodes, which listen to nothing and overlap
-    /// the track all the time; they ask the tree once per character, for the few solids that listen.
+    /// the track all the time; they leave the tree's upkeep and ask the tree once per character, for the
+    /// few solids that listen, while the triggers that listen test them group by group. A static trigger
+    /// looks among the shapes of moving bodies only; a moving one asks the tree.
     /// </summary>
     private void GatherTriggers()
     {
