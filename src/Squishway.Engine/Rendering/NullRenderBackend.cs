@@ -46,8 +46,16 @@ public struct RecordedOverlayItem
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 {
-    private readonly List<RecordedDraw> _draws = new();
-    private readonly Stack<RecordedDraw> _pool = new();
+    // As many records as the pipeline makes ahead, so a body's break-up is recorded without new ones.
+    private readonly List<RecordedDraw> _draws = new(RenderPipeline.WarmDraws);
+    private readonly Stack<RecordedDraw> _pool = MakeRecords(RenderPipeline.WarmDraws);
+
+    private static Stack<RecordedDraw> MakeRecords(int count)
+    {
+        var pool = new Stack<RecordedDraw>(count);
+        for (int i = 0; i < count; i++) pool.Push(new RecordedDraw());
+        return pool;
+    }
     /// <summary>Room for the busiest screen (the store's pages with every item), so the record never grows in play.</summary>
     private const int OverlayRoom = 8192;
     private readonly List<RecordedOverlayItem> _overlay = new(OverlayRoom);
