@@ -9,6 +9,8 @@ namespace Squishway.Engine;
 public sealed class RenderPipeline : IFrameRenderer, IDisposable
 {
     private static readonly List<IRenderSubmitter> Submitters = new();
+    // Beside each submitter, the same one when it is a mesh renderer (most are): those are called directly.
+    private static readonly List<MeshRenderer?> SubmitterMeshes = new();
     private static readonly List<IOverlayDrawer> OverlayDrawers = new();
 
     private readonly Runtime _runtime;
@@ -61,8 +63,19 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         return p;
     }
 
-    public static void AddSubmitter(IRenderSubmitter s) => Submitters.Add(s);
-    public static void RemoveSubmitter(IRenderSubmitter s) => Submitters.Remove(s);
+    public static void AddSubmitter(IRenderSubmitter s)
+    {
+        Submitters.Add(s);
+        SubmitterMeshes.Add(s as MeshRenderer);
+    }
+
+    public static void RemoveSubmitter(IRenderSubmitter s)
+    {
+        int i = Submitters.IndexOf(s);
+        if (i < 0) return;
+        Submitters.RemoveAt(i);
+        SubmitterMeshes.RemoveAt(i);
+    }
     public static void AddOverlay(IOverlayDrawer d) { if (!OverlayDrawers.Contains(d)) OverlayDrawers.Add(d); }
     public static void RemoveOverlay(IOverlayDrawer d) => OverlayDrawers.Remove(d);
 
@@ -113,7 +126,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         _shownValues.Clear();
 
         if (_postNext) { _frame.PostCommands.Clear(); _postNext = false; }
-        for (int i = 0; i < Submitters.Count; i++) Submitters[i].Submit();
+        for (int i = 0; i < Submitters.Count; i++)
+        {
+            var mesh = SubmitterMeshes[i];
+            if (mesh != null) mesh.Submit();
+            else Submitters[i].Submit();
+        }
 
         var frame = _frame;
         foreach (var p in frame.Passes) { p.Draws.Clear(); _passPool.Push(p); }
@@ -236,7 +254,19 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         InsertionSort(into, new ByDepth());
     }
 
-    private static void SortForDrawing(List<QueuedDraw> draws) => InsertionSort(draws, new ByQueueThenSequence());
+    // Draws come in sequence order, so a pass whose render queues already rise needs no sorting (the usual case).
+    private static void SortForDrawing(List<QueuedDraw> draws)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(draws);
+        for (int i = 1; i < items.Length; i++)
+        {
+            if (items[i].Material.RenderQueue < items[i - 1].Material.RenderQueue)
+            {
+                InsertionSort(draws, new ByQueueThenSequence());
+                return;
+            }
+        }
+    }
 
     private struct ByQueueThenSequence : IComparer<QueuedDraw>
     {
