@@ -254,18 +254,40 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         InsertionSort(into, new ByDepth());
     }
 
-    // Draws come in sequence order, so a pass whose render queues already rise needs no sorting (the usual case).
-    private static void SortForDrawing(List<QueuedDraw> draws)
+    // Draws come in sequence order, so sorting them by (render queue, sequence) is a stable sort by render queue:
+    // a pass whose queues already rise needs nothing (the usual case), one with a few queues mixed is dealt out
+    // queue by queue in one sweep each.
+    private const int MaxDealtQueues = 8;
+    private readonly int[] _dealtQueues = new int[MaxDealtQueues];
+    private readonly List<QueuedDraw> _dealt = new(QueueRoom);
+
+    private void SortForDrawing(List<QueuedDraw> draws)
     {
         var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(draws);
-        for (int i = 1; i < items.Length; i++)
+        int i = 1;
+        while (i < items.Length && items[i].Material.RenderQueue >= items[i - 1].Material.RenderQueue) i++;
+        if (i >= items.Length) return;
+
+        int queues = 0;
+        for (int k = 0; k < items.Length; k++)
         {
-            if (items[i].Material.RenderQueue < items[i - 1].Material.RenderQueue)
-            {
-                InsertionSort(draws, new ByQueueThenSequence());
-                return;
-            }
+            int q = items[k].Material.RenderQueue;
+            int at = 0;
+            while (at < queues && _dealtQueues[at] != q) at++;
+            if (at < queues) continue;
+            if (queues == MaxDealtQueues) { InsertionSort(draws, new ByQueueThenSequence()); return; }
+            _dealtQueues[queues++] = q;
         }
+        Array.Sort(_dealtQueues, 0, queues);
+        _dealt.Clear();
+        for (int at = 0; at < queues; at++)
+        {
+            int q = _dealtQueues[at];
+            for (int k = 0; k < items.Length; k++) if (items[k].Material.RenderQueue == q) _dealt.Add(items[k]);
+        }
+        draws.Clear();
+        draws.AddRange(_dealt);
+        _dealt.Clear();
     }
 
     private struct ByQueueThenSequence : IComparer<QueuedDraw>
