@@ -51,7 +51,8 @@ public sealed partial class MultiBlobRenderer
     private void DrawQueue()
     {
         var dim = TextureDim;
-        var maps = ScreenAtlasGenerator.GenerateAtlas(new CameraProjector(MainCamera!), _blobGroupsToVisualize, dim, out int unplaced);
+        var projector = new CameraProjector(MainCamera!);
+        var maps = ScreenAtlasGenerator.GenerateAtlas(projector, _blobGroupsToVisualize, dim, out int unplaced);
         ReportUnplaced(unplaced);
         SetGlobals();
         float w = dim.Width, h = dim.Height;
@@ -119,7 +120,7 @@ public sealed partial class MultiBlobRenderer
 
             var (min, max) = CalculateBlobBB(container);
             var boxMatrix = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
-            _surfaceRect.AddBox(new CameraProjector(MainCamera!), min, max);
+            _surfaceRect.AddBox(projector, min, max);
             Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                 castShadows: false, receiveShadows: true);
             Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
