@@ -144,21 +144,14 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         SortedCameras(_cameras);
         for (int c = 0; c < _cameras.Count; c++)
         {
-            var cam = _cameras[c];
             var pass = _passPool.Count > 0 ? _passPool.Pop() : new CameraPass();
-            pass.Camera = cam;
-            for (int i = 0; i < _queue.Count; i++)
-            {
-                var d = _queue[i];
-                if (d.ShadowsOnly) continue;
-                if (d.Camera != null && d.Camera != cam) continue;
-                if (!Layers.Contains(cam.CullingMask, d.Layer)) continue;
-                pass.Draws.Add(d);
-            }
-            SortForDrawing(pass.Draws);
+            pass.Camera = _cameras[c];
             frame.Passes.Add(pass);
         }
-        PrepareShadows(frame);
+        var shadowCamera = ShadowCamera();
+        DealDraws(frame, shadowCamera);
+        for (int c = 0; c < frame.Passes.Count; c++) SortForDrawing(frame.Passes[c].Draws);
+        PrepareShadows(frame, shadowCamera);
 
         Execute(frame);
         _lastFrame.AddRange(_queue);
@@ -323,22 +316,74 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         }
     }
 
-    private void PrepareShadows(RenderFrame frame)
+    /// <summary>The camera whose view the shadow map covers, or null when the frame casts no shadows.</summary>
+    private static Camera? ShadowCamera()
+    {
+        var light = Light.Main;
+        var main = Camera.Main;
+        if (light == null || light.Shadows == LightShadows.None || light.Intensity <= 0f || main == null) return null;
+        return main;
+    }
+
+    private const int MaxDealtCameras = 16;
+    private readonly int[] _passMasks = new int[MaxDealtCameras];
+
+    /// <summary>
+    /// Hands each queued draw to the passes of the cameras that see it and to the shadow casters, in one sweep:
+    /// each pass gets its draws in queue order, as a sweep per camera would give them, for a quarter of the reads.
+    /// </summary>
+    private void DealDraws(RenderFrame frame, Camera? shadowCamera)
+    {
+        var passes = frame.Passes;
+        int cameras = passes.Count;
+        if (cameras > MaxDealtCameras)
+        {
+            for (int c = 0; c < cameras; c++) DealTo(passes[c]);
+            cameras = 0;
+        }
+        for (int c = 0; c < cameras; c++) _passMasks[c] = passes[c].Camera.CullingMask;
+        int shadowMask = shadowCamera?.CullingMask ?? 0;
+        var queue = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queue);
+        for (int i = 0; i < queue.Length; i++)
+        {
+            var d = queue[i];
+            int layerBit = 1 << d.Layer;
+            var only = d.Camera;
+            if (!d.ShadowsOnly)
+            {
+                for (int c = 0; c < cameras; c++)
+                {
+                    if ((_passMasks[c] & layerBit) == 0) continue;
+                    var pass = passes[c];
+                    if (only != null && only != pass.Camera) continue;
+                    pass.Draws.Add(d);
+                }
+            }
+            if (shadowCamera != null && (d.CastShadows || d.ShadowsOnly) && (only == null || only == shadowCamera) && (shadowMask & layerBit) != 0)
+                frame.ShadowCasters.Add(d);
+        }
+    }
+
+    private void DealTo(CameraPass pass)
+    {
+        var cam = pass.Camera;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var d = _queue[i];
+            if (d.ShadowsOnly) continue;
+            if (d.Camera != null && d.Camera != cam) continue;
+            if (!Layers.Contains(cam.CullingMask, d.Layer)) continue;
+            pass.Draws.Add(d);
+        }
+    }
+
+    private void PrepareShadows(RenderFrame frame, Camera? shadowCamera)
     {
         var light = Light.Main;
         frame.Light = light;
         frame.Shadows = false;
-        var main = Camera.Main;
-        if (light == null || light.Shadows == LightShadows.None || light.Intensity <= 0f || main == null) return;
-        for (int i = 0; i < _queue.Count; i++)
-        {
-            var d = _queue[i];
-            if (!(d.CastShadows || d.ShadowsOnly)) continue;
-            if (d.Camera != null && d.Camera != main) continue;
-            if (!Layers.Contains(main.CullingMask, d.Layer)) continue;
-            frame.ShadowCasters.Add(d);
-        }
-        if (frame.ShadowCasters.Count == 0) return;
+        var main = shadowCamera;
+        if (main == null || light == null || frame.ShadowCasters.Count == 0) return;
         frame.Shadows = true;
         ShadowMatrices(light.Transform.Forward, main.Transform.Position, main.Transform.Forward,
             RenderSettings.ShadowDistance, RenderSettings.ShadowMapSize, out frame.LightView, out frame.LightProjection);
