@@ -70,8 +70,23 @@ public sealed class GameObject : SceneObject
     public T? GetComponent<T>() where T : class
     {
         var components = _components;
+        if (SealedType<T>.Type is { } exact)
+        {
+            // Nothing derives from a sealed type: comparing the exact type is the whole test, and much cheaper.
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == exact && !c.IsDestroyed) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            }
+            return null;
+        }
         for (int i = 0; i < components.Count; i++) if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly Type? Type = typeof(T).IsSealed ? typeof(T) : null;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class
