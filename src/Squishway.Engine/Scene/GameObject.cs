@@ -34,6 +34,8 @@ public sealed class GameObject : SceneObject
     internal long Sequence { get; }
     internal bool SurvivesReload { get; set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components as the list itself, for the engine's per-object loops (no interface calls per item).</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;

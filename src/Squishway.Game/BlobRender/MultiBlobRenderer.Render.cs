@@ -209,9 +209,15 @@ public sealed partial class MultiBlobRenderer
         float length = axis.Length();
         var a = axis.Normalized();
         var p = BlobGeometry.CreatePerpVector(a);
-        var rotation = Quat.LookRotation(p, a);
+        // The look rotation's axes as the matrix rows, each scaled: what scale × rotation × translation makes.
+        Quat.LookBasis(p, a, out var x, out var y, out var z);
         var scale = new Vector3(1f, length * 0.5f / (2f * radius), 1f) * (2f * radius);
-        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(mid);
+        x *= scale.X; y *= scale.Y; z *= scale.Z;
+        return new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            mid.X, mid.Y, mid.Z, 1f);
     }
 
     private void DrawDepthMesh(Mesh mesh, in Matrix4x4 matrix)
