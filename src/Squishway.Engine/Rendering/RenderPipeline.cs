@@ -88,16 +88,19 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         d.Sequence = ++_sequence;
         d.Properties = props != null && !props.IsEmpty ? Capture(props.Properties) : default;
         _queue.Add(d);
-        // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
+        if (_rendering) DrawNowIfSeen(d);
+    }
+
+    // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
+    private void DrawNowIfSeen(QueuedDraw d)
+    {
         var cam = CurrentCamera;
-        if (_rendering && cam != null && !shadowsOnly && (camera == null || camera == cam) && Layers.Contains(cam.CullingMask, layer))
-        {
-            _immediatePass.Camera = cam;
-            _immediatePass.Draws.Clear();
-            _immediatePass.Draws.Add(d);
-            Backend.DrawCamera(_immediatePass, _frame);
-            _immediatePass.Draws.Clear();
-        }
+        if (cam == null || d.ShadowsOnly || (d.Camera != null && d.Camera != cam) || !Layers.Contains(cam.CullingMask, d.Layer)) return;
+        _immediatePass.Camera = cam;
+        _immediatePass.Draws.Clear();
+        _immediatePass.Draws.Add(d);
+        Backend.DrawCamera(_immediatePass, _frame);
+        _immediatePass.Draws.Clear();
     }
 
     // A block queued again unchanged (every sphere of one blob group) shares the copy made for the first draw.
