@@ -10,7 +10,7 @@ public static class BlobRenderAssets
     public const string CompositeShaderName = "blob_composite";
     public const string SurfaceShaderName = "blob_surface";
 
-    private static Mesh? _depthSphereMesh, _depthCylinderMesh, _shadowSphereMesh;
+    private static Mesh? _depthSphereMesh, _depthCylinderMesh, _shadowSphereMesh, _spreadTilesMesh;
 
     /// <summary>
     /// The depth passes draw every sphere as a camera-facing square (built in the vertex shader), whose
@@ -22,6 +22,36 @@ public static class BlobRenderAssets
 
     /// <summary>A capsule's stand-in for the depth passes: the same square, told to read the matrix as the stretched unit cylinder.</summary>
     public static Mesh DepthCylinderMesh => _depthCylinderMesh ??= Impostor("DepthCylinderQuad", kind: 1f, new Vector3(2f, 2f, 2f));
+
+    /// <summary>Most tiles one group's spread-out surface may take in the colour target.</summary>
+    public const int MaxSpreadTiles = 512;
+
+    /// <summary>
+    /// One square per tile of a group's spread-out surface, the tile's number in z; the vertex shader
+    /// sizes each to the blocks its tile holds and folds away the ones past the group's tiles, so no pixel
+    /// is shaded that stands for none. Wound both ways, so it shows whichever faces the material culls;
+    /// its bounds are the unit cube's, so the group's box matrix culls it as it would cull the box.
+    /// </summary>
+    public static Mesh SpreadTilesMesh => _spreadTilesMesh ??= SpreadTiles();
+
+    private static Mesh SpreadTiles()
+    {
+        var vertices = new Vector3[MaxSpreadTiles * 4];
+        var indices = new int[MaxSpreadTiles * 12];
+        ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
+        for (int q = 0; q < MaxSpreadTiles; q++)
+        {
+            vertices[4 * q] = new Vector3(0f, 0f, q);
+            vertices[4 * q + 1] = new Vector3(1f, 0f, q);
+            vertices[4 * q + 2] = new Vector3(1f, 1f, q);
+            vertices[4 * q + 3] = new Vector3(0f, 1f, q);
+            for (int k = 0; k < order.Length; k++) indices[12 * q + k] = 4 * q + order[k];
+        }
+        var mesh = new Mesh("SpreadTiles") { Vertices = vertices, Indices = indices };
+        mesh.Upload();
+        mesh.Bounds = new Bounds(Vector3.Zero, Vector3.One);
+        return mesh;
+    }
 
     /// <summary>A coarse ball for blob spheres that cast shadows of their own.</summary>
     public static Mesh ShadowSphereMesh => _shadowSphereMesh ??= PrimitiveMeshes.Sphere(0.5f, 8, 5);

@@ -21,4 +21,10 @@ internal static class BlobShaderIds
     public static readonly int BlobRadiusMax = ShaderPropertyId.Of("BlobRadiusMax");
     public static readonly int BlobSmoothness = ShaderPropertyId.Of("BlobSmoothness");
     public static readonly int BlobClipParams = ShaderPropertyId.Of("BlobClipParams");
+    public static readonly int CameraForward = ShaderPropertyId.Of("CameraForward");
+    public static readonly int SpreadRect = ShaderPropertyId.Of("SpreadRect");
+    public static readonly int SpreadTiles = ShaderPropertyId.Of("SpreadTiles");
+    public static readonly int SpreadRegion = ShaderPropertyId.Of("SpreadRegion");
+    public static readonly int SpreadScreen = ShaderPropertyId.Of("SpreadScreen");
+    public static readonly int SpreadInvViewProj = ShaderPropertyId.Of("SpreadInvViewProj");
 }

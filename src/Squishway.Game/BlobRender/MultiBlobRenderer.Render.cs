@@ -58,6 +58,7 @@ public sealed partial class MultiBlobRenderer
         float w = dim.Width, h = dim.Height;
         LimitTargetsTo(maps, w, h);
         _surfaceRect.Reset();
+        bool spread = LayOutGroups(maps, projector);
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
@@ -99,7 +100,7 @@ public sealed partial class MultiBlobRenderer
             _blobSet.SetMatrixArray(BlobShaderIds.Boxes, boxParamVecArray);
             var lightDir = DirectionalLight != null ? DirectionalLight.Transform.Forward : new Vector3(0.3f, -1f, 0.4f);
             _blobSet.SetVector(BlobShaderIds.LightDir, new Vector4(lightDir, 0f));
-            // The composite has no values of its own: it takes the main camera's position from here.
+            // The composite takes the main camera's position from here.
             Shader.Globals.SetVector(BlobShaderIds.CameraWorldPos, new Vector4(MainCamera!.Transform.Position, 0f));
 
             for (int s = 0; s < nS; s++)
@@ -118,15 +119,77 @@ public sealed partial class MultiBlobRenderer
                 DrawDepthSphere(capsule.C2, capsule.Radius, 1f, _depthSet);
             }
 
-            var (min, max) = CalculateBlobBB(container);
+            var (min, max) = _groupBounds[i];
             var boxMatrix = Matrix4x4.CreateScale(max - min) * Matrix4x4.CreateTranslation((min + max) * 0.5f);
-            _surfaceRect.AddBox(projector, min, max);
-            Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
-                castShadows: false, receiveShadows: true);
-            Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, null, castShadows: false, receiveShadows: false);
+            _compositeSet.Clear();
+            if (spread)
+            {
+                var region = _spreadRegions[i];
+                SetSpread(_blobSet, region);
+                SetSpread(_compositeSet, region);
+                Graphics.DrawMesh(BlobRenderAssets.SpreadTilesMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
+                    castShadows: false, receiveShadows: true);
+            }
+            else
+            {
+                _blobSet.SetVector(BlobShaderIds.SpreadTiles, Vector4.Zero);
+                _compositeSet.SetVector(BlobShaderIds.SpreadTiles, Vector4.Zero);
+                _surfaceRect.AddBox(projector, min, max);
+                Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
+                    castShadows: false, receiveShadows: true);
+            }
+            Graphics.DrawMesh(BoxMesh, boxMatrix, BlitMaterial!, 0, MainCamera, _compositeSet, castShadows: false, receiveShadows: false);
             if (container is BlobContainer { DrawObserver: { } observer }) observer.OnSurfaceDrawn();
         }
-        BlobRenderCamera!.ScissorRect = _surfaceRect.Normalized();
+        var (cw, ch) = TextureDim;
+        BlobRenderCamera!.ScissorRect = spread ? (Vector2.Zero, Vector2.Min(Vector2.One, _spread.UsedMax / new Vector2(cw, ch))) : _surfaceRect.Normalized();
+    }
+
+    /// <summary>
+    /// Every drawn group's bounds box, and at full scale its place in the colour target; true when all of
+    /// them are spread out, false when the frame marches them in place (below full scale, or no room).
+    /// </summary>
+    private bool LayOutGroups(List<ScreenMap?> maps, in CameraProjector projector)
+    {
+        _groupBounds.Clear();
+        _spreadRegions.Clear();
+        bool spread = SpreadsSurface;
+        var (cw, ch) = TextureDim;
+        _spread.Reset(cw, ch);
+        var screen = new Vector2(projector.ScreenWidth, projector.ScreenHeight);
+        for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
+        {
+            var container = _blobGroupsToVisualize[i].Container;
+            var bounds = maps[i] == null || (container.Spheres.Count == 0 && container.Capsules.Count == 0)
+                ? default
+                : CalculateBlobBB(container);
+            _groupBounds.Add(bounds);
+            var region = default(SpreadRegion);
+            if (spread && bounds != default)
+            {
+                _groupRect.Reset();
+                _groupRect.AddBox(projector, bounds.Min, bounds.Max);
+                var (lo, hi) = _groupRect.Normalized();
+                spread = _spread.TryPlace(lo * screen, hi * screen, out region);
+            }
+            _spreadRegions.Add(region);
+        }
+        return spread;
+    }
+
+    /// <summary>What the surface and the composite need to find a pixel's place in the spread target.</summary>
+    private void SetSpread(MaterialPropertyBlock set, in SpreadRegion region)
+    {
+        var main = MainCamera!;
+        var (cw, ch) = TextureDim;
+        set.SetVector(BlobShaderIds.SpreadRect, new Vector4(region.RectOrigin, region.Blocks.X, region.Blocks.Y));
+        set.SetVector(BlobShaderIds.SpreadTiles, new Vector4(region.Tiles, region.BlocksPerTile, 0f));
+        set.SetVector(BlobShaderIds.SpreadRegion, new Vector4(region.RegionOrigin, cw, ch));
+        set.SetVector(BlobShaderIds.SpreadScreen, new Vector4(main.PixelWidth, main.PixelHeight, 0f, 0f));
+        if (set != _blobSet) return;
+        Matrix4x4.Invert(main.WorldToClipMatrix, out var clipToWorld);
+        set.SetMatrix(BlobShaderIds.SpreadInvViewProj, clipToWorld);
+        set.SetVector(BlobShaderIds.CameraForward, new Vector4(main.Transform.Forward, 0f));
     }
 
     /// <summary>

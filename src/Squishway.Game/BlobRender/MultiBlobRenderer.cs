@@ -6,9 +6,10 @@ namespace Squishway.Game.BlobRender;
 
 /// <summary>
 /// Draws every soft body: each queued blob group becomes depth spheres in its own region of a shared
-/// depth target, then one bounds box whose blob material marches the smooth surface into a colour
-/// target, then the same box composited onto the screen by the main camera, whose depth test against
-/// the scene hides what lies behind it.
+/// depth target, then its smooth surface marched into a colour target (at full scale spread out over the
+/// target's tiles, see <see cref="SurfaceSpreadLayout"/>; else over its bounds box in place), then the
+/// bounds box composited onto the screen by the main camera, whose depth test against the scene hides
+/// what lies behind it.
 /// </summary>
 // Last of the late step: cameras that follow in their own late step (runner, playground) have moved by then, so
 // the atlas and the draws use the pose the frame is seen from.
@@ -67,9 +68,22 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     private readonly MaterialPropertyBlock _depthSet = new();
     private readonly MaterialPropertyBlock _blobSet = new();
     private readonly ScreenRectUnion _surfaceRect = new();
+    private readonly ScreenRectUnion _groupRect = new();
+    private readonly SurfaceSpreadLayout _spread = new();
+    private readonly MaterialPropertyBlock _compositeSet = new();
+    // Per queued group, this frame: its bounds box, and its place in the colour target when spread out.
+    private readonly List<(Vector3 Min, Vector3 Max)> _groupBounds = new(64);
+    private readonly List<SpreadRegion> _spreadRegions = new(64);
 
     public (int Width, int Height) TextureDim =>
         ((int)(Screen.Width * _renderTextureScale), (int)(Screen.Height * _renderTextureScale));
+
+    /// <summary>
+    /// At full scale the surfaces are marched spread out over the colour target's tiles, in any frame where
+    /// they all find room; otherwise (and below full scale) each is marched in place, where it is on screen.
+    /// </summary>
+    public bool SpreadsSurface => _renderTextureScale >= 1f;
+
 
     public float RenderTextureScale => _renderTextureScale;
     public int QueuedGroupCount => _blobGroupsToVisualize.Count;

@@ -59,7 +59,28 @@ public sealed class MultiBlobRendererTests : IDisposable
         Assert.Equal(1.96f + m, box.Matrix.Translation.X + box.Matrix.M11 * 0.5f, 4);
         var composite = Assert.Single(_f.DrawsOf(_f.Main, R.BlitMaterial));
         Assert.Equal(box.Matrix, composite.Matrix);
-        Assert.Empty(composite.Properties);
+        // Spread out over the colour target's tiles; the composite reads it back from the same place.
+        Assert.Same(BlobRenderAssets.SpreadTilesMesh, box.Mesh);
+        Assert.NotEqual(Vector4.Zero, box.Properties["SpreadTiles"]);
+        foreach (var key in new[] { "SpreadRect", "SpreadTiles", "SpreadRegion", "SpreadScreen" })
+            Assert.Equal(box.Properties[key], composite.Properties[key]);
+    }
+
+    [Fact]
+    public void AGroupTooBigToSpreadOut_HasTheFrameMarchedInPlace_AndTheNextFrameSpreadAgain()
+    {
+        // The camera stands inside the big one, so its box covers the whole screen.
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 0.3f)), _f.Script.PropertyGroup);
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, -10, 3f)), _f.Script.PropertyGroup);
+        _f.Frame();
+        var inPlace = _f.DrawsOf(R.BlobCamera);
+        Assert.Equal(2, inPlace.Count);
+        Assert.All(inPlace, d => Assert.Same(R.BoxMesh, d.Mesh));
+        Assert.All(_f.DrawsOf(_f.Main, R.BlitMaterial), d => Assert.Equal(Vector4.Zero, d.Properties["SpreadTiles"]));
+
+        R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 0.3f)), _f.Script.PropertyGroup);
+        _f.Frame();
+        Assert.Same(BlobRenderAssets.SpreadTilesMesh, Assert.Single(_f.DrawsOf(R.BlobCamera)).Mesh);
     }
 
     [Fact]

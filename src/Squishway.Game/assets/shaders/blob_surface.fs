@@ -10,6 +10,13 @@ flat in vec3 vBoxMin;
 flat in vec3 vBoxMax;
 
 uniform vec4 CameraWorldPos;
+uniform vec4 CameraForward;
+// Spread out: which screen pixel this target pixel stands for (see the renderer's spread layout).
+uniform vec4 SpreadRect;       // the group's lower-left screen pixel, its size in 4 x 4 blocks
+uniform vec4 SpreadTiles;      // tiles across and up, blocks per tile; zero: drawn in place
+uniform vec4 SpreadRegion;     // the region's lower-left pixel in this target, the target's size
+uniform vec4 SpreadScreen;     // the screen's size in pixels
+uniform mat4 SpreadInvViewProj;
 uniform vec4 SourceRectData;
 uniform vec4 DestRectData;
 uniform vec4 LightDir;
@@ -125,9 +132,22 @@ float sceneSdf(vec3 p)
     return d;
 }
 
-// Colour where the shapes meet blends by how close each one is.
-vec3 surfaceColor(vec3 p)
+// Blends one shape into the running smooth union: the distance, its gradient and the colour
+// weight of every shape met so far.
+void blendInto(inout float d, inout vec3 g, float di, vec3 gi, float k)
 {
+    float h = max(k - abs(d - di), 0.0) / k;
+    float wi = d < di ? 0.5 * h : 1.0 - 0.5 * h; // share of the new shape in the blended gradient
+    g = mix(g, gi, wi);
+    d = min(d, di) - h * h * k * 0.25;
+}
+
+// The surface at p in one walk over the shapes: its normal (the exact gradient of the smooth union)
+// and its colour, blended by how close each shape is.
+vec3 surfaceAt(vec3 p, out vec3 color)
+{
+    float d = 1e9;
+    vec3 g = vec3(0.0, 1.0, 0.0);
     vec3 sum = vec3(0.0);
     float wsum = 0.0;
     int n = listAll ? BlobCount : listCount;
@@ -135,8 +155,12 @@ vec3 surfaceColor(vec3 p)
     {
         int i = listAll ? j : listS[j];
         vec4 s = Blobs[i];
-        float d = max(length(p - s.xyz) - s.w, 0.0);
-        float w = exp(-6.0 * d / blendK(s.w));
+        vec3 r = p - s.xyz;
+        float len = length(r);
+        float di = len - s.w;
+        float k = blendK(s.w);
+        blendInto(d, g, di, r / max(len, 1e-6), k);
+        float w = exp(-6.0 * max(di, 0.0) / k);
         sum += BlobColors[i].rgb * w;
         wsum += w;
     }
@@ -145,19 +169,37 @@ vec3 surfaceColor(vec3 p)
     {
         int i = capAll ? j : capList[j];
         vec4 a = CapsuleData[2 * i], b = CapsuleData[2 * i + 1];
-        float d = max(sdCapsule(p, a.xyz, b.xyz, a.w), 0.0);
-        float w = exp(-6.0 * d / blendK(a.w));
+        vec3 pa = p - a.xyz, ba = b.xyz - a.xyz;
+        float t = clamp(dot(pa, ba) / max(dot(ba, ba), 1e-8), 0.0, 1.0);
+        vec3 r = pa - ba * t;
+        float len = length(r);
+        float di = len - a.w;
+        float k = blendK(a.w);
+        blendInto(d, g, di, r / max(len, 1e-6), k);
+        float w = exp(-6.0 * max(di, 0.0) / k);
         sum += CapsuleColors[i].rgb * w;
         wsum += w;
     }
-    return wsum > 1e-6 ? sum / wsum : (n > 0 ? BlobColors[listAll ? 0 : listS[0]].rgb : vec3(1.0));
-}
-
-vec3 sdfNormal(vec3 p, float eps)
-{
-    const vec2 k = vec2(1.0, -1.0);
-    return normalize(k.xyy * sceneSdf(p + k.xyy * eps) + k.yyx * sceneSdf(p + k.yyx * eps)
-                   + k.yxy * sceneSdf(p + k.yxy * eps) + k.xxx * sceneSdf(p + k.xxx * eps));
+    for (int i = 0; i < BoxCount; i++)
+    {
+        vec3 ax0 = boxRow(i, 0).xyz, ax1 = boxRow(i, 1).xyz, ax2 = boxRow(i, 2).xyz;
+        vec3 hs = vec3(boxRow(i, 0).w, boxRow(i, 1).w, boxRow(i, 2).w);
+        vec3 r = p - boxRow(i, 3).xyz;
+        vec3 q = vec3(dot(r, ax0), dot(r, ax1), dot(r, ax2));
+        vec3 e = abs(q) - hs;
+        vec3 outside = max(e, 0.0);
+        float lo = length(outside);
+        float inside = min(max(e.x, max(e.y, e.z)), 0.0);
+        vec3 gl;
+        if (lo > 0.0) gl = sign(q) * outside / lo;
+        else if (e.x >= e.y && e.x >= e.z) gl = vec3(sign(q.x), 0.0, 0.0);
+        else if (e.y >= e.z) gl = vec3(0.0, sign(q.y), 0.0);
+        else gl = vec3(0.0, 0.0, sign(q.z));
+        blendInto(d, g, lo + inside, gl.x * ax0 + gl.y * ax1 + gl.z * ax2, blendK(min(hs.x, min(hs.y, hs.z))));
+    }
+    color = wsum > 1e-6 ? sum / wsum : (n > 0 ? BlobColors[listAll ? 0 : listS[0]].rgb : vec3(1.0));
+    float gl2 = dot(g, g);
+    return gl2 > 1e-12 ? g * inversesqrt(gl2) : -normalize(p - CameraWorldPos.xyz);
 }
 
 vec3 environment(vec3 dir)
@@ -207,7 +249,31 @@ bool rayBox(vec3 ro, vec3 rd, out float t0, out float t1)
 
 void main()
 {
-    vec2 uv = vScreen.xy / vScreen.z * 0.5 + 0.5;
+    vec2 uv;
+    vec3 ro = CameraWorldPos.xyz;
+    vec3 rd;
+    float depthPerT; // view depth gained per unit along this ray
+    if (SpreadTiles.x > 0.0)
+    {
+        ivec2 t = ivec2(gl_FragCoord.xy - SpreadRegion.xy);
+        ivec2 tile = t / 64, inTile = t - tile * 64, inner = inTile / 4;
+        int perTile = int(SpreadTiles.z);
+        if (inner.x >= perTile || inner.y >= perTile) discard;
+        ivec2 block = inner * ivec2(SpreadTiles.xy) + tile;
+        if (block.x >= int(SpreadRect.z) || block.y >= int(SpreadRect.w)) discard;
+        uv = (SpreadRect.xy + vec2(block * 4 + inTile - inner * 4) + 0.5) / SpreadScreen.xy;
+        vec4 far = SpreadInvViewProj * vec4(uv * 2.0 - 1.0, 1.0, 1.0);
+        rd = normalize(far.xyz / far.w - ro);
+        depthPerT = dot(rd, CameraForward.xyz);
+    }
+    else
+    {
+        uv = vScreen.xy / vScreen.z * 0.5 + 0.5;
+        vec3 toFrag = vWorld - ro;
+        float fragDist = length(toFrag);
+        rd = toFrag / fragDist;
+        depthPerT = vViewDepth / fragDist;
+    }
     vec2 atlasUv = DestRectData.xy + (uv - SourceRectData.xy) / SourceRectData.zw * DestRectData.zw;
     vec2 texel = 1.0 / vec2(textureSize(_BlobDepthTexture, 0));
     atlasUv = clamp(atlasUv, DestRectData.xy + 0.5 * texel, DestRectData.xy + DestRectData.zw - 0.5 * texel);
@@ -216,11 +282,6 @@ void main()
     float nearDepth = nearPass.g > 0.0 ? 1.0 / nearPass.g : 0.0;
     float farDepth = nearPass.a;
 
-    vec3 ro = CameraWorldPos.xyz;
-    vec3 toFrag = vWorld - ro;
-    float fragDist = length(toFrag);
-    vec3 rd = toFrag / fragDist;
-    float depthPerT = vViewDepth / fragDist; // view depth gained per unit along this ray
 
     float tb0, tb1;
     if (!rayBox(ro, rd, tb0, tb1)) discard;
@@ -303,10 +364,10 @@ void main()
     if (!hit) discard;
 
     vec3 p = ro + rd * t;
-    vec3 n = sdfNormal(p, 0.002 * t + 0.001);
+    vec3 base;
+    vec3 n = surfaceAt(p, base);
     vec3 v = -rd;
     vec3 l = -normalize(LightDir.xyz);
-    vec3 base = surfaceColor(p);
 
     float ndl = dot(n, l);
     float shadow = ndl > -0.2 ? shadowFactor(p, n, l) : 1.0;
