@@ -54,10 +54,18 @@ public struct RecordedOverlayItem
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 {
-    private readonly List<RecordedDraw> _draws = new();
+    // As many records as the pipeline makes ahead, so a body's break-up is recorded without new ones.
+    private readonly List<RecordedDraw> _draws = new(RenderPipeline.WarmDraws);
     // Every record ever made, reused in place frame after frame; those a frame did not use are emptied at its end.
-    private readonly List<RecordedDraw> _records = new();
+    private readonly List<RecordedDraw> _records = MakeRecords(RenderPipeline.WarmDraws);
     private int _recordsHolding;
+
+    private static List<RecordedDraw> MakeRecords(int count)
+    {
+        var records = new List<RecordedDraw>(count);
+        for (int i = 0; i < count; i++) records.Add(new RecordedDraw());
+        return records;
+    }
     /// <summary>Room for the busiest screen (the store's pages with every item), so the record never grows in play.</summary>
     private const int OverlayRoom = 8192;
     private readonly List<RecordedOverlayItem> _overlay = new(OverlayRoom);

@@ -41,7 +41,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     {
         _runtime = runtime;
         Backend = backend;
+        // Records for a body broken into every piece on top of the level, made now rather than at its break-up.
+        for (int i = 0; i < WarmDraws; i++) _pool.Push(new QueuedDraw());
     }
+
+    /// <summary>Draw records made with the pipeline; a frame queuing more makes the rest (and keeps them).</summary>
+    public const int WarmDraws = 2048;
 
     public static RenderPipeline? Current { get; private set; }
     public IRenderBackend Backend { get; }

@@ -36,7 +36,8 @@ public sealed class AutoSteeringPolicy
     // Keys and found hats are worth a detour: three keys open the key room, a found hat is offered at the end.
     private readonly List<(Component Pickup, float Z, float X)> _pickups = new();
     private const float PickupWeight = 4f;
-    private SteeringHazard[] _hazards = new SteeringHazard[512];
+    // Room for a level's busiest stretch (rolling boulders sliced in time); past it, it grows.
+    private SteeringHazard[] _hazards = new SteeringHazard[2048];
     private SteeringLure[] _lures = new SteeringLure[128];
     private TrackSpline? _track;
     private float _size = 1f;
