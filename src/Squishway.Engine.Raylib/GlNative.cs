@@ -14,7 +14,7 @@ internal static unsafe partial class GlNative
     public const uint Float = 0x1406, FloatVec2 = 0x8B50, FloatVec3 = 0x8B51, FloatVec4 = 0x8B52;
     public const uint Int = 0x1404, Bool = 0x8B56, FloatMat4 = 0x8B5C, Sampler2D = 0x8B5E;
 
-    public const uint None = 0, Texture2D = 0x0DE1, Version = 0x1F02;
+    public const uint None = 0, Back = 0x0405, Texture2D = 0x0DE1, Version = 0x1F02;
     [LibraryImport(Lib, EntryPoint = "glGetString")] public static partial byte* GetString(uint name);
 
     /// <summary>The context's GL version as major * 10 + minor (0 when unreadable).</summary>
@@ -40,6 +40,7 @@ internal static unsafe partial class GlNative
     [LibraryImport(Lib, EntryPoint = "glDrawElementsInstanced")] public static partial void DrawElementsInstanced(uint mode, int count, uint type, void* indices, int instances);
     [LibraryImport(Lib, EntryPoint = "glDrawArraysInstanced")] public static partial void DrawArraysInstanced(uint mode, int first, int count, int instances);
     [LibraryImport(Lib, EntryPoint = "glFinish")] public static partial void Finish();
+    [LibraryImport(Lib, EntryPoint = "glFlush")] public static partial void Flush();
     [LibraryImport(Lib, EntryPoint = "glClear")] public static partial void Clear(uint mask);
     [LibraryImport(Lib, EntryPoint = "glDepthFunc")] public static partial void DepthFunc(uint func);
     [LibraryImport(Lib, EntryPoint = "glUniformMatrix4fv")] public static partial void UniformMatrix4fv(int location, int count, byte transpose, float* value);
