@@ -47,6 +47,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private ShadowCache? _shadowCache;
     private bool _copyImage;
     private bool _frameCleared;
+    private bool _presentPending;
     private RenderTexture? _currentTarget;
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
     private Matrix4x4 _screenProjection, _screenModelView;
@@ -154,6 +155,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     public void BeginFrame(RenderFrame frame)
     {
         EnsureInitialised();
+        if (_presentPending) Present();
         int w = Math.Max(1, Raylib_cs.Raylib.GetRenderWidth()), h = Math.Max(1, Raylib_cs.Raylib.GetRenderHeight());
         if (_frameTarget == null || _frameTarget.Width != w || _frameTarget.Height != h)
         {
@@ -553,17 +555,40 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         Rlgl.EnableBackfaceCulling();
     }
 
+    /// <summary>
+    /// The frame's work is sent off, not waited for: it goes to the window at the start of the next frame's
+    /// drawing. On a software rasteriser the threads then draw this frame while the main thread steps the
+    /// next one, instead of the two taking turns; the window shows each frame one simulation step later.
+    /// </summary>
     public void EndFrame(RenderFrame frame)
     {
         ClearFrameTargetOnFirstUse(null);
         Rlgl.DrawRenderBatchActive();
-        // Present: the frame target upside down (GL rows run bottom up), without blending.
+        GlNative.Flush();
+        _presentPending = true;
+    }
+
+    /// <summary>The finished frame target to the window, and the window's buffers swapped.</summary>
+    private void Present()
+    {
+        BlitToWindow();
+        Raylib_cs.Raylib.EndDrawing();
+    }
+
+    private void BlitToWindow()
+    {
+        _presentPending = false;
+        // The frame target upside down (GL rows run bottom up), without blending.
         Rlgl.DisableFramebuffer();
         _currentTarget = null;
         int sw = Raylib_cs.Raylib.GetRenderWidth(), sh = Raylib_cs.Raylib.GetRenderHeight();
         Rlgl.Viewport(0, 0, sw, sh);
-        Rlgl.SetMatrixProjection(_screenProjection);
-        Rlgl.SetMatrixModelView(_screenModelView);
+        // The window may have changed size since this frame began: the screen's projection as of now.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight(), 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
         Rlgl.DisableDepthTest();
         Rlgl.DisableColorBlend();
         var ft = _frameTarget!;
@@ -572,7 +597,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
             new RlRectangle(0, 0, Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()), Vector2.Zero, 0f, new RlColor(255, 255, 255, 255));
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        Raylib_cs.Raylib.EndDrawing();
     }
 
     public void Finish()

@@ -71,6 +71,7 @@ public static class Program
             // What is still queued is written before the program ends.
             Analytics.Disconnect();
             (Notifications.Service as FileNotificationService)?.Flush();
+            ClosePreferences();
         }
     }
 
@@ -139,10 +140,21 @@ public static class Program
         return exit;
     }
 
+    /// <summary>Waits for the last change of the save and settings to reach the disk.</summary>
+    private static void ClosePreferences()
+    {
+        try { PlayerPrefs.Store.Close(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The last change of the save could not be written: {e.Message}");
+        }
+    }
+
     /// <summary>The desktop stand-ins of the outside services, all keeping their files in the data folder.</summary>
     internal static void ConnectServices(Runtime runtime, CommandLine cl)
     {
-        PlayerPrefs.UseFolder(DataFolder.Path);
+        // Saves are written by the store's own thread: the frame that changes them (a won level's) does no file work.
+        PlayerPrefs.UseFolder(DataFolder.Path).WriteInBackground = true;
 
         var remote = new FileRemoteConfig(cl.RemoteConfigFile ?? DataFolder.File(FileRemoteConfig.DefaultFileName));
         RemoteConfig.Service = remote;

@@ -26,13 +26,16 @@ public sealed class Animator : Component
     }
 
     private AnimatorController? _controller;
-    private readonly Dictionary<string, int> _integers = new();
-    private readonly HashSet<string> _triggers = new();
-    private readonly List<AnimationEvent> _pendingEvents = new();
-    private readonly List<IAnimationEventReceiver> _receivers = new();
+    // Room made with the animator, so the first parameter set or event fired in play does not grow them.
+    private readonly Dictionary<string, int> _integers = new(16);
+    private readonly HashSet<string> _triggers = new(16);
+    private readonly List<AnimationEvent> _pendingEvents = new(16);
+    private readonly List<IAnimationEventReceiver> _receivers = new(8);
 
     private bool _bound;
     private int _boundStates;
+    private int _laidOutStates;
+    private string[] _boneNames = Array.Empty<string>();
     private Transform?[] _bones = Array.Empty<Transform?>();
     private Quaternion[] _bindRot = Array.Empty<Quaternion>();
     private Vector3[] _bindPos = Array.Empty<Vector3>(), _bindScale = Array.Empty<Vector3>();
@@ -60,6 +63,7 @@ public sealed class Animator : Component
             _bound = false;
             _current = default;
             _fading = false;
+            LayOut();
         }
     }
 
@@ -282,34 +286,49 @@ public sealed class Animator : Component
     private void EnsureBound()
     {
         if (_bound && _controller != null && _boundStates == _controller.States.Count) return;
+        if (_laidOutStates != (_controller?.States.Count ?? 0)) LayOut();
         _bound = true;
+        _boundStates = _laidOutStates;
+        for (int i = 0; i < _boneNames.Length; i++)
+        {
+            var tr = Transform.FindDeep(_boneNames[i]);
+            _bones[i] = tr;
+            _bindRot[i] = tr?.LocalRotation ?? Quaternion.Identity;
+            _bindPos[i] = tr?.LocalPosition ?? Vector3.Zero;
+            _bindScale[i] = tr?.LocalScale ?? Vector3.One;
+        }
+        _hasOutput = false;
+        _fading = false;
+    }
+
+    // The bone tables are sized when the controller is set (with the object's template), so an animator whose
+    // object is first shown in play (a screen's character) only finds its bones then, and makes nothing.
+    private void LayOut()
+    {
         var states = _controller?.States ?? (IReadOnlyList<AnimatorState>)Array.Empty<AnimatorState>();
-        _boundStates = states.Count;
+        _laidOutStates = states.Count;
 
         var index = new Dictionary<string, int>();
         var names = new List<string>();
-        foreach (var s in states)
-            foreach (var track in s.Clip.Tracks)
-                if (!index.ContainsKey(track.Bone)) { index[track.Bone] = names.Count; names.Add(track.Bone); }
+        for (int si = 0; si < states.Count; si++)
+        {
+            var tracks = states[si].Clip.Tracks;
+            for (int k = 0; k < tracks.Count; k++)
+                if (!index.ContainsKey(tracks[k].Bone)) { index[tracks[k].Bone] = names.Count; names.Add(tracks[k].Bone); }
+        }
 
         int n = names.Count;
+        _boneNames = names.ToArray();
         _bones = new Transform?[n];
         _bindRot = new Quaternion[n]; _bindPos = new Vector3[n]; _bindScale = new Vector3[n];
         _writesPos = new bool[n]; _writesScale = new bool[n];
         _rotA = new Quaternion[n]; _rotB = new Quaternion[n]; _rotOut = new Quaternion[n];
         _posA = new Vector3[n]; _posB = new Vector3[n]; _posOut = new Vector3[n];
         _sclA = new Vector3[n]; _sclB = new Vector3[n]; _sclOut = new Vector3[n];
-        for (int i = 0; i < n; i++)
-        {
-            var tr = Transform.FindDeep(names[i]);
-            _bones[i] = tr;
-            _bindRot[i] = tr?.LocalRotation ?? Quaternion.Identity;
-            _bindPos[i] = tr?.LocalPosition ?? Vector3.Zero;
-            _bindScale[i] = tr?.LocalScale ?? Vector3.One;
-        }
         _trackToBone = new int[states.Count][];
-        foreach (var s in states)
+        for (int si = 0; si < states.Count; si++)
         {
+            var s = states[si];
             var tracks = s.Clip.Tracks;
             var map = new int[tracks.Count];
             for (int k = 0; k < tracks.Count; k++)
@@ -321,8 +340,6 @@ public sealed class Animator : Component
             }
             _trackToBone[s.Index] = map;
         }
-        _hasOutput = false;
-        _fading = false;
     }
 
     private void SamplePose(in Playback p, Quaternion[] rot, Vector3[] pos, Vector3[] scl)

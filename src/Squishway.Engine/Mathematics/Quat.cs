@@ -58,15 +58,7 @@ public static class Quat
     /// <summary>Maps +z to forward and +y as close to up as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        Vector3 f = forward.Normalized();
-        if (f == Vector3.Zero) return Quaternion.Identity;
-        Vector3 r = Vector3.Cross(up, f);
-        if (r.LengthSquared() < 1e-12f)
-        {
-            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
-        }
-        r = Vector3.Normalize(r);
-        Vector3 u = Vector3.Cross(f, r);
+        if (!LookBasis(forward, up, out var r, out var u, out var f)) return Quaternion.Identity;
         // System.Numerics matrices are row-vector: rows are the images of the basis axes.
         var m = new Matrix4x4(
             r.X, r.Y, r.Z, 0f,
@@ -77,6 +69,25 @@ public static class Quat
     }
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>
+    /// The axes <see cref="LookRotation(Vector3, Vector3)"/> turns x, y and z onto, for building a matrix without the
+    /// round trip through a quaternion; false (and the identity's axes) for a zero forward.
+    /// </summary>
+    public static bool LookBasis(Vector3 forward, Vector3 up, out Vector3 right, out Vector3 upward, out Vector3 ahead)
+    {
+        Vector3 f = forward.Normalized();
+        if (f == Vector3.Zero) { right = Vector3.UnitX; upward = Vector3.UnitY; ahead = Vector3.UnitZ; return false; }
+        Vector3 r = Vector3.Cross(up, f);
+        if (r.LengthSquared() < 1e-12f)
+        {
+            r = Vector3.Cross(MathF.Abs(f.Y) < 0.99f ? Vector3.UnitY : Vector3.UnitX, f);
+        }
+        right = Vector3.Normalize(r);
+        upward = Vector3.Cross(f, right);
+        ahead = f;
+        return true;
+    }
 
     public static Vector3 Rotate(this Quaternion q, Vector3 v) => Vector3.Transform(v, q);
 

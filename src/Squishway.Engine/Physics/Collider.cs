@@ -38,6 +38,11 @@ public abstract class Collider : Component
     internal Vector3 BuiltScale;
     internal int CachedLayer;
     internal bool CachedTrigger;
+    /// <summary>
+    /// A moving trigger nobody listens to: its shapes sit in Jitter's tree as inactive proxies, so the tree
+    /// neither follows nor re-pairs them each step; the trigger pass and the queries test them themselves.
+    /// </summary>
+    internal bool OutOfTree;
     private int _listenerVersion = -1;
     private bool _hasTriggerListeners, _hasCollisionListeners;
 
@@ -143,6 +148,23 @@ public abstract class Collider : Component
     }
 
     internal bool HasTriggerListeners { get { RefreshListeners(); return _hasTriggerListeners; } }
+
+    private long _listenStep = -1;
+    private bool _stepTriggerListeners;
+
+    /// <summary>
+    /// Whether anything listens to this trigger, looked at once per trigger pass: no game code runs inside the
+    /// pass, so the answer holds for all of it, and the pass asks for most colliders many times.
+    /// </summary>
+    internal bool TriggerListenersInPass(long pass)
+    {
+        if (_listenStep != pass)
+        {
+            _listenStep = pass;
+            _stepTriggerListeners = HasTriggerListeners;
+        }
+        return _stepTriggerListeners;
+    }
     internal bool HasCollisionListeners { get { RefreshListeners(); return _hasCollisionListeners; } }
 
     private void RefreshListeners()
@@ -175,7 +197,11 @@ public abstract class Collider : Component
         return comps.Count == 0 ? 0 : comps.Count ^ (comps[^1].InstanceId << 6);
     }
 
-    internal void ForgetListeners() => _listenerVersion = -1;
+    internal void ForgetListeners()
+    {
+        _listenerVersion = -1;
+        _listenStep = -1;
+    }
 
     /// <summary>Places a primitive at an offset and rotation in its body, wrapping it only when needed.</summary>
     internal static RigidBodyShape Place(RigidBodyShape inner, in ShapePose pose, Quaternion extraRotation)

@@ -63,13 +63,13 @@ internal sealed class PhysicsBody
         // A platform or road piece can carry a whole landed body of blobs at once; a blob touches only a few.
         JitterWarmUp.WarmBody(J, neighbours: rb == null ? StaticNeighbours : 16);
         J.Tag = this;
+        MayBeDynamic = rb is { IsKinematic: false };
         J.Damping = (0f, 0f);
         J.AffectedByGravity = false; // gravity is ours, so it acts in the step it is due
         J.Friction = 0.6f;
         J.Restitution = 0f;
         transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
-        J.Position = SyncedPosition.ToJ();
-        J.Orientation = SyncedRotation.ToJ();
+        Place(SyncedPosition, SyncedRotation);
         ApplyMotionType();
         if (rb != null)
         {
@@ -80,6 +80,24 @@ internal sealed class PhysicsBody
     }
 
     public BodyKind Kind => Rigidbody == null ? BodyKind.Static : Rigidbody.IsKinematic ? BodyKind.Kinematic : BodyKind.Dynamic;
+
+    /// <summary>Dynamic, or parked while dynamic: a body that contacts can involve. Kept as a field for the pair filter.</summary>
+    public bool MayBeDynamic { get; private set; }
+
+    /// <summary>
+    /// The pair filter's view of a body with a single collider, in the body itself so the filter reads one
+    /// object per side: set when colliders come and go, with the collider's own cached trigger and layer.
+    /// </summary>
+    public bool Single { get; private set; }
+    public bool SingleTrigger { get; private set; }
+    public int SingleLayer { get; private set; }
+
+    public void OnCollidersChanged()
+    {
+        Single = Colliders.Count == 1;
+        SingleTrigger = Single && Colliders[0].CachedTrigger;
+        SingleLayer = Single ? Colliders[0].CachedLayer : 0;
+    }
 
     // ---------- motion type, mass, material ----------
 
@@ -107,6 +125,7 @@ internal sealed class PhysicsBody
 
     public void OnMotionTypeChanged()
     {
+        MayBeDynamic = Rigidbody is { IsKinematic: false };
         _hasMoveTarget = _hasRotTarget = false;
         ApplyMotionType();
         World.OnBodyKindChanged(this);
@@ -200,11 +219,20 @@ internal sealed class PhysicsBody
     public void Teleport()
     {
         Transform.GetWorldPose(out SyncedPosition, out SyncedRotation);
-        J.Position = SyncedPosition.ToJ();
-        J.Orientation = SyncedRotation.ToJ();
+        Place(SyncedPosition, SyncedRotation);
         _hasMoveTarget = _hasRotTarget = false;
         if (Kind == BodyKind.Kinematic) { J.Velocity = JVector.Zero; J.AngularVelocity = JVector.Zero; }
         Wake();
+    }
+
+    /// <summary>
+    /// Puts the Jitter body at a pose with one move: each of Jitter's pose setters reinserts the body's shapes
+    /// in the tree and clears its contacts, so the orientation goes in directly and the position setter does both.
+    /// </summary>
+    private void Place(Vector3 p, Quaternion q)
+    {
+        J.Data.Orientation = q.ToJ();
+        J.Position = p.ToJ();
     }
 
     public void MovePosition(Vector3 p)
@@ -283,8 +311,7 @@ internal sealed class PhysicsBody
                 {
                     SyncedPosition = p;
                     SyncedRotation = q;
-                    J.Position = p.ToJ();
-                    J.Orientation = q.ToJ();
+                    Place(p, q);
                     J.SetActivationState(true);
                 }
                 ApplyForces(dt, gravity);
@@ -302,8 +329,7 @@ internal sealed class PhysicsBody
         if ((p - cur).LengthSquared() > TeleportDistance * TeleportDistance)
         {
             // A jump this far is a placement, not a motion: sweeping through would shove everything on the way.
-            J.Position = p.ToJ();
-            J.Orientation = q.ToJ();
+            Place(p, q);
             cur = p;
             curQ = q;
         }

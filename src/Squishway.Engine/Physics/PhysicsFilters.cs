@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,15 +19,24 @@ internal sealed class PhysicsFilters : INarrowPhaseFilter
     /// Which overlapping shapes the tree keeps as candidate pairs; Jitter asks again before each step's
     /// contact search. Jitter walks every kept candidate each step, and the character's trigger nodes alone
     /// overlap each other and the track by the thousand, so pairs that can never touch are refused when
-    /// they first overlap. A trigger or layer change re-adds the collider's shapes and a matrix change
-    /// re-adds every collider, so a refusal never outlives its reason.
+    /// they first overlap: triggers, layers that do not collide, and pairs without a dynamic body (Jitter
+    /// finds no contact for those either). A trigger or layer change re-adds the collider's shapes, a body
+    /// turning dynamic re-adds its shapes and a matrix change re-adds every collider, so a refusal never
+    /// outlives its reason. Called for every candidate of every step: field reads only.
     /// </summary>
     public static bool MayPair(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-        if (ReferenceEquals(sa.RigidBody, sb.RigidBody)) return false;
-        var ca = ColliderOf(sa);
-        var cb = ColliderOf(sb);
+        // The tree of a rigid body world holds only rigid body shapes (Jitter's own contact search relies on it).
+        var sa = Unsafe.As<RigidBodyShape>(proxyA);
+        var sb = Unsafe.As<RigidBodyShape>(proxyB);
+        var ja = sa.RigidBody;
+        var jb = sb.RigidBody;
+        if (ReferenceEquals(ja, jb)) return false;
+        if (ja?.Tag is not PhysicsBody ba || jb?.Tag is not PhysicsBody bb) return true;
+        if (!ba.MayBeDynamic && !bb.MayBeDynamic) return false;
+        if (ba.Single && bb.Single) return !ba.SingleTrigger && !bb.SingleTrigger && Physics.LayersCollide(ba.SingleLayer, bb.SingleLayer);
+        var ca = ba.ColliderOf(sa);
+        var cb = bb.ColliderOf(sb);
         if (ca == null || cb == null) return true;
         if (ca.CachedTrigger || cb.CachedTrigger) return false;
         return Physics.LayersCollide(ca.CachedLayer, cb.CachedLayer);
@@ -39,8 +49,8 @@ internal sealed class PhysicsFilters : INarrowPhaseFilter
         TriangleShape tri;
         RigidBodyShape other;
         bool triIsA;
-        if (shapeA is TriangleShape ta) { tri = ta; other = shapeB; triIsA = true; }
-        else if (shapeB is TriangleShape tb) { tri = tb; other = shapeA; triIsA = false; }
+        if (shapeA.GetType() == typeof(TriangleShape)) { tri = Unsafe.As<TriangleShape>(shapeA); other = shapeB; triIsA = true; }
+        else if (shapeB.GetType() == typeof(TriangleShape)) { tri = Unsafe.As<TriangleShape>(shapeB); other = shapeA; triIsA = false; }
         else return true;
 
         if (!SphereOf(other, out var center, out float radius))
@@ -66,17 +76,21 @@ internal sealed class PhysicsFilters : INarrowPhaseFilter
 
     internal static bool SphereOf(RigidBodyShape s, out JVector center, out float radius)
     {
+        // Exact types: a type test against an open class costs a walk up its bases, and this runs per pair.
         var body = s.RigidBody;
-        if (s is SphereShape sphere)
+        var type = s.GetType();
+        if (type == typeof(SphereShape))
         {
             center = body.Position;
-            radius = sphere.Radius;
+            radius = Unsafe.As<SphereShape>(s).Radius;
             return true;
         }
-        if (s is TransformedShape t && t.OriginalShape is SphereShape inner)
+        if (type == typeof(TransformedShape) && Unsafe.As<TransformedShape>(s).OriginalShape is { } original
+            && original.GetType() == typeof(SphereShape))
         {
+            var t = Unsafe.As<TransformedShape>(s);
             center = body.Position + JVector.Transform(t.Translation, body.Orientation);
-            radius = inner.Radius;
+            radius = Unsafe.As<SphereShape>(original).Radius;
             return true;
         }
         center = default;

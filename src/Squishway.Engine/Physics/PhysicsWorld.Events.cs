@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
@@ -87,24 +88,31 @@ public sealed partial class PhysicsWorld
     private ContactPoint[] _points = new ContactPoint[1024];
     private int _pointCount;
     private readonly List<RigidBodyShape> _triggerShapes = new(256);
+    private readonly MovingShapeIndex _movingShapes = new();
+    private readonly List<Collider> _listeningTriggers = new(256); // and static ones nobody listens to
 
     /// <summary>
     /// What a trigger's box query keeps: shapes of other bodies, and for a static trigger only those of
     /// bodies that can move, since two static colliders never report. Most of what a trigger on the track
     /// overlaps is track. For a trigger nobody listens to, only solid colliders that listen to triggers
-    /// (the other triggers that listen report their pairs themselves).
+    /// (the other triggers that listen report their pairs themselves). Silent triggers kept out of the
+    /// tree's upkeep are left out: their places in the tree are stale, and the pass tests them itself.
     /// </summary>
     private struct TriggerCandidates : ISink<IDynamicTreeProxy>
     {
         public List<RigidBodyShape> Shapes;
         public PhysicsBody? Trigger;
         public bool ListeningSolidsOnly;
+        public long Pass;
 
         public void Add(in IDynamicTreeProxy item)
         {
-            if (item is not RigidBodyShape s || s.RigidBody?.Tag is not PhysicsBody body || body == Trigger) return;
+            // Only rigid body shapes in this world's tree.
+            var s = Unsafe.As<RigidBodyShape>(item);
+            if (s.RigidBody?.Tag is not PhysicsBody body || body == Trigger) return;
             if (Trigger != null && Trigger.Rigidbody == null && body.Rigidbody == null) return;
-            if (ListeningSolidsOnly && (body.ColliderOf(s) is not { } c || c.CachedTrigger || !c.HasTriggerListeners)) return;
+            if (body.ColliderOf(s) is not { } c || c.OutOfTree) return;
+            if (ListeningSolidsOnly && (c.CachedTrigger || !c.TriggerListenersInPass(Pass))) return;
             Shapes.Add(s);
         }
     }
@@ -139,41 +147,106 @@ public sealed partial class PhysicsWorld
     // ---------- gathering ----------
 
     /// <summary>
-    /// Every trigger asks the tree what overlaps it, so kinematic and sleeping bodies are seen too
+    /// Every trigger looks for what overlaps it itself, so kinematic and sleeping bodies are seen too
     /// (Jitter itself only pairs shapes when an awake dynamic body is involved). Only pairs somebody
     /// listens to are kept: most triggers are a character's nodes, which listen to nothing and overlap
-    /// the track all the time; they ask the tree once per character, for the few solids that listen.
+    /// the track all the time; they leave the tree's upkeep and ask the tree once per character, for the
+    /// few solids that listen, while the triggers that listen test them group by group. A static trigger
+    /// looks among the shapes of moving bodies only; a moving one asks the tree.
     /// </summary>
     private void GatherTriggers()
     {
         var cur = _triggerCur;
         cur.Clear();
-        _silentShapeCount = 0;
-        _silentGroupCount = 0;
+        ForgetSilent();
+        _listeningTriggers.Clear();
         for (int ti = 0; ti < _triggers.Count; ti++)
         {
             var t = _triggers[ti];
             var tb = t.Body;
             if (!t.InWorld || tb == null) continue;
-            bool listening = t.HasTriggerListeners;
-            if (!listening && tb.Rigidbody != null)
+            if (!t.TriggerListenersInPass(StepCount) && tb.Rigidbody != null) GroupSilent(t);
+            else
             {
-                GroupSilent(t);
-                continue;
+                if (t.OutOfTree) BackIntoTree(t);
+                _listeningTriggers.Add(t);
             }
+        }
+        GatherSilentGroups();
+        IndexMovingShapes();
+        for (int li = 0; li < _listeningTriggers.Count; li++)
+        {
+            var t = _listeningTriggers[li];
+            // A static trigger nobody listens to still reports to solids that listen.
+            bool listening = t.TriggerListenersInPass(StepCount);
+            bool isStatic = t.Body!.Rigidbody == null;
             for (int si = 0; si < t.Shapes.Count; si++)
             {
                 var ts = t.Shapes[si];
                 _triggerShapes.Clear();
-                var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = tb, ListeningSolidsOnly = !listening };
-                Jitter.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+                if (isStatic) _movingShapes.Query(ts.WorldBoundingBox, listeningSolidsOnly: !listening, StepCount, _triggerShapes);
+                else
+                {
+                    var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = t.Body, ListeningSolidsOnly = !listening, Pass = StepCount };
+                    Jitter.DynamicTree.Query(ref sink, ts.WorldBoundingBox);
+                }
+                if (listening) AddSilentCandidates(ts.WorldBoundingBox);
                 RecordOverlaps(t, ts, listening, checkBoxes: false);
             }
         }
-        GatherSilentGroups();
+        _listeningTriggers.Clear();
+        _movingShapes.Clear();
         _triggerShapes.Clear();
         cur.SortByKey();
         cur.Unique();
+    }
+
+    /// <summary>What a static trigger can report: the shapes of moving bodies, silent triggers aside.</summary>
+    private void IndexMovingShapes()
+    {
+        var index = _movingShapes;
+        index.Clear();
+        for (int bi = 0; bi < _bodies.Count; bi++)
+        {
+            var b = _bodies[bi];
+            if (b.Parked || b.Rigidbody == null) continue;
+            var cols = b.Colliders;
+            for (int ci = 0; ci < cols.Count; ci++)
+            {
+                var c = cols[ci];
+                if (!c.InWorld || c.OutOfTree) continue;
+                for (int k = 0; k < c.Shapes.Count; k++) index.Add(c.Shapes[k], c);
+            }
+        }
+        index.Build();
+    }
+
+    /// <summary>The silent trigger shapes whose boxes overlap a listening trigger's, group by group.</summary>
+    private void AddSilentCandidates(in JBoundingBox box)
+    {
+        for (int g = 0; g < _silentGroupCount; g++)
+        {
+            ref var group = ref _silentGroups[g];
+            if (JBoundingBox.Disjoint(group.Box, box)) continue;
+            for (int i = group.First; i < group.First + group.Count; i++)
+            {
+                var s = _silentShapes[i].Shape;
+                if (!JBoundingBox.Disjoint(s.WorldBoundingBox, box)) _triggerShapes.Add(s);
+            }
+        }
+    }
+
+    /// <summary>A trigger somebody now listens to goes back to the tree's upkeep, where the tree would have it.</summary>
+    private void BackIntoTree(Collider t)
+    {
+        t.OutOfTree = false;
+        var tree = Jitter.DynamicTree;
+        for (int si = 0; si < t.Shapes.Count; si++)
+        {
+            var ts = t.Shapes[si];
+            tree.Update(ts);
+            if (ts.RigidBody.IsActive) tree.ActivateProxy(ts);
+        }
     }
 
     private void GroupSilent(Collider t)
@@ -188,9 +261,14 @@ public sealed partial class PhysicsWorld
             _silentGroupCount++;
         }
         ref var group = ref _silentGroups[g];
+        t.OutOfTree = true;
+        var tree = Jitter.DynamicTree;
         for (int si = 0; si < t.Shapes.Count; si++)
         {
             var ts = t.Shapes[si];
+            // Jitter wakes the proxy again with its body; the box is kept here instead.
+            if (tree.IsActive(ts)) tree.DeactivateProxy(ts);
+            ts.UpdateWorldBoundingBox();
             if (_silentShapeCount == _silentShapes.Length)
             {
                 Array.Resize(ref _silentShapes, _silentShapeCount * 2);
@@ -219,14 +297,21 @@ public sealed partial class PhysicsWorld
         {
             ref var group = ref _silentGroups[g];
             _triggerShapes.Clear();
-            var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = null, ListeningSolidsOnly = true };
+            var sink = new TriggerCandidates { Shapes = _triggerShapes, Trigger = null, ListeningSolidsOnly = true, Pass = StepCount };
             Jitter.DynamicTree.Query(ref sink, group.Box);
             if (_triggerShapes.Count > 0)
                 for (int i = group.First; i < group.First + group.Count; i++)
                     RecordOverlaps(_silentShapes[i].Trigger, _silentShapes[i].Shape, listening: false, checkBoxes: true);
-            group.Root = null!;
         }
+    }
+
+    /// <summary>The last pass's silent shapes stay for the queries until the next pass; then they go.</summary>
+    private void ForgetSilent()
+    {
         Array.Clear(_silentShapes, 0, _silentShapeCount);
+        for (int g = 0; g < _silentGroupCount; g++) _silentGroups[g].Root = null!;
+        _silentShapeCount = 0;
+        _silentGroupCount = 0;
     }
 
     /// <summary>Records the pairs of one trigger shape with the candidates in _triggerShapes that overlap it.</summary>
@@ -243,11 +328,11 @@ public sealed partial class PhysicsWorld
             var o = ob.ColliderOf(os);
             if (o == null || o == t || !o.InWorld) continue;
             // A pair of triggers is reported by one that listens: the lower id when both do.
-            if (o.CachedTrigger && o.InstanceId < t.InstanceId && o.HasTriggerListeners) continue;
+            if (o.CachedTrigger && o.InstanceId < t.InstanceId && o.TriggerListenersInPass(StepCount)) continue;
             if (!Physics.LayersCollide(t.CachedLayer, o.CachedLayer)) continue;
             long key = KeyOf(t, o);
             if (key == lastKey) continue;
-            if (!listening && !o.HasTriggerListeners) continue;
+            if (!listening && !o.TriggerListenersInPass(StepCount)) continue;
             if (!TriggerOverlap.Test(ts, os)) continue;
             lastKey = key;
             ref var rec = ref cur.Add();

@@ -39,7 +39,10 @@ public sealed partial class PhysicsWorld
 
     private bool RayPre(IDynamicTreeProxy proxy)
     {
-        if (proxy is not RigidBodyShape s || !Accepts(PhysicsFilters.ColliderOf(s), _rayMask, _rayTriggers)) return false;
+        if (proxy is not RigidBodyShape s) return false;
+        var col = PhysicsFilters.ColliderOf(s);
+        // Silent triggers are cast against on their own: their places in the tree are stale.
+        if (!Accepts(col, _rayMask, _rayTriggers) || col!.OutOfTree) return false;
         if (s is not TriangleShape tri) return true;
         tri.GetWorldVertices(out var a, out var b, out var c);
         if (RayTriangle(_rayOrigin, _rayDir, a, b, c, out float t, out var n) && t < _triBest)
@@ -102,6 +105,7 @@ public sealed partial class PhysicsWorld
             found = true;
         }
         _triHit = null;
+        if (_rayTriggers) found |= RaySilent(max, ref proxy, ref normal, ref lambda, found);
         if (!found || lambda > maxDistance || proxy is not RigidBodyShape shape) return false;
         var c = PhysicsFilters.ColliderOf(shape);
         if (c == null) return false;
@@ -111,6 +115,27 @@ public sealed partial class PhysicsWorld
         var n = normal.ToV();
         hit.Normal = Vector3.Dot(n, dir) > 0f ? -n : n; // a triangle seen from its back still faces the ray
         return true;
+    }
+
+    /// <summary>The nearest hit on the last step's silent triggers, if nearer than what the tree gave.</summary>
+    private bool RaySilent(float max, ref IDynamicTreeProxy? proxy, ref JVector normal, ref float lambda, bool found)
+    {
+        bool hit = false;
+        float best = found ? lambda : max;
+        for (int i = 0; i < _silentShapeCount; i++)
+        {
+            var (t, s) = _silentShapes[i];
+            if (!t.OutOfTree || !Accepts(t, _rayMask, true)) continue;
+            if (!s.WorldBoundingBox.RayIntersect(_rayOrigin, _rayDir, out float enter) || enter >= best) continue;
+            if (!s.RayCast(_rayOrigin, _rayDir, out var n, out float l) || l >= best) continue;
+            if (l <= 0f && n.LengthSquared() < 1e-12f) continue; // starts inside: no hit, as for the others
+            best = l;
+            proxy = s;
+            normal = n;
+            lambda = l;
+            hit = true;
+        }
+        return hit;
     }
 
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction q)
@@ -129,13 +154,21 @@ public sealed partial class PhysicsWorld
         {
             if (_queryProxies[i] is not RigidBodyShape s) continue;
             var col = PhysicsFilters.ColliderOf(s);
-            if (!Accepts(col, layerMask, triggers) || results.Contains(col!)) continue;
+            if (!Accepts(col, layerMask, triggers) || col!.OutOfTree || results.Contains(col)) continue;
             var body = s.RigidBody;
             var ori = body.Orientation;
             var pos = body.Position;
             if (NarrowPhase.Overlap(_querySphere, s, identity, ori, c, pos)) results.Add(col!);
         }
         _queryProxies.Clear();
+        if (triggers)
+            for (int i = 0; i < _silentShapeCount; i++)
+            {
+                var (col, s) = _silentShapes[i];
+                if (!col.OutOfTree || !Accepts(col, layerMask, true) || results.Contains(col) || JBoundingBox.Disjoint(s.WorldBoundingBox, box)) continue;
+                var body = s.RigidBody;
+                if (NarrowPhase.Overlap(_querySphere, s, identity, body.Orientation, c, body.Position)) results.Add(col);
+            }
         return results.Count;
     }
 }

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     internal readonly World Jitter;
     private readonly Runtime _runtime;
     private readonly PhysicsFilters _filters;
+    private readonly SphereContacts _sphereContacts;
     // Room for a level's worth from the start: bodies switched on in play should not grow these lists.
     private readonly List<PhysicsBody> _bodies = new(1024);
     private readonly List<Collider> _pendingAttach = new(1024);
@@ -88,7 +89,8 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         _filters = new PhysicsFilters();
         // The tree refuses pairs that can never touch; of the rest, sphere contacts are found in closed form.
         Jitter.DynamicTree.Filter = PhysicsFilters.MayPair;
-        Jitter.BroadPhaseFilter = new SphereContacts(Jitter);
+        _sphereContacts = new SphereContacts(Jitter);
+        Jitter.BroadPhaseFilter = _sphereContacts;
         Jitter.NarrowPhaseFilter = _filters;
         InitQueries();
         _matrixVersion = Physics.MatrixVersion;
@@ -194,6 +196,13 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
     {
         // Triggers and contacts re-pair under the new rules.
         for (int i = 0; i < body.Colliders.Count; i++) body.Colliders[i].ForgetListeners();
+        // The tree refused this body's pairs while it could not be dynamic; it asks again on a reinsert.
+        if (!body.MayBeDynamic || Jitter.IsDisposed) return;
+        for (int i = 0; i < body.Colliders.Count; i++)
+        {
+            var shapes = body.Colliders[i].Shapes;
+            for (int k = 0; k < shapes.Count; k++) Jitter.DynamicTree.Update(shapes[k]);
+        }
     }
 
     private void QueueSubtreeColliders(GameObject go)
@@ -326,6 +335,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         c.Body = body;
         c.InWorld = true;
         body.Colliders.Add(c);
+        body.OnCollidersChanged();
         AddShapes(body, c.Shapes);
         body.OnMassChanged();
         body.RefreshMaterial();
@@ -348,7 +358,9 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
             WakeContacts(body);
             RemoveShapes(body, c.Shapes);
         }
+        c.OutOfTree = false;
         body.Colliders.Remove(c);
+        body.OnCollidersChanged();
         if (body.Rigidbody == null)
         {
             // Kept empty for the collider's return; an empty static body costs nothing.
@@ -438,6 +450,7 @@ public sealed partial class PhysicsWorld : IPhysicsSimulation, IDisposable
         long s0 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;
         long t1 = Stopwatch.GetTimestamp();
         LastStepMultiThreaded = active >= MultiThreadThreshold;
+        _sphereContacts.StepDt = dt;
         Jitter.Step(dt, LastStepMultiThreaded);
         long t2 = Stopwatch.GetTimestamp();
         long s1 = measure ? GC.GetAllocatedBytesForCurrentThread() : 0;

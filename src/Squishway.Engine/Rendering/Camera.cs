@@ -93,10 +93,16 @@ public sealed class Camera : Component
         0f, 0f, -(far + near) / (far - near), 1f);
 
     /// <summary>(0, 0) bottom left to (1, 1) top right; z is the distance along the view direction.</summary>
-    public Vector3 WorldToViewportPoint(Vector3 world)
+    public Vector3 WorldToViewportPoint(Vector3 world) => ViewportPoint(WorldToCameraMatrix, ProjectionMatrix, world);
+
+    /// <summary>
+    /// As <see cref="WorldToViewportPoint"/> from a camera's matrices taken beforehand: many points of one pose
+    /// then need no matrix inverted for each.
+    /// </summary>
+    public static Vector3 ViewportPoint(in Matrix4x4 worldToCamera, in Matrix4x4 projection, Vector3 world)
     {
-        Vector3 cam = Vector3.Transform(world, WorldToCameraMatrix);
-        Vector4 clip = Vector4.Transform(new Vector4(cam, 1f), ProjectionMatrix);
+        Vector3 cam = Vector3.Transform(world, worldToCamera);
+        Vector4 clip = Vector4.Transform(new Vector4(cam, 1f), projection);
         float w = MathF.Abs(clip.W) < 1e-12f ? 1e-12f : clip.W;
         return new Vector3((clip.X / w + 1f) * 0.5f, (clip.Y / w + 1f) * 0.5f, cam.Z);
     }

@@ -19,12 +19,22 @@ public sealed class MeshRenderer : Component, IRenderSubmitter
 
     public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
 
-    void IRenderSubmitter.Submit()
+    void IRenderSubmitter.Submit() => Submit();
+
+    internal void Submit()
     {
-        if (Mesh == null || Material == null) return;
-        if ((uint)GameObject.Layer >= Layers.Count) throw new ArgumentOutOfRangeException(nameof(GameObject.Layer), $"Layer {GameObject.Layer} is not in 0..31.");
-        RenderPipeline.Current?.Enqueue(Mesh, Transform.LocalToWorld, Material, GameObject.Layer, null, Properties, CastShadows, ReceiveShadows, ShadowsOnly, Static);
+        var mesh = Mesh;
+        var material = Material;
+        if (mesh == null || material == null) return;
+        var go = GameObject;
+        int layer = go.Layer;
+        if ((uint)layer >= Layers.Count) BadLayer(layer);
+        RenderPipeline.Current?.Enqueue(mesh, go.Transform.LocalToWorldRef, material, layer, null, Properties, CastShadows, ReceiveShadows, ShadowsOnly, Static);
     }
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static void BadLayer(int layer) =>
+        throw new ArgumentOutOfRangeException(nameof(GameObject.Layer), $"Layer {layer} is not in 0..31.");
 
     protected internal override void OnEnable() => RenderPipeline.AddSubmitter(this);
     protected internal override void OnDisable() => RenderPipeline.RemoveSubmitter(this);

@@ -18,6 +18,14 @@ public sealed class RecordedDraw
     /// <summary>The captured values without boxing; valid until the next frame is rendered.</summary>
     public DrawValues Values { get; internal set; }
 
+    internal void Set(QueuedDraw q, Camera camera)
+    {
+        _properties = null;
+        Mesh = q.Mesh; Material = q.Material; Matrix = q.Matrix; Layer = q.Layer; Camera = camera;
+        ReceiveShadows = q.ReceiveShadows;
+        Values = q.Properties;
+    }
+
     /// <summary>Back to the pool holding nothing: a kept camera, mesh or material would keep its whole scene alive after a reload.</summary>
     internal void Reset()
     {
@@ -46,8 +54,18 @@ public struct RecordedOverlayItem
 /// </summary>
 public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 {
-    private readonly List<RecordedDraw> _draws = new();
-    private readonly Stack<RecordedDraw> _pool = new();
+    // As many records as the pipeline makes ahead, so a body's break-up is recorded without new ones.
+    private readonly List<RecordedDraw> _draws = new(RenderPipeline.WarmDraws);
+    // Every record ever made, reused in place frame after frame; those a frame did not use are emptied at its end.
+    private readonly List<RecordedDraw> _records = MakeRecords(RenderPipeline.WarmDraws);
+    private int _recordsHolding;
+
+    private static List<RecordedDraw> MakeRecords(int count)
+    {
+        var records = new List<RecordedDraw>(count);
+        for (int i = 0; i < count; i++) records.Add(new RecordedDraw());
+        return records;
+    }
     /// <summary>Room for the busiest screen (the store's pages with every item), so the record never grows in play.</summary>
     private const int OverlayRoom = 8192;
     private readonly List<RecordedOverlayItem> _overlay = new(OverlayRoom);
@@ -85,7 +103,6 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
 
     public void BeginFrame(RenderFrame frame)
     {
-        for (int i = 0; i < _draws.Count; i++) { _draws[i].Reset(); _pool.Push(_draws[i]); }
         _draws.Clear();
         _overlay.Clear();
         _blits.Clear();
@@ -103,13 +120,13 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
         var draws = pass.Draws;
         for (int i = 0; i < draws.Count; i++)
         {
-            var q = draws[i];
-            var r = _pool.Count > 0 ? _pool.Pop() : new RecordedDraw();
-            r.Mesh = q.Mesh; r.Material = q.Material; r.Matrix = q.Matrix; r.Layer = q.Layer; r.Camera = pass.Camera;
-            r.ReceiveShadows = q.ReceiveShadows;
-            r.Values = q.Properties;
+            int n = _draws.Count;
+            if (n == _records.Count) _records.Add(new RecordedDraw());
+            var r = _records[n];
+            r.Set(draws[i], pass.Camera);
             _draws.Add(r);
         }
+        if (_draws.Count > _recordsHolding) _recordsHolding = _draws.Count;
     }
 
     public void EndCamera(Camera camera) { }
@@ -125,7 +142,12 @@ public sealed class NullRenderBackend : IRenderBackend, IOverlayCanvas
         for (int i = 0; i < drawers.Count; i++) drawers[i].DrawOverlay(this);
     }
 
-    public void EndFrame(RenderFrame frame) => FramesRendered++;
+    public void EndFrame(RenderFrame frame)
+    {
+        for (int i = _draws.Count; i < _recordsHolding; i++) _records[i].Reset();
+        _recordsHolding = _draws.Count;
+        FramesRendered++;
+    }
 
     public void Finish() { }
 

@@ -9,6 +9,8 @@ namespace Squishway.Engine;
 public sealed class RenderPipeline : IFrameRenderer, IDisposable
 {
     private static readonly List<IRenderSubmitter> Submitters = new();
+    // Beside each submitter, the same one when it is a mesh renderer (most are): those are called directly.
+    private static readonly List<MeshRenderer?> SubmitterMeshes = new();
     private static readonly List<IOverlayDrawer> OverlayDrawers = new();
 
     private readonly Runtime _runtime;
@@ -39,7 +41,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
     {
         _runtime = runtime;
         Backend = backend;
+        // Records for a body broken into every piece on top of the level, made now rather than at its break-up.
+        for (int i = 0; i < WarmDraws; i++) _pool.Push(new QueuedDraw());
     }
+
+    /// <summary>Draw records made with the pipeline; a frame queuing more makes the rest (and keeps them).</summary>
+    public const int WarmDraws = 2048;
 
     public static RenderPipeline? Current { get; private set; }
     public IRenderBackend Backend { get; }
@@ -61,8 +68,19 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         return p;
     }
 
-    public static void AddSubmitter(IRenderSubmitter s) => Submitters.Add(s);
-    public static void RemoveSubmitter(IRenderSubmitter s) => Submitters.Remove(s);
+    public static void AddSubmitter(IRenderSubmitter s)
+    {
+        Submitters.Add(s);
+        SubmitterMeshes.Add(s as MeshRenderer);
+    }
+
+    public static void RemoveSubmitter(IRenderSubmitter s)
+    {
+        int i = Submitters.IndexOf(s);
+        if (i < 0) return;
+        Submitters.RemoveAt(i);
+        SubmitterMeshes.RemoveAt(i);
+    }
     public static void AddOverlay(IOverlayDrawer d) { if (!OverlayDrawers.Contains(d)) OverlayDrawers.Add(d); }
     public static void RemoveOverlay(IOverlayDrawer d) => OverlayDrawers.Remove(d);
 
@@ -75,16 +93,19 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         d.Sequence = ++_sequence;
         d.Properties = props != null && !props.IsEmpty ? Capture(props.Properties) : default;
         _queue.Add(d);
-        // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
+        if (_rendering) DrawNowIfSeen(d);
+    }
+
+    // Inside a camera's rendering (its pre- or post-render callback) a draw for that camera runs at once.
+    private void DrawNowIfSeen(QueuedDraw d)
+    {
         var cam = CurrentCamera;
-        if (_rendering && cam != null && !shadowsOnly && (camera == null || camera == cam) && Layers.Contains(cam.CullingMask, layer))
-        {
-            _immediatePass.Camera = cam;
-            _immediatePass.Draws.Clear();
-            _immediatePass.Draws.Add(d);
-            Backend.DrawCamera(_immediatePass, _frame);
-            _immediatePass.Draws.Clear();
-        }
+        if (cam == null || d.ShadowsOnly || (d.Camera != null && d.Camera != cam) || !Layers.Contains(cam.CullingMask, d.Layer)) return;
+        _immediatePass.Camera = cam;
+        _immediatePass.Draws.Clear();
+        _immediatePass.Draws.Add(d);
+        Backend.DrawCamera(_immediatePass, _frame);
+        _immediatePass.Draws.Clear();
     }
 
     // A block queued again unchanged (every sphere of one blob group) shares the copy made for the first draw.
@@ -113,7 +134,12 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         _shownValues.Clear();
 
         if (_postNext) { _frame.PostCommands.Clear(); _postNext = false; }
-        for (int i = 0; i < Submitters.Count; i++) Submitters[i].Submit();
+        for (int i = 0; i < Submitters.Count; i++)
+        {
+            var mesh = SubmitterMeshes[i];
+            if (mesh != null) mesh.Submit();
+            else Submitters[i].Submit();
+        }
 
         var frame = _frame;
         foreach (var p in frame.Passes) { p.Draws.Clear(); _passPool.Push(p); }
@@ -126,21 +152,14 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         SortedCameras(_cameras);
         for (int c = 0; c < _cameras.Count; c++)
         {
-            var cam = _cameras[c];
             var pass = _passPool.Count > 0 ? _passPool.Pop() : new CameraPass();
-            pass.Camera = cam;
-            for (int i = 0; i < _queue.Count; i++)
-            {
-                var d = _queue[i];
-                if (d.ShadowsOnly) continue;
-                if (d.Camera != null && d.Camera != cam) continue;
-                if (!Layers.Contains(cam.CullingMask, d.Layer)) continue;
-                pass.Draws.Add(d);
-            }
-            SortForDrawing(pass.Draws);
+            pass.Camera = _cameras[c];
             frame.Passes.Add(pass);
         }
-        PrepareShadows(frame);
+        var shadowCamera = ShadowCamera();
+        DealDraws(frame, shadowCamera);
+        for (int c = 0; c < frame.Passes.Count; c++) SortForDrawing(frame.Passes[c].Draws);
+        PrepareShadows(frame, shadowCamera);
 
         Execute(frame);
         _lastFrame.AddRange(_queue);
@@ -236,7 +255,41 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         InsertionSort(into, new ByDepth());
     }
 
-    private static void SortForDrawing(List<QueuedDraw> draws) => InsertionSort(draws, new ByQueueThenSequence());
+    // Draws come in sequence order, so sorting them by (render queue, sequence) is a stable sort by render queue:
+    // a pass whose queues already rise needs nothing (the usual case), one with a few queues mixed is dealt out
+    // queue by queue in one sweep each.
+    private const int MaxDealtQueues = 8;
+    private readonly int[] _dealtQueues = new int[MaxDealtQueues];
+    private readonly List<QueuedDraw> _dealt = new(QueueRoom);
+
+    private void SortForDrawing(List<QueuedDraw> draws)
+    {
+        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(draws);
+        int i = 1;
+        while (i < items.Length && items[i].Material.RenderQueue >= items[i - 1].Material.RenderQueue) i++;
+        if (i >= items.Length) return;
+
+        int queues = 0;
+        for (int k = 0; k < items.Length; k++)
+        {
+            int q = items[k].Material.RenderQueue;
+            int at = 0;
+            while (at < queues && _dealtQueues[at] != q) at++;
+            if (at < queues) continue;
+            if (queues == MaxDealtQueues) { InsertionSort(draws, new ByQueueThenSequence()); return; }
+            _dealtQueues[queues++] = q;
+        }
+        Array.Sort(_dealtQueues, 0, queues);
+        _dealt.Clear();
+        for (int at = 0; at < queues; at++)
+        {
+            int q = _dealtQueues[at];
+            for (int k = 0; k < items.Length; k++) if (items[k].Material.RenderQueue == q) _dealt.Add(items[k]);
+        }
+        draws.Clear();
+        draws.AddRange(_dealt);
+        _dealt.Clear();
+    }
 
     private struct ByQueueThenSequence : IComparer<QueuedDraw>
     {
@@ -271,22 +324,74 @@ public sealed class RenderPipeline : IFrameRenderer, IDisposable
         }
     }
 
-    private void PrepareShadows(RenderFrame frame)
+    /// <summary>The camera whose view the shadow map covers, or null when the frame casts no shadows.</summary>
+    private static Camera? ShadowCamera()
+    {
+        var light = Light.Main;
+        var main = Camera.Main;
+        if (light == null || light.Shadows == LightShadows.None || light.Intensity <= 0f || main == null) return null;
+        return main;
+    }
+
+    private const int MaxDealtCameras = 16;
+    private readonly int[] _passMasks = new int[MaxDealtCameras];
+
+    /// <summary>
+    /// Hands each queued draw to the passes of the cameras that see it and to the shadow casters, in one sweep:
+    /// each pass gets its draws in queue order, as a sweep per camera would give them, for a quarter of the reads.
+    /// </summary>
+    private void DealDraws(RenderFrame frame, Camera? shadowCamera)
+    {
+        var passes = frame.Passes;
+        int cameras = passes.Count;
+        if (cameras > MaxDealtCameras)
+        {
+            for (int c = 0; c < cameras; c++) DealTo(passes[c]);
+            cameras = 0;
+        }
+        for (int c = 0; c < cameras; c++) _passMasks[c] = passes[c].Camera.CullingMask;
+        int shadowMask = shadowCamera?.CullingMask ?? 0;
+        var queue = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_queue);
+        for (int i = 0; i < queue.Length; i++)
+        {
+            var d = queue[i];
+            int layerBit = 1 << d.Layer;
+            var only = d.Camera;
+            if (!d.ShadowsOnly)
+            {
+                for (int c = 0; c < cameras; c++)
+                {
+                    if ((_passMasks[c] & layerBit) == 0) continue;
+                    var pass = passes[c];
+                    if (only != null && only != pass.Camera) continue;
+                    pass.Draws.Add(d);
+                }
+            }
+            if (shadowCamera != null && (d.CastShadows || d.ShadowsOnly) && (only == null || only == shadowCamera) && (shadowMask & layerBit) != 0)
+                frame.ShadowCasters.Add(d);
+        }
+    }
+
+    private void DealTo(CameraPass pass)
+    {
+        var cam = pass.Camera;
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            var d = _queue[i];
+            if (d.ShadowsOnly) continue;
+            if (d.Camera != null && d.Camera != cam) continue;
+            if (!Layers.Contains(cam.CullingMask, d.Layer)) continue;
+            pass.Draws.Add(d);
+        }
+    }
+
+    private void PrepareShadows(RenderFrame frame, Camera? shadowCamera)
     {
         var light = Light.Main;
         frame.Light = light;
         frame.Shadows = false;
-        var main = Camera.Main;
-        if (light == null || light.Shadows == LightShadows.None || light.Intensity <= 0f || main == null) return;
-        for (int i = 0; i < _queue.Count; i++)
-        {
-            var d = _queue[i];
-            if (!(d.CastShadows || d.ShadowsOnly)) continue;
-            if (d.Camera != null && d.Camera != main) continue;
-            if (!Layers.Contains(main.CullingMask, d.Layer)) continue;
-            frame.ShadowCasters.Add(d);
-        }
-        if (frame.ShadowCasters.Count == 0) return;
+        var main = shadowCamera;
+        if (main == null || light == null || frame.ShadowCasters.Count == 0) return;
         frame.Shadows = true;
         ShadowMatrices(light.Transform.Forward, main.Transform.Position, main.Transform.Forward,
             RenderSettings.ShadowDistance, RenderSettings.ShadowMapSize, out frame.LightView, out frame.LightProjection);

@@ -19,11 +19,15 @@ public abstract class Component : SceneObject
     internal ComponentTypeInfo TypeInfo = null!;
     internal List<Routine>? Routines;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    // The throw lives in its own method so this getter, read in every per-object loop, is inlined.
+    public GameObject GameObject => _gameObject ?? NotAttached();
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
     internal void Attach(GameObject go) => _gameObject = go;
+
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private static GameObject NotAttached() => throw new InvalidOperationException("Component is not attached.");
 
     public bool Enabled
     {

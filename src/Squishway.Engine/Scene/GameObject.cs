@@ -34,6 +34,8 @@ public sealed class GameObject : SceneObject
     internal long Sequence { get; }
     internal bool SurvivesReload { get; set; }
     public IReadOnlyList<Component> Components => _components;
+    /// <summary>The components as the list itself, for the engine's per-object loops (no interface calls per item).</summary>
+    internal List<Component> ComponentList => _components;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
@@ -69,8 +71,24 @@ public sealed class GameObject : SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components) if (c is T t && !c.IsDestroyed) return t;
+        var components = _components;
+        if (SealedType<T>.Type is { } exact)
+        {
+            // Nothing derives from a sealed type: comparing the exact type is the whole test, and much cheaper.
+            for (int i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.GetType() == exact && !c.IsDestroyed) return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+            }
+            return null;
+        }
+        for (int i = 0; i < components.Count; i++) if (components[i] is T t && !components[i].IsDestroyed) return t;
         return null;
+    }
+
+    private static class SealedType<T>
+    {
+        public static readonly Type? Type = typeof(T).IsSealed ? typeof(T) : null;
     }
 
     public bool TryGetComponent<T>(out T component) where T : class

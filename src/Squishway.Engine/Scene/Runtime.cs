@@ -55,6 +55,7 @@ public sealed class Runtime : IDisposable
 
     public Runtime()
     {
+        CastTableWarmUp.Fill();
         _current = this;
         Routines = new RoutineScheduler(this);
     }

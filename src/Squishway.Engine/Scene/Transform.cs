@@ -222,18 +222,31 @@ public sealed class Transform
 
     private void MarkDirty()
     {
+        var children = _children;
         if (_worldDirty) { // children of a dirty node are already dirty
             bool allDirty = true;
-            foreach (var c in _children) if (!c._worldDirty) { allDirty = false; break; }
+            for (int i = 0; i < children.Count; i++) if (!children[i]._worldDirty) { allDirty = false; break; }
             if (allDirty) return;
         }
         _worldDirty = true;
-        foreach (var c in _children) c.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
+    /// <summary>The world matrix without copying it out; for the per-draw loops that read thousands a frame.</summary>
+    internal ref readonly Matrix4x4 LocalToWorldRef
+    {
+        get { Refresh(); return ref _localToWorld; }
+    }
+
+    // The clean case is a flag test, inlined into every reader; only a dirty pose pays for the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_worldDirty) return;
+        if (_worldDirty) Rebuild();
+    }
+
+    private void Rebuild()
+    {
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         if (_parent == null)
         {

@@ -37,6 +37,12 @@ public sealed class TrackSpline
     private Vector3[] _blockCentre = new Vector3[8];
     private float[] _blockRadius = new float[8];
     private int _blockCount;
+    // Runs of blocks with spheres around theirs (inner: how far inside any member's sphere starts, outer: how far
+    // out the farthest ends), so a projection can pass over whole runs with one test.
+    private const int GroupSize = 16;
+    private Vector3[] _groupCentre = new Vector3[1];
+    private float[] _groupInner = new float[1];
+    private float[] _groupOuter = new float[1];
 
     private float _length;
     private bool _dirty = true;
@@ -174,7 +180,43 @@ public sealed class TrackSpline
             _blockCentre[b] = centre;
             _blockRadius[b] = radius;
         }
+        BuildGroups();
     }
+
+    private void BuildGroups()
+    {
+        int groups = (_blockCount + GroupSize - 1) / GroupSize;
+        if (_groupCentre.Length < groups)
+        {
+            _groupCentre = new Vector3[groups];
+            _groupInner = new float[groups];
+            _groupOuter = new float[groups];
+        }
+        for (int g = 0; g < groups; g++)
+        {
+            int first = g * GroupSize, end = Math.Min(first + GroupSize, _blockCount);
+            Vector3 centre = Vector3.Zero;
+            for (int b = first; b < end; b++) centre += _blockCentre[b];
+            centre /= end - first;
+            float inner = float.MinValue, outer = 0f;
+            for (int b = first; b < end; b++)
+            {
+                float d = Vector3.Distance(centre, _blockCentre[b]);
+                inner = MathF.Max(inner, d - _blockRadius[b]);
+                outer = MathF.Max(outer, d + _blockRadius[b]);
+            }
+            // A margin well above the rounding of the member tests, so a group is passed over only when every
+            // member would be.
+            float margin = 1e-2f + 1e-5f * (centre.Length() + outer);
+            _groupCentre[g] = centre;
+            _groupInner[g] = inner + margin;
+            _groupOuter[g] = outer + margin;
+        }
+    }
+
+    /// <summary>No point of any block of the group is farther than this from a point (a bound, never less).</summary>
+    private float GroupFarthestAtLeast(int group, Vector3 point) =>
+        Vector3.Distance(point, _groupCentre[group]) - _groupInner[group];
 
     private void Append(float param, float distance, Vector3 position)
     {
@@ -297,13 +339,26 @@ public sealed class TrackSpline
         int firstBlock = first / BlockSize;
         // Start from the best guaranteed bound, so blocks farther than the nearest one are skipped outright.
         float best = float.MaxValue, bestDistance = lo;
+        // A group is passed over only where each of its blocks would leave the result as it is: in the first
+        // sweep when none can lower the bound, in the second when none can hold a nearer chord.
         for (int b = firstBlock; b < _blockCount && b * BlockSize < last; b++)
         {
+            if (b % GroupSize == 0)
+            {
+                float atLeast = GroupFarthestAtLeast(b / GroupSize, point);
+                if (atLeast > 0f && atLeast * atLeast * 1.0001f >= best) { b += GroupSize - 1; continue; }
+            }
             float farthest = Vector3.Distance(point, _blockCentre[b]) + _blockRadius[b];
             best = MathF.Min(best, farthest * farthest * 1.0001f);
         }
         for (int b = firstBlock; b < _blockCount && b * BlockSize < last; b++)
         {
+            if (b % GroupSize == 0)
+            {
+                int g = b / GroupSize;
+                float groupReach = Vector3.Distance(point, _groupCentre[g]) - _groupOuter[g];
+                if (groupReach > 0f && groupReach * groupReach >= best) { b += GroupSize - 1; continue; }
+            }
             float reach = Vector3.Distance(point, _blockCentre[b]) - _blockRadius[b];
             if (reach > 0f && reach * reach >= best) continue;
             int from = Math.Max(first, b * BlockSize), to = Math.Min(last, (b + 1) * BlockSize);

@@ -8,7 +8,16 @@ public static class PlayerPrefs
     public static PreferenceStore Store => _store ??= new PreferenceStore(DataFolder.Path);
 
     /// <summary>Opens the store of another folder (the executable's --data-dir, a test's temporary folder).</summary>
-    public static PreferenceStore UseFolder(string folder) => _store = new PreferenceStore(folder);
+    public static PreferenceStore UseFolder(string folder)
+    {
+        // The store given up first puts its last change on disk: the new one may read the same file.
+        try { _store?.Close(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Error($"The last preferences could not be written: {e.Message}"); }
+        return _store = new PreferenceStore(folder);
+    }
+
+    /// <summary>Waits until the store's changes are on disk (the game calls it as it ends).</summary>
+    public static void Flush() => _store?.Flush();
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);

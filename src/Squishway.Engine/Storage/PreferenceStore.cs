@@ -8,7 +8,8 @@ namespace Squishway.Engine;
 
 /// <summary>
 /// Integers, floats and texts by key, kept in prefs.json (one JSON object) and written atomically
-/// on every change, so a crash never leaves half a file behind.
+/// on every change, so a crash never leaves half a file behind. With <see cref="WriteInBackground"/> the change
+/// only puts the new contents in a buffer, and a writer thread of the store puts the latest on disk.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -31,12 +32,17 @@ public sealed class PreferenceStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+        _values.TryGetValue(key, out var v) && v is IntValue i ? i.Value : defaultValue;
 
     /// <summary>A float; an integer stored under the key reads as its float value.</summary>
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v)
-        ? v switch { float f => f, int i => i, _ => defaultValue }
+        ? v switch { FloatValue f => f.Value, IntValue i => i.Value, _ => defaultValue }
         : defaultValue;
+
+    // Numbers are kept in boxes of their own that a later set of the same key fills again, where a boxed int
+    // or float would be made anew on every change.
+    private sealed class IntValue(int value) { public int Value = value; }
+    private sealed class FloatValue(float value) { public float Value = value; }
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v)
         ? v switch { string s => s, Utf8Text t => Encoding.UTF8.GetString(t.Span), _ => defaultValue }
@@ -48,8 +54,8 @@ public sealed class PreferenceStore
         if (!_values.TryGetValue(key, out var v)) return null;
         return v switch
         {
-            int i => i.ToString(CultureInfo.InvariantCulture),
-            float f => FloatLiteral(f),
+            IntValue i => i.Value.ToString(CultureInfo.InvariantCulture),
+            FloatValue f => FloatLiteral(f.Value),
             string s => JsonSerializer.Serialize(s),
             Utf8Text t => JsonSerializer.Serialize(Encoding.UTF8.GetString(t.Span)),
             JsonElement e => e.GetRawText(),
@@ -57,8 +63,19 @@ public sealed class PreferenceStore
         };
     }
 
-    public void SetInt(string key, int value) { _values[key] = value; Write(); }
-    public void SetFloat(string key, float value) { _values[key] = value; Write(); }
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var v) && v is IntValue kept) kept.Value = value;
+        else _values[key] = new IntValue(value);
+        Write();
+    }
+
+    public void SetFloat(string key, float value)
+    {
+        if (_values.TryGetValue(key, out var v) && v is FloatValue kept) kept.Value = value;
+        else _values[key] = new FloatValue(value);
+        Write();
+    }
     public void SetString(string key, string value) { _values[key] = value; Write(); }
 
     /// <summary>
@@ -152,8 +169,8 @@ public sealed class PreferenceStore
                 {
                     case JsonValueKind.String: _values[p.Name] = p.Value.GetString()!; break;
                     case JsonValueKind.Number:
-                        if (IsIntegerLiteral(p.Value.GetRawText()) && p.Value.TryGetInt32(out int i)) _values[p.Name] = i;
-                        else _values[p.Name] = (float)p.Value.GetDouble();
+                        if (IsIntegerLiteral(p.Value.GetRawText()) && p.Value.TryGetInt32(out int i)) _values[p.Name] = new IntValue(i);
+                        else _values[p.Name] = new FloatValue((float)p.Value.GetDouble());
                         break;
                     // Not ours (edited by hand?): kept as it is and written back untouched.
                     default: _values[p.Name] = p.Value.Clone(); break;
@@ -215,6 +232,35 @@ public sealed class PreferenceStore
     }
 
     private LinuxAtomicWrite? _direct;
+    private BackgroundFileWriter? _background;
+
+    /// <summary>
+    /// Whether changes are written by the store's own thread (the game's frames then do no file work). Switching it
+    /// off, <see cref="Flush"/> and <see cref="Close"/> wait until the latest contents are on disk.
+    /// </summary>
+    public bool WriteInBackground
+    {
+        get => _background != null;
+        set
+        {
+            if (value == (_background != null)) return;
+            if (value) _background = new BackgroundFileWriter(WriteFile, "prefs writer");
+            else Close();
+        }
+    }
+
+    /// <summary>Waits until every change is on disk; throws the failure of a background write not yet reported.</summary>
+    public void Flush() => _background?.Flush();
+
+    /// <summary>Puts the last change on disk and stops the writer thread; later changes are written directly.</summary>
+    public void Close()
+    {
+        var background = _background;
+        if (background == null) return;
+        _background = null;
+        background.Dispose();
+        background.ThrowFailure();
+    }
 
     private void Write()
     {
@@ -228,9 +274,9 @@ public sealed class PreferenceStore
             w.WritePropertyName(key);
             switch (value)
             {
-                case int i: w.WriteNumberValue(i); break;
+                case IntValue i: w.WriteNumberValue(i.Value); break;
                 // Always with a point or exponent, so a float reads back as a float.
-                case float f: WriteFloat(w, f); break;
+                case FloatValue f: WriteFloat(w, f.Value); break;
                 case string s: w.WriteStringValue(s); break;
                 case Utf8Text t: w.WriteStringValue(t.Span); break;
                 case JsonElement e: e.WriteTo(w); break;
@@ -240,6 +286,19 @@ public sealed class PreferenceStore
         w.Flush();
 
         var data = _buffer.GetBuffer().AsSpan(0, (int)_buffer.Length);
+        if (_background != null)
+        {
+            _background.Submit(data);
+            // A write that failed since the last change is reported here, on the caller's thread, as a direct one is.
+            _background.ThrowFailure();
+            return;
+        }
+        WriteFile(data);
+    }
+
+    /// <summary>Replaces the file with the contents: a temporary beside it, flushed to the disk, renamed over it.</summary>
+    private void WriteFile(ReadOnlySpan<byte> data)
+    {
         // The same replacement without the runtime's garbage; when it cannot, the runtime's calls do it (and say why).
         if (_direct != null && _direct.TryReplace(data)) return;
         if (!Directory.Exists(Folder)) Directory.CreateDirectory(Folder);

@@ -46,7 +46,7 @@ internal sealed class UiPainter
                 _b = s * _b + c * (1f - s);
             }
         }
-        var comps = go.Components;
+        var comps = go.ComponentList;
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Graphic g || !g.IsActiveAndEnabled || CutOut.Hides(g)) continue;

@@ -71,11 +71,19 @@ public static class AutoSteering
         Span<float> next = stackalloc float[Candidates];
         Span<float> cost = stackalloc float[Candidates];
         Span<byte> from = stackalloc byte[MaxSteps * Candidates];
+        // A sideways reach of more than the whole road (or a road of no width) takes the plain loop.
+        bool wide = move > Candidates || !PlanStep.IsAccelerated;
 
         for (int k = 0; k < steps; k++)
         {
             float t = (k + 1) * StepSeconds, zk = z + v * t;
             StepCost(cost, range.X, width, t, zk, zk - stepZ, v * t, hazards, lures);
+            if (k > 0 && !wide)
+            {
+                PlanStep.Relax(best, cost, next, from.Slice(k * Candidates, Candidates), move, MoveCost * width);
+                next.CopyTo(best);
+                continue;
+            }
             for (int j = 0; j < Candidates; j++)
             {
                 float c = range.X + width * j;

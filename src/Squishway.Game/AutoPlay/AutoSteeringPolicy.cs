@@ -36,7 +36,8 @@ public sealed class AutoSteeringPolicy
     // Keys and found hats are worth a detour: three keys open the key room, a found hat is offered at the end.
     private readonly List<(Component Pickup, float Z, float X)> _pickups = new();
     private const float PickupWeight = 4f;
-    private SteeringHazard[] _hazards = new SteeringHazard[512];
+    // Room for a level's busiest stretch (rolling boulders sliced in time); past it, it grows.
+    private SteeringHazard[] _hazards = new SteeringHazard[2048];
     private SteeringLure[] _lures = new SteeringLure[128];
     private TrackSpline? _track;
     private float _size = 1f;
@@ -131,21 +132,22 @@ public sealed class AutoSteeringPolicy
             if (d < z - 6f || d > z + AutoSteering.HazardLookAhead + 8f) continue;
             if (!forecast.Volume.IsActiveAndEnabled) continue;
             var s = _track!.EvaluateAtDistance(d);
-            if (!forecast.Moves) { AddBox(Box(forecast.CornersIn(0f), s, d), float.NegativeInfinity, float.PositiveInfinity); continue; }
+            forecast.Capture();
+            if (!forecast.Moves) { AddBox(Box(forecast.CapturedCornersIn(0f), s, d), float.NegativeInfinity, float.PositiveInfinity); continue; }
             if (forecast.HasUnstartedSlide)
             {
                 // It will set off when the runner comes near: keep out of its whole path.
-                var box = Union(Box(forecast.CornersIn(0f), s, d), Box(forecast.CornersIn(0f, farEnd: true), s, d));
+                var box = Union(Box(forecast.CapturedCornersIn(0f), s, d), Box(forecast.CapturedCornersIn(0f, farEnd: true), s, d));
                 AddBox(box, float.NegativeInfinity, float.PositiveInfinity);
                 continue;
             }
             // Each slice also takes in its neighbours' forecasts: the body is not a point, nor the timing exact.
-            var a = Box(forecast.CornersIn(-SliceSeconds), s, d);
-            var b = Box(forecast.CornersIn(0f), s, d);
-            var c = Box(forecast.CornersIn(SliceSeconds), s, d);
+            var a = Box(forecast.CapturedCornersIn(-SliceSeconds), s, d);
+            var b = Box(forecast.CapturedCornersIn(0f), s, d);
+            var c = Box(forecast.CapturedCornersIn(SliceSeconds), s, d);
             for (float t = 0f; t < horizon; t += SliceSeconds)
             {
-                var next = Box(forecast.CornersIn(t + 2f * SliceSeconds), s, d);
+                var next = Box(forecast.CapturedCornersIn(t + 2f * SliceSeconds), s, d);
                 AddBox(Union(Union(a, b), Union(c, next)), t == 0f ? float.NegativeInfinity : t, t + SliceSeconds);
                 a = b; b = c; c = next;
             }

@@ -19,11 +19,19 @@ public sealed class TrapForecast
     private readonly Collider _volume;
     private readonly Mover[] _movers;
     private readonly Vector3[] _corners = new Vector3[8];
+    // The pose taken by Capture: the volume's corners now and every mover's parent matrices, which stay as they
+    // are while the forecasts of one frame are made.
+    private readonly Vector3[] _cornersNow = new Vector3[8];
+    private readonly Matrix4x4[] _parentToWorld;
+    private readonly Matrix4x4[] _parentToLocal;
+    private int _cornerCount;
 
     private TrapForecast(Collider volume, Mover[] movers)
     {
         _volume = volume;
         _movers = movers;
+        _parentToWorld = new Matrix4x4[movers.Length];
+        _parentToLocal = new Matrix4x4[movers.Length];
     }
 
     public Collider Volume => _volume;
@@ -59,8 +67,29 @@ public sealed class TrapForecast
     /// </summary>
     public ReadOnlySpan<Vector3> CornersIn(float seconds, bool farEnd = false)
     {
-        int n = FillCorners();
-        for (int m = 0; m < _movers.Length; m++) Carry(_movers[m], seconds, farEnd, n);
+        Capture();
+        return CapturedCornersIn(seconds, farEnd);
+    }
+
+    /// <summary>Takes the pose the forecasts start from; nothing may move between this and the forecasts made from it.</summary>
+    public void Capture()
+    {
+        _cornerCount = FillCorners();
+        Array.Copy(_corners, _cornersNow, _cornerCount);
+        for (int m = 0; m < _movers.Length; m++)
+        {
+            var parent = _movers[m].Transform.Parent;
+            _parentToWorld[m] = parent?.LocalToWorld ?? Matrix4x4.Identity;
+            _parentToLocal[m] = parent?.WorldToLocal ?? Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>As <see cref="CornersIn"/>, from the pose of the last <see cref="Capture"/>: the many slices of one frame share it.</summary>
+    public ReadOnlySpan<Vector3> CapturedCornersIn(float seconds, bool farEnd = false)
+    {
+        int n = _cornerCount;
+        Array.Copy(_cornersNow, _corners, n);
+        for (int m = 0; m < _movers.Length; m++) Carry(_movers[m], m, seconds, farEnd, n);
         return _corners.AsSpan(0, n);
     }
 
@@ -110,7 +139,7 @@ public sealed class TrapForecast
         }
     }
 
-    private void Carry(in Mover m, float seconds, bool farEnd, int n)
+    private void Carry(in Mover m, int index, float seconds, bool farEnd, int n)
     {
         var t = m.Transform;
         var parent = t.Parent;
@@ -155,9 +184,9 @@ public sealed class TrapForecast
         }
         if (newPos == pos && newRot == rot) return;
         var turn = newRot * Quaternion.Inverse(rot);
-        // The parent's matrices once for all corners: inverting one per corner was most of the forecast.
-        var toWorld = parent?.LocalToWorld ?? Matrix4x4.Identity;
-        var toLocal = parent?.WorldToLocal ?? Matrix4x4.Identity;
+        // The parent's matrices as captured, once for all corners and slices: inverting them was most of the forecast.
+        ref readonly var toWorld = ref _parentToWorld[index];
+        ref readonly var toLocal = ref _parentToLocal[index];
         for (int i = 0; i < n; i++)
         {
             Vector3 local = parent == null ? _corners[i] : Vector3.Transform(_corners[i], toLocal);

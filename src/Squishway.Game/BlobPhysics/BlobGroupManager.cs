@@ -45,6 +45,9 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
     private readonly List<BlobSimulationGroup> _blobSimulationGroups = new();
     private readonly BlobGroupUnion _union = new();
     private readonly List<BlobContainer> _lumpContainers = new();
+    // A group's spheres with their positions, read once: the capsule pass compares every pair of them.
+    private Vector3[] _spherePositions = new Vector3[1024];
+    private BlobScript[] _sphereBlobs = new BlobScript[1024];
 
     private readonly struct BondVisitor(BlobGroupUnion union) : Grid2d.INeighbourVisitor
     {
@@ -290,34 +293,46 @@ public sealed partial class BlobGroupManager : Component, IBlobDrawObserver
     {
         container.DrawObserver = this;
         var elements = blobGroupData.Elements;
+        if (_sphereBlobs.Length < elements.Count)
+        {
+            Array.Resize(ref _sphereBlobs, Math.Max(elements.Count, 2 * _sphereBlobs.Length));
+            Array.Resize(ref _spherePositions, _sphereBlobs.Length);
+        }
+        int spheres = 0;
         for (int i = 0; i < elements.Count; i++)
         {
             var blob = elements[i].BlobScript;
             var t = blob.Transform;
             if (blob.IsBox)
+            {
                 container.Boxes.Add(new Box(t.Position, t.LocalScale * 0.5f, t.Right, t.Up, t.Forward));
-            else
-                container.Spheres.Add(new Sphere(t.Position, blob.Radius, ColorOf(blob)));
+                continue;
+            }
+            var position = t.Position;
+            container.Spheres.Add(new Sphere(position, blob.Radius, ColorOf(blob)));
+            _spherePositions[spheres] = position;
+            _sphereBlobs[spheres++] = blob;
         }
 
         if (GenerateCapsules)
         {
-            for (int i = 0; i < elements.Count; i++)
+            float near = MinCapsuleDistance, far = MaxCapsuleDistance;
+            for (int i = 0; i < spheres; i++)
             {
-                var a = elements[i].BlobScript;
-                if (a.IsBox) continue;
-                var pa = a.Transform.Position;
-                for (int j = i; j < elements.Count; j++)
+                var pa = _spherePositions[i];
+                for (int j = i; j < spheres; j++)
                 {
-                    var b = elements[j].BlobScript;
-                    if (b.IsBox) continue;
-                    var pb = b.Transform.Position;
+                    var pb = _spherePositions[j];
                     float d = Vector3.Distance(pa, pb);
-                    if (d > MinCapsuleDistance && d < MaxCapsuleDistance)
-                        container.Capsules.Add(new Capsule(pa, pb, a.Radius * 0.5f, (ColorOf(a) + ColorOf(b)) * 0.5f));
+                    if (d > near && d < far)
+                    {
+                        var a = _sphereBlobs[i];
+                        container.Capsules.Add(new Capsule(pa, pb, a.Radius * 0.5f, (ColorOf(a) + ColorOf(_sphereBlobs[j])) * 0.5f));
+                    }
                 }
             }
         }
+        Array.Clear(_sphereBlobs, 0, spheres);
         return container;
     }
 }

@@ -24,6 +24,6 @@ public sealed class BlobMaterialScript : Component, IBlobMaterial
             Log.Warning($"Blob material script on {Name} has no material.");
             return;
         }
-        PropertyGroup = new BlobMaterialPropertyGroup { MaterialId = renderer.AddBlobMaterial(BlobMaterial) };
+        PropertyGroup = renderer.NewPropertyGroup(renderer.AddBlobMaterial(BlobMaterial));
     }
 }

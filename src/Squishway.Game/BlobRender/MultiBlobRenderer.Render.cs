@@ -51,13 +51,14 @@ public sealed partial class MultiBlobRenderer
     private void DrawQueue()
     {
         var dim = TextureDim;
-        var maps = ScreenAtlasGenerator.GenerateAtlas(new CameraProjector(MainCamera!), _blobGroupsToVisualize, dim, out int unplaced);
+        var projector = new CameraProjector(MainCamera!);
+        var maps = ScreenAtlasGenerator.GenerateAtlas(projector, _blobGroupsToVisualize, dim, out int unplaced);
         ReportUnplaced(unplaced);
         SetGlobals();
         float w = dim.Width, h = dim.Height;
         LimitTargetsTo(maps, w, h);
         _surfaceRect.Reset();
-        bool spread = LayOutGroups(maps);
+        bool spread = LayOutGroups(maps, projector);
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
             var (container, group) = _blobGroupsToVisualize[i];
@@ -133,7 +134,7 @@ public sealed partial class MultiBlobRenderer
             {
                 _blobSet.SetVector(BlobShaderIds.SpreadTiles, Vector4.Zero);
                 _compositeSet.SetVector(BlobShaderIds.SpreadTiles, Vector4.Zero);
-                _surfaceRect.AddBox(new CameraProjector(MainCamera!), min, max);
+                _surfaceRect.AddBox(projector, min, max);
                 Graphics.DrawMesh(BoxMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                     castShadows: false, receiveShadows: true);
             }
@@ -148,14 +149,13 @@ public sealed partial class MultiBlobRenderer
     /// Every drawn group's bounds box, and at full scale its place in the colour target; true when all of
     /// them are spread out, false when the frame marches them in place (below full scale, or no room).
     /// </summary>
-    private bool LayOutGroups(List<ScreenMap?> maps)
+    private bool LayOutGroups(List<ScreenMap?> maps, in CameraProjector projector)
     {
         _groupBounds.Clear();
         _spreadRegions.Clear();
         bool spread = SpreadsSurface;
         var (cw, ch) = TextureDim;
         _spread.Reset(cw, ch);
-        var projector = new CameraProjector(MainCamera!);
         var screen = new Vector2(projector.ScreenWidth, projector.ScreenHeight);
         for (int i = 0; i < _blobGroupsToVisualize.Count; i++)
         {
@@ -272,9 +272,15 @@ public sealed partial class MultiBlobRenderer
         float length = axis.Length();
         var a = axis.Normalized();
         var p = BlobGeometry.CreatePerpVector(a);
-        var rotation = Quat.LookRotation(p, a);
+        // The look rotation's axes as the matrix rows, each scaled: what scale × rotation × translation makes.
+        Quat.LookBasis(p, a, out var x, out var y, out var z);
         var scale = new Vector3(1f, length * 0.5f / (2f * radius), 1f) * (2f * radius);
-        return Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(mid);
+        x *= scale.X; y *= scale.Y; z *= scale.Z;
+        return new Matrix4x4(
+            x.X, x.Y, x.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            mid.X, mid.Y, mid.Z, 1f);
     }
 
     private void DrawDepthMesh(Mesh mesh, in Matrix4x4 matrix)

@@ -42,7 +42,11 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
     /// <summary>Kept for the whole run, so a reload keeps the reduced settings without a saved record.</summary>
     public static IRenderQualityStore SharedQualityStore { get; set; } = new MemoryRenderQualityStore();
 
-    private readonly Dictionary<MaterialId, Material> BlobMaterials = new();
+    // Every registration is a new id, and a skin put on in play registers again: room for many made at load,
+    // with groups for them, so trying skins on in the store or the offer screen grows nothing.
+    private const int MaterialRoom = 256;
+    private readonly Dictionary<MaterialId, Material> BlobMaterials = new(MaterialRoom);
+    private readonly Stack<BlobMaterialPropertyGroup> _unusedGroups = MakeGroups(MaterialRoom);
     private int _nextMaterialId;
     // Room for a body broken into many pieces, so a hit does not grow it.
     private readonly List<(IBlobContainer Container, BlobMaterialPropertyGroup? Group)> _blobGroupsToVisualize = new(64);
@@ -142,6 +146,21 @@ public sealed partial class MultiBlobRenderer : Component, IBlobRenderer
         BlobMaterials[id] = blobMaterial;
         UpdateBlobMaterial(blobMaterial);
         return id;
+    }
+
+    /// <summary>A property group never handed out before, carrying the id.</summary>
+    public BlobMaterialPropertyGroup NewPropertyGroup(MaterialId id)
+    {
+        var group = _unusedGroups.Count > 0 ? _unusedGroups.Pop() : new BlobMaterialPropertyGroup();
+        group.MaterialId = id;
+        return group;
+    }
+
+    private static Stack<BlobMaterialPropertyGroup> MakeGroups(int count)
+    {
+        var groups = new Stack<BlobMaterialPropertyGroup>(count);
+        for (int i = 0; i < count; i++) groups.Push(new BlobMaterialPropertyGroup());
+        return groups;
     }
 
     void IBlobRenderer.RegisterMaterial(IBlobMaterial material)

@@ -29,6 +29,7 @@ public sealed partial class CharacterBlob
         _tree.RemapMarkers();
         _look.AssignRandomColorAtStart();
         _hits.Warm(_blobTreeObjects.Count);
+        _states.Warm(_blobTreeObjects.Count);
         // The whole body may fly as one lump in the finale and land among the lost pieces.
         LocalBlobGroupManager?.ReserveLumps(_blobTreeObjects.Count);
         // Lost pieces come from the free blob pool, which hands out at most this many at once: a level that

@@ -17,6 +17,8 @@ public sealed class CharacterLook
     public const float HatLocalScale = 1.05f;
 
     private readonly CharacterBlob _owner;
+    // The one colour a skin paints the whole body with, kept so a skin change makes no palette.
+    private readonly Color[] _oneColor = new Color[1];
 
     public CharacterLook(CharacterBlob owner) => _owner = owner;
 
@@ -66,7 +68,8 @@ public sealed class CharacterLook
                 Log.Error("Unhandled type: " + blobMaterial.ColorAction);
                 return;
         }
-        if (c.BlobGameObjectTree != null) UpdateColor(c.BlobGameObjectTree, [color], 0);
+        _oneColor[0] = color;
+        if (c.BlobGameObjectTree != null) UpdateColor(c.BlobGameObjectTree, _oneColor, 0);
     }
 
     /// <summary>Copies the reflection, rim and highlight values of a skin onto another material.</summary>

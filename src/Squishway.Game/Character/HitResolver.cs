@@ -76,16 +76,17 @@ public sealed class HitResolver
     private static readonly Comparison<CharacterBlob.SelectionList> ByScoreDescending = static (a, b) => b.Score.CompareTo(a.Score);
 
     /// <summary>
-    /// Made at level load, so a hit allocates nothing: free blobs for the whole body to come apart twice
-    /// over, and pieces for a body cut into many, each with room for the whole body.
+    /// Made at level load, so a hit allocates nothing: free blobs for as many pieces as may lie out at once,
+    /// and pieces for a body cut into many, each with room for the whole body.
     /// </summary>
     public void Warm(int nodeCount)
     {
         if (_owner.BlobPrefab != null)
         {
             var pool = FreeBlobs(_owner.BlobPrefab);
-            pool.Warm(Math.Max(0, 2 * nodeCount - pool.Available));
+            // As many as may be out at once: a death that breaks up a body already strewn by traps makes none.
             pool.Limit = MaxLoosePieces(nodeCount);
+            pool.Warm(Math.Max(0, pool.Limit - pool.Available));
         }
         for (int i = _selectionPool.Count; i < 16; i++)
             _selectionPool.Add(new CharacterBlob.SelectionList { Bones = new List<BoneDefinition>(nodeCount) });
@@ -107,7 +108,7 @@ public sealed class HitResolver
     }
 
     /// <summary>
-    /// Pieces out at once, flying ones and the finale's drops included: half as many again as the warm stock,
+    /// Pieces out at once, flying ones and the finale's drops included: three bodies' worth (all warmed at load),
     /// and never fewer than a small body's finale sheds; failed runs of ten levels peaked just under the stock.
     /// It holds a body that regrows without end (the repair key held through traps) to a bounded scene.
     /// </summary>

@@ -22,6 +22,9 @@ public sealed class StateRules
         _tree = tree;
     }
 
+    /// <summary>Room for a walk over every node, so the first check of a broken body makes nothing.</summary>
+    public void Warm(int nodeCount) => _componentScratch.Capacity = Math.Max(_componentScratch.Capacity, nodeCount);
+
     /// <summary>The slide's extra speed factor; set to its peak on a steep tilt, then decaying.</summary>
     public float SlideSpeedBonusMult { get; private set; }
 

@@ -1,6 +1,7 @@
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Squishway.Game.Services;
+using Zarn;
 
 namespace Squishway.Game.UI;
 
@@ -14,14 +15,20 @@ public sealed class UIFailureMenuManager : Component
     public Button? retryButton;
 
     private readonly Action _turnOn;
+    private readonly DelayedCall _showRetry;
 
-    public UIFailureMenuManager() => _turnOn = TurnOn;
+    public UIFailureMenuManager()
+    {
+        _turnOn = TurnOn;
+        _showRetry = new DelayedCall(ShowRetry);
+    }
 
     protected override void Awake()
     {
         Instance = this;
         skipButton?.onClick.AddListener(SkipButton);
         retryButton?.onClick.AddListener(RetryButton);
+        ReserveRoutines(4);
     }
 
     protected override void OnEnable() => GameManager.SubscribeLevelFailEvent(_turnOn);
@@ -38,16 +45,12 @@ public sealed class UIFailureMenuManager : Component
         parent?.SetActive(true);
         retryButton?.GameObject.SetActive(false);
         SetButtonsInteractable(true);
-        StartRoutine(ShowRetryLater());
+        _showRetry.Start(this, GameManager.RewardedSkipWaitTime);
     }
 
     public void TurnOff() => parent?.SetActive(false);
 
-    private IEnumerator<object?> ShowRetryLater()
-    {
-        yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
-        retryButton?.GameObject.SetActive(true);
-    }
+    private void ShowRetry() => retryButton?.GameObject.SetActive(true);
 
     public void SkipButton()
     {

@@ -26,6 +26,17 @@ public sealed class UIIngameMenuManager : Component
     private int _shownGems = int.MinValue;
     /// <summary>Gem balances a level's pickups and its end can reach, made ahead at level load.</summary>
     public const int ReservedGemTexts = 4096;
+    // The store's dearest hat below the balance (its gems then count up from there), its largest gift above.
+    private const int GemTextsBelow = UIStoreMenuManager.HatPriceStep * (UIStoreMenuManager.RegularHatCount - 1);
+    private const int GemTextsAbove = ReservedGemTexts + UIStoreMenuManager.HatPriceStep * UIStoreMenuManager.RegularHatCount / 2;
+
+    /// <summary>The texts of every balance a level can show, from a purchase's low to a gift's high.</summary>
+    public static void ReserveGemTexts(CountTexts texts)
+    {
+        int money = DataManager.gameData.money;
+        int first = money > GemTextsBelow ? money - GemTextsBelow : Math.Min(money, 0);
+        texts.Reserve(first, money - first + GemTextsAbove);
+    }
     private readonly CountTexts _gemTexts = new();
 
     public UIIngameMenuManager()
@@ -55,7 +66,7 @@ public sealed class UIIngameMenuManager : Component
         if (director != null)
             foreach (var runner in director.RunnerControllers) runner.CharacterBlob?.OnJumped.AddListener(_turnOff);
         DataManager.UIRefreshRequested += _updateGemCount;
-        _gemTexts.Reserve(DataManager.gameData.money, ReservedGemTexts);
+        ReserveGemTexts(_gemTexts);
         UpdateGemCount();
     }
 

@@ -40,7 +40,10 @@ public sealed class UIParticle : Component
 
     private readonly Dictionary<GameObject, IconFlight> _flights = new(PoolSize * 2);
     /// <summary>Game times at which the gems beyond the icons in flight are credited.</summary>
-    private readonly List<double> _creditsDue = new(1024);
+    private readonly List<double> _creditsDue = new(MostCreditsWaiting);
+    // The store's free gems at its highest hat price, with a chest's and the level end's on top: room for them
+    // all at once, so even the largest gift waits in what was made with the level.
+    private const int MostCreditsWaiting = UIStoreMenuManager.HatPriceStep * UIStoreMenuManager.RegularHatCount / 2 + 1024;
 
     protected override void Awake()
     {

@@ -201,6 +201,21 @@ public sealed class ContactTests : PhysicsFixture
     }
 
     [Theory]
+    [InlineData(60f, 0.1f, 0f)]
+    [InlineData(90f, 0.1f, 0.15f)] // glancing: the paths pass within reach of each other off centre
+    public void FastSphere_DoesNotTunnelThroughAnotherSphere(float speed, float radius, float offset)
+    {
+        Engine.Physics.Gravity = Vector3.Zero;
+        var target = Sphere("target", new Vector3(0, 0, 0), 0.2f, gravity: false);
+        var ball = Sphere("ball", new Vector3(-3f, offset, 0), radius, gravity: false);
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(speed, 0, 0);
+        var rec = ball.AddComponent<PhysicsRecorder>();
+        Step(10);
+        Assert.Contains("CollisionEnter:target", rec.Events);
+        Assert.True(target.GetComponent<Rigidbody>()!.Velocity.X > 1f, $"target not pushed: {target.GetComponent<Rigidbody>()!.Velocity}");
+    }
+
+    [Theory]
     [InlineData(true, 40f, 0.25f)]
     [InlineData(true, 80f, 0.25f)]
     [InlineData(true, 40f, 0.1f)]

@@ -33,6 +33,24 @@ public sealed class RaycastTests : PhysicsFixture
     }
 
     [Fact]
+    public void MovingTriggerNobodyListensTo_IsFoundWhereItNowIs_ByRaysAndOverlaps()
+    {
+        // Such a trigger leaves the tree's upkeep after its first step; the queries must still see it move.
+        var node = Sphere("node", new Vector3(0, 0, 5), 0.5f, Motion.Kinematic, trigger: true);
+        Step();
+        for (int i = 0; i < 30; i++) { node.Transform.Position += new Vector3(0.5f, 0, 0); Step(); }
+        var results = new List<Collider>();
+
+        Assert.True(Engine.Physics.Raycast(new Vector3(15, 0, 0), Vector3.UnitZ, out var h, 20f));
+        Assert.Equal("node", h.Collider.Name);
+        Assert.Equal(4.5f, h.Distance, 3);
+        Assert.False(Engine.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 20f));
+        Assert.False(Engine.Physics.Raycast(new Vector3(15, 0, 0), Vector3.UnitZ, out _, 20f, -1, QueryTriggerInteraction.Ignore));
+        Assert.Equal(1, Engine.Physics.OverlapSphere(new Vector3(15, 0, 5.8f), 0.4f, results));
+        Assert.Equal(0, Engine.Physics.OverlapSphere(new Vector3(0, 0, 5), 1f, results));
+    }
+
+    [Fact]
     public void Raycast_GlobalTriggerSetting_MaxDistance_AndStartingInside()
     {
         Scene();

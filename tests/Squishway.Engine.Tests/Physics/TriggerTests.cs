@@ -71,6 +71,24 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void MovingTriggerNobodyListenedTo_ReportsOnceItGetsAListener()
+    {
+        var zone = Box("zone", new Vector3(3, 0, 0), new Vector3(2, 2, 2), trigger: true, gravity: false);
+        var node = Sphere("node", Vector3.Zero, 0.25f, Motion.Kinematic, trigger: true, gravity: false);
+        for (int i = 0; i < 30; i++) { node.Transform.Position += new Vector3(0.1f, 0, 0); Step(); }
+        var rec = node.AddComponent<PhysicsRecorder>();
+        Step();
+        for (int i = 0; i < 30; i++) { node.Transform.Position += new Vector3(0.1f, 0, 0); Step(); }
+
+        Assert.Equal(new[] { "TriggerEnter:zone", "TriggerStay:zone", "TriggerExit:zone" }, rec.Folded());
+        // It was already inside when it began to listen, and keeps being seen by a volume that listens.
+        var zoneRec = zone.AddComponent<PhysicsRecorder>();
+        node.Transform.Position = new Vector3(3, 0, 0);
+        Step(3);
+        Assert.Equal(new[] { "TriggerEnter:node", "TriggerStay:node" }, zoneRec.Folded());
+    }
+
+    [Fact]
     public void TwoStaticColliders_NeverReport()
     {
         var zone = Box("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Squishway.Engine;
 using Squishway.Game.Flow;
 using Zarn;
@@ -20,7 +19,35 @@ public sealed class UIChestCell : Component
 
     public bool Opened { get; private set; }
 
-    protected override void Awake() => button?.onClick.AddListener(OpenChest);
+    // Every chest holds one of these values; their texts are made once for all cells.
+    private static readonly CountTexts GemTexts = MakeGemTexts();
+    private readonly DelayedCall _opening;
+    private ChestOpenedData _opened;
+    private bool _wired;
+
+    public UIChestCell() => _opening = new DelayedCall(OpenNow);
+
+    protected override void Awake() => Wire();
+
+    /// <summary>
+    /// Listens to the chest's button and makes room for its opening; the key room does this when it is built,
+    /// as its chests stay hidden (and so wait for their own first start) until the first visit.
+    /// </summary>
+    public void Wire()
+    {
+        if (_wired) return;
+        _wired = true;
+        _ = GemTexts; // made now, not at the first chest opened
+        button?.onClick.AddListener(OpenChest);
+        ReserveRoutines(2);
+    }
+
+    private static CountTexts MakeGemTexts()
+    {
+        var texts = new CountTexts();
+        texts.Reserve(0, 501);
+        return texts;
+    }
 
     /// <summary>Closed again, as at the start of a visit.</summary>
     public void ResetChest()
@@ -43,28 +70,33 @@ public sealed class UIChestCell : Component
                 NotHaveGem();
                 break;
             case KeyRewardType.gem:
-                if (gemText != null) gemText.text = data.gemCount.ToString(CultureInfo.InvariantCulture);
-                ChestAnimation(() => OpenGemReward(data));
+                if (gemText != null) gemText.text = GemTexts.Get(data.gemCount);
+                ChestAnimation(data);
                 break;
             case KeyRewardType.bestPrize:
                 if (bigRewardedImage != null) bigRewardedImage.Sprite = data.rewardedSprite;
-                ChestAnimation(() => OpenBigReward(data));
+                ChestAnimation(data);
                 break;
         }
     }
 
-    public void ChestAnimation(Action function)
+    /// <summary>The chest wobbles, and after a moment opens onto what it held.</summary>
+    public void ChestAnimation(ChestOpenedData data)
     {
         Opened = true;
+        _opened = data;
         if (button != null) button.Interactable = false;
         chestAnimator?.SetTrigger(ChestWobble.Success);
         GameManager.Haptic(HapticKind.LightImpact, 0f);
-        StartRoutine(ZarnCoroutine.Wait(OpenSeconds, () =>
-        {
-            GameManager.Haptic(HapticKind.HeavyImpact, 0f);
-            function();
-            chest?.SetActive(false);
-        }));
+        _opening.Start(this, OpenSeconds);
+    }
+
+    private void OpenNow()
+    {
+        GameManager.Haptic(HapticKind.HeavyImpact, 0f);
+        if (_opened.type == KeyRewardType.bestPrize) OpenBigReward(_opened);
+        else OpenGemReward(_opened);
+        chest?.SetActive(false);
     }
 
     public void OpenGemReward(ChestOpenedData data)

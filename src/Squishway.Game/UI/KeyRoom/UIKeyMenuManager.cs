@@ -38,6 +38,17 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
     private int _openedBox;
     private bool _gotBestPrize;
     private (ItemType type, int id, Sprite? sprite) _bestPrize;
+    // Made with the room: a visit's taps, delays and prize draw make nothing.
+    private readonly List<int> _lockedSkins = new(32), _lockedHats = new(RegularHatCount);
+    private readonly Action _unlockBestPrize;
+    private readonly DelayedCall _close, _skipShown;
+
+    public UIKeyMenuManager()
+    {
+        _unlockBestPrize = UnlockBestPrize;
+        _close = new DelayedCall(TurnOff);
+        _skipShown = new DelayedCall(SkipButtonActive);
+    }
 
     public int KeyCount => _keyCount;
     public int OpenedBoxes => _openedBox;
@@ -51,6 +62,8 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
         Instance = this;
         MenuScreens.KeyRoom = this;
         cells = GameObject.GetComponentsInChildren<UIChestCell>(includeInactive: true);
+        foreach (var cell in cells) cell.Wire();
+        ReserveRoutines(4);
         keyRewardedButton?.onClick.AddListener(RewardedButton);
         skipButton?.onClick.AddListener(SkipButton);
         SetKey();
@@ -86,10 +99,12 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
 
     public void SetBestPrize()
     {
-        var lockedSkins = new List<int>();
+        var lockedSkins = _lockedSkins;
+        lockedSkins.Clear();
         int skinCount = GameStateManager.Instance?.SkinMaterials.Count ?? 0;
         for (int id = 1; id < skinCount; id++) if (!DataManager.gameData.skinData.unlockedIDs.Contains(id)) lockedSkins.Add(id);
-        var lockedHats = new List<int>();
+        var lockedHats = _lockedHats;
+        lockedHats.Clear();
         for (int id = 1; id < RegularHatCount; id++) if (!DataManager.gameData.hatData.unlockedIDs.Contains(id)) lockedHats.Add(id);
 
         ItemType type;
@@ -128,13 +143,13 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
         ChestOpenedData data;
         if (lucky && !_gotBestPrize && _bestPrize.sprite != null)
         {
-            data = new ChestOpenedData { type = KeyRewardType.bestPrize, function = UnlockBestPrize, rewardedSprite = _bestPrize.sprite };
+            data = new ChestOpenedData { type = KeyRewardType.bestPrize, function = _unlockBestPrize, rewardedSprite = _bestPrize.sprite };
             _gotBestPrize = true;
         }
         else data = new ChestOpenedData { type = KeyRewardType.gem, function = Nothing, gemCount = 5 * GameRandom.Range(gemRewardRange.x, gemRewardRange.y) };
         RewardTally.ChestsOpened++;
         UseKey();
-        if (_openedBox > ChestCount - 1) StartRoutine(ZarnCoroutine.Wait(CloseDelay, TurnOff));
+        if (_openedBox > ChestCount - 1) _close.Start(this, CloseDelay);
         return data;
     }
 
@@ -149,7 +164,7 @@ public sealed class UIKeyMenuManager : Component, IKeyRoomScreen
     {
         if (_openedBox > ChestCount - 1) return;
         keyRewardedButton?.GameObject.SetActive(true, RewardedButtonDelay);
-        StartRoutine(ZarnCoroutine.Wait(GameManager.RewardedSkipWaitTime, SkipButtonActive));
+        _skipShown.Start(this, GameManager.RewardedSkipWaitTime);
         remainingKeyButton?.SetActive(false, RewardedButtonDelay);
         foreach (var key in keys) key.SetActive(false);
         ButtonInteractable(true);

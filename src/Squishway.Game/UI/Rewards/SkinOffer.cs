@@ -9,11 +9,13 @@ public static class SkinOffer
     public const int FirstOffer = 4;
     public const int SecondOffer = 2;
     public const int LastSkinId = 7;
+    private static readonly List<int> Locked = new(LastSkinId);
 
     /// <summary>Picks the skin and moves the first-offer mark on; -1 when no skin is left to offer.</summary>
     public static int Next(IReadOnlyCollection<int> unlocked)
     {
-        var locked = new List<int>();
+        var locked = Locked;
+        locked.Clear();
         for (int id = 1; id <= LastSkinId; id++) if (!unlocked.Contains(id)) locked.Add(id);
         int pick = locked.Count > 0 ? locked[GameRandom.Range(0, locked.Count)] : -1;
         if (!PlayerPrefs.HasKey(DataManager.FirstSkinKey))

@@ -23,8 +23,17 @@ public sealed class UIHatFoundMenuManager : Component
 
     private readonly Action _turnOn;
     private readonly Routine _opening = new();
+    // The opening's body and waits are made with the screen, so a found hat's screen makes nothing.
+    private readonly RoutineStep<int> _openingStep;
+    private readonly RoutineSteps<int> _openingSteps;
+    private readonly WaitForSeconds _openDelay = new(OpenDelay), _skipWait = new(0f);
 
-    public UIHatFoundMenuManager() => _turnOn = TurnOn;
+    public UIHatFoundMenuManager()
+    {
+        _turnOn = TurnOn;
+        _openingStep = OpeningStep;
+        _openingSteps = new RoutineSteps<int>(_openingStep);
+    }
 
     public bool IsOpen => menuParent != null && menuParent.ActiveSelf;
 
@@ -32,6 +41,7 @@ public sealed class UIHatFoundMenuManager : Component
     {
         rewardedButton?.onClick.AddListener(RewardedButton);
         skipButton?.onClick.AddListener(SkipButtons);
+        ReserveRoutines(4);
     }
 
     protected override void OnEnable()
@@ -53,19 +63,29 @@ public sealed class UIHatFoundMenuManager : Component
         if (index == -1) return;
         DataManager.FoundHat(index);
         RewardTally.HatsFound++;
-        StartRoutineBeside(Opening(), _opening);
+        // An opening still waiting keeps its body; the new one runs beside it on one of its own.
+        if (_opening.IsRunning) StartRoutine(new RoutineSteps<int>(_openingStep).Restarted(0));
+        else StartRoutine(_openingSteps.Restarted(0), _opening);
     }
 
-    private IEnumerator<object?> Opening()
+    private object? OpeningStep(int step, ref int _)
     {
-        yield return new WaitForSeconds(OpenDelay);
-        menuParent?.SetActive(true);
-        ButtonInteractable(true);
-        rewardedButton?.GameObject.SetActive(true);
-        skipButton?.GameObject.SetActive(false);
-        for (int i = 0; i < hats.Count; i++) hats[i].SetActive(i == index);
-        yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
-        skipButton?.GameObject.SetActive(true);
+        switch (step)
+        {
+            case 0:
+                return _openDelay;
+            case 1:
+                menuParent?.SetActive(true);
+                ButtonInteractable(true);
+                rewardedButton?.GameObject.SetActive(true);
+                skipButton?.GameObject.SetActive(false);
+                for (int i = 0; i < hats.Count; i++) hats[i].SetActive(i == index);
+                _skipWait.Seconds = GameManager.RewardedSkipWaitTime;
+                return _skipWait;
+            default:
+                skipButton?.GameObject.SetActive(true);
+                return RoutineSteps.End;
+        }
     }
 
     public void RewardedButton()

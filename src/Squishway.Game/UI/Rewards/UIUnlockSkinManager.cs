@@ -4,6 +4,7 @@ using Squishway.Game.Cameras;
 using Squishway.Game.Content.Skins;
 using Squishway.Game.Flow;
 using Squishway.Game.Services;
+using Zarn;
 
 namespace Squishway.Game.UI;
 
@@ -27,6 +28,11 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
     public Text? skinNameText;
     private readonly RunnerStageShot _stage = new(RunnerPosition, CameraPosition, CameraEuler);
     private int _newSkinIndex = -1;
+    // Made with the screen: the delayed button and the skins' names in capitals, so an offer makes nothing.
+    private readonly DelayedCall _showLoseIt;
+    private string[] _upperNames = [];
+
+    public UIUnlockSkinManager() => _showLoseIt = new DelayedCall(ShowLoseIt);
 
     public int NewSkinIndex => _newSkinIndex;
     public bool IsOpen => parent != null && parent.ActiveSelf;
@@ -37,6 +43,9 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
         MenuScreens.SkinUnlock = this;
         claimButton?.onClick.AddListener(ClaimButton);
         loseItButton?.onClick.AddListener(LoseItButton);
+        ReserveRoutines(4);
+        _upperNames = new string[SkinCatalog.Count];
+        for (int i = 0; i < _upperNames.Length; i++) _upperNames[i] = SkinCatalog.Skins[i].Name.ToUpperInvariant();
     }
 
     protected override void Start() => runner?.SetActive(false);
@@ -47,22 +56,24 @@ public sealed class UIUnlockSkinManager : Component, ISkinUnlockScreen
         if (MenuScreens.SkinUnlock == this) MenuScreens.SkinUnlock = null;
     }
 
-    public void Open() => StartRoutine(Opening());
     public void TurnOn() => Open();
 
-    private IEnumerator<object?> Opening()
+    public void Open()
     {
+        // Started as a routine would be: on a hidden or switched-off screen nothing happens.
+        if (!IsActiveAndEnabled) return;
         parent?.SetActive(true);
         SetButtonsInteractable(true);
         loseItButton?.GameObject.SetActive(false);
         _newSkinIndex = SkinOffer.Next(DataManager.gameData.skinData.unlockedIDs);
         RewardTally.SkinUnlocks++;
-        if (skinNameText != null && (uint)_newSkinIndex < SkinCatalog.Count) skinNameText.text = SkinCatalog.Skins[_newSkinIndex].Name.ToUpperInvariant();
+        if (skinNameText != null && (uint)_newSkinIndex < SkinCatalog.Count) skinNameText.text = _upperNames[_newSkinIndex];
         GameStateManager.Instance?.SetBlobMaterial(_newSkinIndex);
         _stage.Show(runner, simpleRunnerCamera);
-        yield return new WaitForSeconds(GameManager.RewardedSkipWaitTime);
-        loseItButton?.GameObject.SetActive(true);
+        _showLoseIt.Start(this, GameManager.RewardedSkipWaitTime);
     }
+
+    private void ShowLoseIt() => loseItButton?.GameObject.SetActive(true);
 
     public void TurnOff()
     {

@@ -10,9 +10,12 @@ public static class RouletteOrder
     public const int FirstHatEver = 2;
 
     /// <summary>Twelve picks from the locked ids, none the same as the one before it where that can be helped.</summary>
-    public static List<int> Draw(IReadOnlyList<int> locked)
+    public static List<int> Draw(IReadOnlyList<int> locked) => Draw(locked, new List<int>(Length + 1));
+
+    /// <summary>The same draw into a list the caller keeps (cleared first).</summary>
+    public static List<int> Draw(IReadOnlyList<int> locked, List<int> order)
     {
-        var order = new List<int>(Length + 1);
+        order.Clear();
         if (locked.Count == 0) return order;
         order.Add(Pick(locked));
         for (int i = 1; i < Length; i++)

@@ -16,6 +16,16 @@ public sealed class UIItemMenu : Component
     public int HighlightsShown { get; private set; }
     public bool RouletteRunning { get; private set; }
 
+    // The roulette's order, body and wait are made with the menu, so a purchase makes nothing.
+    private readonly List<int> _order = new(RouletteOrder.Length + 1);
+    private readonly WaitForSeconds _wait = new(RouletteOrder.SingleSeconds);
+    private readonly RoutineSteps<int> _rouletteSteps;
+    private readonly Routine _roulette = new();
+    private List<int> _locked = new();
+    private UIStoreMenuManager? _store;
+
+    public UIItemMenu() => _rouletteSteps = new RoutineSteps<int>(RouletteStep);
+
     public void InitializeItemMenu(ItemType type)
     {
         itemType = type;
@@ -53,53 +63,57 @@ public sealed class UIItemMenu : Component
             if (DataManager.gameData.money < price) return 0;
             DataManager.EarnMoney(-price);
         }
-        var order = RouletteOrder.Draw(lockedItemSkins);
+        var order = RouletteOrder.Draw(lockedItemSkins, _order);
         RouletteRunning = true;
+        _locked = lockedItemSkins;
+        _store = UIStoreMenuManager.Instance;
         // Its first step runs at once and may add the first hat ever to the order. The store's own object hosts it,
         // so switching menus cannot stop it halfway.
-        Component host = UIStoreMenuManager.Instance != null ? UIStoreMenuManager.Instance : this;
-        host.StartRoutine(Roulette(order, lockedItemSkins));
+        Component host = _store != null ? _store : this;
+        // The store starts no roulette while one runs; one started anyway takes the kept routine over.
+        host.StartRoutine(_rouletteSteps.Restarted(0), _roulette);
         return order[^1];
     }
 
-    private IEnumerator<object?> Roulette(List<int> order, List<int> locked)
+    /// <summary>Step 0 sets the roulette up and lights the first hat; each later step moves the light on, the last one stops.</summary>
+    private object? RouletteStep(int step, ref int lit)
     {
-        var store = UIStoreMenuManager.Instance;
-        // One wait for every step, so the steps allocate nothing.
-        var wait = new WaitForSeconds(RouletteOrder.SingleSeconds);
-        for (int i = 0; i < itemParents.Count; i++)
-            if (itemParents[i].choseButton != null) itemParents[i].choseButton!.Interactable = false;
-        store?.SetNavigationInteractable(false);
-        if (!PlayerPrefs.HasKey(DataManager.FirstHatKey))
+        var order = _order;
+        bool single = order.Count < 2 || order[0] == order[1];
+        if (step == 0)
         {
-            PlayerPrefs.SetInt(DataManager.FirstHatKey, 1);
-            // Only a hat still locked: a player who already owns it must not pay for nothing.
-            if (locked.Contains(RouletteOrder.FirstHatEver)) order.Add(RouletteOrder.FirstHatEver);
+            for (int i = 0; i < itemParents.Count; i++)
+                if (itemParents[i].choseButton != null) itemParents[i].choseButton!.Interactable = false;
+            _store?.SetNavigationInteractable(false);
+            if (!PlayerPrefs.HasKey(DataManager.FirstHatKey))
+            {
+                PlayerPrefs.SetInt(DataManager.FirstHatKey, 1);
+                // Only a hat still locked: a player who already owns it must not pay for nothing.
+                if (_locked.Contains(RouletteOrder.FirstHatEver)) order.Add(RouletteOrder.FirstHatEver);
+            }
+            single = order.Count < 2 || order[0] == order[1];
+            lit = 0;
+            return Light(single, 0);
         }
 
-        if (order.Count < 2 || order[0] == order[1])
-        {
-            Highlight(order[0], true);
-            yield return wait;
-            Highlight(order[0], false);
-        }
-        else
-        {
-            for (int i = 0; i < order.Count; i++)
-            {
-                GameManager.Haptic(HapticKind.LightImpact, 0f);
-                Highlight(order[i], true);
-                wait.Seconds = RouletteOrder.StepSeconds(i);
-                yield return wait;
-                Highlight(order[i], false);
-            }
-        }
+        Highlight(order[lit], false);
+        if (!single && ++lit < order.Count) return Light(single, lit);
 
         GameManager.Haptic(HapticKind.HeavyImpact, 0f);
         RouletteRunning = false;
-        store?.SetStoreMenus();
+        _store?.SetStoreMenus();
         CellOf(order[^1])?.ChooseItem();
-        store?.SetNavigationInteractable(true);
+        _store?.SetNavigationInteractable(true);
+        return RoutineSteps.End;
+    }
+
+    // One wait for every step, read as it is yielded.
+    private WaitForSeconds Light(bool single, int i)
+    {
+        if (!single) GameManager.Haptic(HapticKind.LightImpact, 0f);
+        Highlight(_order[i], true);
+        _wait.Seconds = single ? RouletteOrder.SingleSeconds : RouletteOrder.StepSeconds(i);
+        return _wait;
     }
 
     private void Highlight(int id, bool shown)

@@ -50,6 +50,8 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
 
     private readonly Action _setStoreMenus;
     private static readonly List<int> Scratch = new();
+    // The roulette reads it while it runs; only one runs at a time.
+    private readonly List<int> _lockedHats = new(RegularHatCount);
 
     public UIStoreMenuManager() => _setStoreMenus = SetStoreMenus;
 
@@ -111,7 +113,7 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
 
     protected override void Start()
     {
-        _gemTexts.Reserve(DataManager.gameData.money, UIIngameMenuManager.ReservedGemTexts);
+        UIIngameMenuManager.ReserveGemTexts(_gemTexts);
         SetStoreMenus();
         ChooseStoreMenu(0);
     }
@@ -254,7 +256,8 @@ public sealed class UIStoreMenuManager : Component, IStoreGemDisplay
     {
         if (itemIndex < 0 || itemIndex >= itemMenus.Count || RouletteRunning) return;
         var hats = DataManager.gameData.hatData.unlockedIDs;
-        var locked = new List<int>();
+        var locked = _lockedHats;
+        locked.Clear();
         for (int hat = 1; hat < RegularHatCount; hat++) if (!hats.Contains(hat)) locked.Add(hat);
         var menu = itemMenus[itemIndex];
         int price = GetRandomItemCost(menu.itemType);

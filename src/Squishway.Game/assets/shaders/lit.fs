@@ -4,6 +4,7 @@ in vec3 fragWorldPos;
 in vec3 fragNormal;
 in vec2 fragTexCoord;
 in vec4 fragColor;
+in vec4 fragShadowCoord; // pushed off the surface along the normal: fewer self-shadowing stripes on slopes
 
 uniform vec4 _Color;
 uniform sampler2D _MainTex;
@@ -26,10 +27,7 @@ out vec4 finalColor;
 float shadowFactor(vec3 n, vec3 toLight)
 {
     if (_ShadowParams.y < 0.5 || _ReceiveShadows < 0.5) return 1.0;
-    // Push the lookup off the surface along the normal: fewer self-shadowing stripes on slopes.
-    vec3 wp = fragWorldPos + n * (_ShadowParams.z * 1.5);
-    vec4 sc = _WorldToShadow * vec4(wp, 1.0);
-    vec3 p = sc.xyz / sc.w * 0.5 + 0.5;
+    vec3 p = fragShadowCoord.xyz / fragShadowCoord.w * 0.5 + 0.5;
     if (p.x <= _ShadowBox.x || p.x >= _ShadowBox.z || p.y <= _ShadowBox.y || p.y >= _ShadowBox.w || p.z >= 1.0) return 1.0;
     float bias = 0.0008 + 0.002 * (1.0 - clamp(dot(n, toLight), 0.0, 1.0));
     float lit = 0.0;

@@ -8,11 +8,14 @@ in vec4 vertexColor;
 
 uniform mat4 InstanceMatrices[128];
 uniform mat4 mvp;
+uniform mat4 _WorldToShadow;
+uniform vec4 _ShadowParams;  // strength, on, texel size, soft
 
 out vec3 fragWorldPos;
 out vec3 fragNormal;
 out vec2 fragTexCoord;
 out vec4 fragColor;
+out vec4 fragShadowCoord; // the point in the light's clip space, pushed off the surface along its normal
 
 void main()
 {
@@ -25,6 +28,8 @@ void main()
     float handedness = dot(a, cross(b, c)) < 0.0 ? -1.0 : 1.0;
     fragWorldPos = wp.xyz;
     fragNormal = normalize(cofactor * vertexNormal) * handedness;
+    // Clip space interpolates exactly across a triangle, so the fragments need not each transform.
+    fragShadowCoord = _WorldToShadow * vec4(wp.xyz + fragNormal * (_ShadowParams.z * 1.5), 1.0);
     fragTexCoord = vertexTexCoord;
     fragColor = vertexColor;
     gl_Position = mvp * wp;
