@@ -10,7 +10,7 @@ public static class BlobRenderAssets
     public const string CompositeShaderName = "blob_composite";
     public const string SurfaceShaderName = "blob_surface";
 
-    private static Mesh? _depthSphereMesh, _depthCylinderMesh, _shadowSphereMesh, _spreadTilesMesh;
+    private static Mesh? _depthSphereMesh, _depthCylinderMesh, _shadowSphereMesh;
 
     /// <summary>
     /// The depth passes draw every sphere as a camera-facing square (built in the vertex shader), whose
@@ -27,19 +27,28 @@ public static class BlobRenderAssets
     public const int MaxSpreadTiles = 512;
 
     /// <summary>
-    /// One square per tile of a group's spread-out surface, the tile's number in z; the vertex shader
-    /// sizes each to the blocks its tile holds and folds away the ones past the group's tiles, so no pixel
-    /// is shaded that stands for none. Wound both ways, so it shows whichever faces the material culls;
-    /// its bounds are the unit cube's, so the group's box matrix culls it as it would cull the box.
+    /// Squares for at least <paramref name="tiles"/> tiles of a group's spread-out surface, one per tile with
+    /// the tile's number in z; the vertex shader sizes each to the blocks its tile holds and folds away the
+    /// ones past the group's tiles, so no pixel is shaded that stands for none. A few sizes, so a small body
+    /// does not send hundreds of folded squares. Wound both ways, so it shows whichever faces the material
+    /// culls; its bounds are the unit cube's, so the group's box matrix culls it as it would cull the box.
     /// </summary>
-    public static Mesh SpreadTilesMesh => _spreadTilesMesh ??= SpreadTiles();
-
-    private static Mesh SpreadTiles()
+    public static Mesh SpreadTilesMesh(int tiles)
     {
-        var vertices = new Vector3[MaxSpreadTiles * 4];
-        var indices = new int[MaxSpreadTiles * 12];
+        int size = 0;
+        while (SpreadTileSizes[size] < tiles && size < SpreadTileSizes.Length - 1) size++;
+        return _spreadTilesMeshes[size] ??= SpreadTiles(SpreadTileSizes[size]);
+    }
+
+    private static readonly int[] SpreadTileSizes = [16, 64, MaxSpreadTiles];
+    private static readonly Mesh?[] _spreadTilesMeshes = new Mesh?[3];
+
+    private static Mesh SpreadTiles(int count)
+    {
+        var vertices = new Vector3[count * 4];
+        var indices = new int[count * 12];
         ReadOnlySpan<int> order = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
-        for (int q = 0; q < MaxSpreadTiles; q++)
+        for (int q = 0; q < count; q++)
         {
             vertices[4 * q] = new Vector3(0f, 0f, q);
             vertices[4 * q + 1] = new Vector3(1f, 0f, q);
@@ -47,7 +56,7 @@ public static class BlobRenderAssets
             vertices[4 * q + 3] = new Vector3(0f, 1f, q);
             for (int k = 0; k < order.Length; k++) indices[12 * q + k] = 4 * q + order[k];
         }
-        var mesh = new Mesh("SpreadTiles") { Vertices = vertices, Indices = indices };
+        var mesh = new Mesh("SpreadTiles" + count) { Vertices = vertices, Indices = indices };
         mesh.Upload();
         mesh.Bounds = new Bounds(Vector3.Zero, Vector3.One);
         return mesh;

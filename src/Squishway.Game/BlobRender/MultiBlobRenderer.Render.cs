@@ -127,7 +127,7 @@ public sealed partial class MultiBlobRenderer
                 var region = _spreadRegions[i];
                 SetSpread(_blobSet, region);
                 SetSpread(_compositeSet, region);
-                Graphics.DrawMesh(BlobRenderAssets.SpreadTilesMesh, boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
+                Graphics.DrawMesh(BlobRenderAssets.SpreadTilesMesh((int)(region.Tiles.X * region.Tiles.Y)), boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                     castShadows: false, receiveShadows: true);
             }
             else

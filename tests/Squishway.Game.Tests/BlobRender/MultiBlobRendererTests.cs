@@ -60,8 +60,11 @@ public sealed class MultiBlobRendererTests : IDisposable
         var composite = Assert.Single(_f.DrawsOf(_f.Main, R.BlitMaterial));
         Assert.Equal(box.Matrix, composite.Matrix);
         // Spread out over the colour target's tiles; the composite reads it back from the same place.
-        Assert.Same(BlobRenderAssets.SpreadTilesMesh, box.Mesh);
-        Assert.NotEqual(Vector4.Zero, box.Properties["SpreadTiles"]);
+        Assert.StartsWith("SpreadTiles", box.Mesh.Name);
+        var tiles = (Vector4)box.Properties["SpreadTiles"];
+        Assert.True(tiles.X * tiles.Y > 0f);
+        // A square for every tile, or part of the surface would never be marched.
+        Assert.InRange(tiles.X * tiles.Y, 1f, box.Mesh.Vertices.Length / 4);
         foreach (var key in new[] { "SpreadRect", "SpreadTiles", "SpreadRegion", "SpreadScreen" })
             Assert.Equal(box.Properties[key], composite.Properties[key]);
     }
@@ -80,7 +83,7 @@ public sealed class MultiBlobRendererTests : IDisposable
 
         R.AddBlobGroupToVisualize(_f.Pooled(RendererFixture.S(0, 0, 0, 0.3f)), _f.Script.PropertyGroup);
         _f.Frame();
-        Assert.Same(BlobRenderAssets.SpreadTilesMesh, Assert.Single(_f.DrawsOf(R.BlobCamera)).Mesh);
+        Assert.StartsWith("SpreadTiles", Assert.Single(_f.DrawsOf(R.BlobCamera)).Mesh.Name);
     }
 
     [Fact]
