@@ -86,7 +86,7 @@ public static class FrameBench
             foreach (var (pass, n) in backend.Renderer.TrianglesLastFrame) counts.Append(' ').Append(pass.Replace(' ', '_')).Append('=').Append(n);
             Console.WriteLine(counts.ToString());
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"main_thread_cpu_ms_p50={Percentile(plainCpu, 0.5):0.00} profiled frames: scene_depth_ms={passes.Median(PassSamples.SceneDepth):0.00} main_scene_ms={passes.Median(PassSamples.MainScene):0.00} draw_calls={backend.Renderer.DrawCallsLastFrame} render_scale={renderer?.RenderTextureScale ?? 0f:0.###}"));
+                $"main_thread_cpu_ms_p50={Percentile(plainCpu, 0.5):0.00} profiled frames: draw_calls={backend.Renderer.DrawCallsLastFrame} render_scale={renderer?.RenderTextureScale ?? 0f:0.###}"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame_ms_p50={Percentile(plain, 0.5):0.00} frame_ms_p95={Percentile(plain, 0.95):0.00} " +
                 $"scene_ms={passes.Median(PassSamples.SceneAll):0.00} shadow_ms={passes.Median(PassSamples.Shadow):0.00} " +
@@ -119,13 +119,12 @@ public static class FrameBench
     /// <summary>Per-pass milliseconds of every profiled frame, summarised as medians.</summary>
     private sealed class PassSamples
     {
-        public const int SceneAll = 0, Shadow = 1, Depth = 2, Surface = 3, Composite = 4, Ui = 5, Cpu = 6, SceneDepth = 7, MainScene = 8;
-        private readonly List<double>[] _samples = Enumerable.Range(0, 9).Select(_ => new List<double>()).ToArray();
+        public const int SceneAll = 0, Shadow = 1, Depth = 2, Surface = 3, Composite = 4, Ui = 5, Cpu = 6;
+        private readonly List<double>[] _samples = Enumerable.Range(0, 7).Select(_ => new List<double>()).ToArray();
 
         public void Add(RenderProfiler p, double frameMs)
         {
-            double sceneDepth = p.Of(BlobProfileLabels.SceneDepth), main = p.Of(RenderProfiler.Scene);
-            _samples[SceneAll].Add(main + sceneDepth);
+            _samples[SceneAll].Add(p.Of(RenderProfiler.Scene));
             _samples[Shadow].Add(p.Of(RenderProfiler.Shadow));
             _samples[Depth].Add(p.Of(BlobProfileLabels.Depth));
             _samples[Surface].Add(p.Of(BlobProfileLabels.Surface));
@@ -133,8 +132,6 @@ public static class FrameBench
             _samples[Ui].Add(p.Of(RenderProfiler.Ui));
             // Everything outside the fenced passes: simulation, game code, queueing and the present.
             _samples[Cpu].Add(frameMs - p.TotalMs);
-            _samples[SceneDepth].Add(sceneDepth);
-            _samples[MainScene].Add(main);
         }
 
         public double Median(int which)
