@@ -50,7 +50,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
     private bool _presentPending;
     private RenderTexture? _currentTarget;
     private Matrix4x4 _currentProjection = Matrix4x4.Identity, _currentView = Matrix4x4.Identity;
-    private Matrix4x4 _screenProjection, _screenModelView;
     private Engine.Material? _lastStateMaterial;
     private readonly Plane[] _frustum = new Plane[6];
     private Matrix4x4[] _instances = new Matrix4x4[128];
@@ -170,8 +169,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend
         foreach (var key in _triangleKeys) _triangles[key] = 0;
         Raylib_cs.Raylib.BeginDrawing();
         Rlgl.DrawRenderBatchActive();
-        _screenProjection = Rlgl.GetMatrixProjection();
-        _screenModelView = Rlgl.GetMatrixModelview();
         _frameCleared = false;
 
         var light = frame.Light;

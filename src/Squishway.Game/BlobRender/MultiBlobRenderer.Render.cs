@@ -127,6 +127,7 @@ public sealed partial class MultiBlobRenderer
                 var region = _spreadRegions[i];
                 SetSpread(_blobSet, region);
                 SetSpread(_compositeSet, region);
+                SetRayFromScreen(_blobSet);
                 Graphics.DrawMesh(BlobRenderAssets.SpreadTilesMesh((int)(region.Tiles.X * region.Tiles.Y)), boxMatrix, blobMaterial, BlobLayers.BlobCube, BlobRenderCamera, _blobSet,
                     castShadows: false, receiveShadows: true);
             }
@@ -186,7 +187,12 @@ public sealed partial class MultiBlobRenderer
         set.SetVector(BlobShaderIds.SpreadTiles, new Vector4(region.Tiles, region.BlocksPerTile, 0f));
         set.SetVector(BlobShaderIds.SpreadRegion, new Vector4(region.RegionOrigin, cw, ch));
         set.SetVector(BlobShaderIds.SpreadScreen, new Vector4(main.PixelWidth, main.PixelHeight, 0f, 0f));
-        if (set != _blobSet) return;
+    }
+
+    /// <summary>What the spread-out surface needs to aim a ray through the screen pixel it stands for.</summary>
+    private void SetRayFromScreen(MaterialPropertyBlock set)
+    {
+        var main = MainCamera!;
         Matrix4x4.Invert(main.WorldToClipMatrix, out var clipToWorld);
         set.SetMatrix(BlobShaderIds.SpreadInvViewProj, clipToWorld);
         set.SetVector(BlobShaderIds.CameraForward, new Vector4(main.Transform.Forward, 0f));

@@ -17,7 +17,6 @@ uniform vec4 _CameraPos;
 uniform vec4 _FogColor;
 uniform vec4 _FogParams;     // start, end, on
 uniform sampler2D _ShadowMap;
-uniform mat4 _WorldToShadow;
 uniform vec4 _ShadowParams;  // strength, on, texel size, soft
 uniform vec4 _ShadowBox;     // where the light's box lies in the map: shadows reach no further
 uniform float _ReceiveShadows;
